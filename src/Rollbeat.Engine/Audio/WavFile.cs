@@ -1,0 +1,139 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Rollbeat.Engine.Audio;
+
+/// <summary>RIFF WAVE reading (8, 16, 24, 32-bit PCM and 32-bit float) and writing (16-bit PCM).</summary>
+public static class WavFile
+{
+    public static void Write(string path, AudioClip clip)
+    {
+        using var stream = File.Create(path);
+        Write(stream, clip);
+    }
+
+    public static void Write(Stream stream, AudioClip clip)
+    {
+        var dataBytes = clip.Samples.Length * 2;
+        using var w = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true);
+        w.Write("RIFF"u8);
+        w.Write(36 + dataBytes);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)clip.Channels);
+        w.Write(clip.SampleRate);
+        w.Write(clip.SampleRate * clip.Channels * 2);
+        w.Write((short)(clip.Channels * 2));
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(dataBytes);
+        var buffer = new byte[8192];
+        var n = 0;
+        foreach (var s in clip.Samples)
+        {
+            var v = (short)Math.Clamp((int)MathF.Round(s * 32767f), -32768, 32767);
+            BinaryPrimitives.WriteInt16LittleEndian(buffer.AsSpan(n), v);
+            n += 2;
+            if (n == buffer.Length)
+            {
+                w.Write(buffer, 0, n);
+                n = 0;
+            }
+        }
+
+        w.Write(buffer, 0, n);
+    }
+
+    public static AudioClip Read(string path) => Read(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+
+    /// <summary>Decodes a WAV file; throws <see cref="InvalidDataException"/> naming what is wrong.</summary>
+    public static AudioClip Read(ReadOnlySpan<byte> bytes, string name)
+    {
+        if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes[8..12].SequenceEqual("WAVE"u8))
+        {
+            throw new InvalidDataException($"'{name}' is not a RIFF WAVE file.");
+        }
+
+        int channels = 0, rate = 0, bits = 0, format = 0;
+        var pos = 12;
+        while (pos + 8 <= bytes.Length)
+        {
+            var id = bytes.Slice(pos, 4);
+            var size = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(pos + 4, 4));
+            var body = pos + 8;
+            if (size < 0 || body + size > bytes.Length)
+            {
+                // A truncated data chunk still holds whole frames up to the end of the file.
+                size = bytes.Length - body;
+            }
+
+            if (id.SequenceEqual("fmt "u8) && size >= 16)
+            {
+                format = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(body, 2));
+                channels = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(body + 2, 2));
+                rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(body + 4, 4));
+                bits = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(body + 14, 2));
+                if (format == unchecked((short)0xFFFE) && size >= 26)
+                {
+                    format = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(body + 24, 2));
+                }
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (channels == 0)
+                {
+                    throw new InvalidDataException($"'{name}' has its data before its format chunk.");
+                }
+
+                return Decode(bytes.Slice(body, size), name, format, channels, rate, bits);
+            }
+
+            pos = body + size + (size & 1);
+        }
+
+        throw new InvalidDataException($"'{name}' has no data chunk.");
+    }
+
+    private static AudioClip Decode(ReadOnlySpan<byte> data, string name, int format, int channels, int rate, int bits)
+    {
+        if (channels is < 1 or > 2)
+        {
+            throw new InvalidDataException($"'{name}' has {channels} channels; only mono and stereo are supported.");
+        }
+
+        if (rate is <= 0 or > 384000)
+        {
+            throw new InvalidDataException($"'{name}' has an impossible sample rate {rate}.");
+        }
+
+        var bytesPer = bits / 8;
+        var supported = (format == 1 && bits is 8 or 16 or 24 or 32) || (format == 3 && bits == 32);
+        if (!supported)
+        {
+            throw new InvalidDataException($"'{name}' uses format {format} with {bits} bits, which is not supported.");
+        }
+
+        var count = data.Length / bytesPer / channels * channels;
+        var samples = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            var s = data.Slice(i * bytesPer, bytesPer);
+            samples[i] = (format, bits) switch
+            {
+                (3, _) => BinaryPrimitives.ReadSingleLittleEndian(s),
+                (_, 8) => (s[0] - 128) / 128f,
+                (_, 16) => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
+                (_, 24) => ((s[0] | (s[1] << 8) | ((sbyte)s[2] << 16)) / 8388608f),
+                _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
+            };
+            if (float.IsNaN(samples[i]))
+            {
+                samples[i] = 0f;
+            }
+        }
+
+        return new AudioClip(name, samples, channels, rate);
+    }
+}

@@ -1,0 +1,295 @@
+using Rollbeat.Engine.Assets;
+using Rollbeat.Engine.Audio;
+using Rollbeat.Engine.Input;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Physics;
+using Rollbeat.Engine.Rendering;
+using Rollbeat.Engine.Scenes;
+using Rollbeat.Engine.Storage;
+using Rollbeat.Engine.Timing;
+using Rollbeat.Engine.Tweening;
+using Rollbeat.Engine.Ui;
+
+namespace Rollbeat.Engine.Hosting;
+
+/// <summary>
+/// The engine: scenes, components and the frame. One frame (<see cref="Step"/>) runs, in order:
+/// 1 read input (and route the pointer to the UI), 2 Update of every active component in
+/// creation order (Start just before the first), 3 routines and scene loads, 4 tweens,
+/// 5 contact events, 6 LateUpdate, 7 audio and drawing, 8 end-of-frame routines, then the
+/// destruction of what was destroyed during the frame.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    private readonly List<Component> _components = [];
+    private readonly List<GameObject> _destroyObjects = [];
+    private readonly List<Component> _destroyComponents = [];
+    private readonly IInputSource _inputSource;
+    private long _creationCounter;
+    private bool _componentsRemoved;
+
+    public GameEngine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Statics.ResetAll();
+        Current = this;
+
+        Time = new EngineTime();
+        Routines = new RoutineScheduler(Time);
+        Scenes = new SceneManager(this);
+        Tweens = new TweenEngine();
+        Physics = new PhysicsWorld();
+        Ui = new UiEventSystem();
+        Input = new InputState();
+        _inputSource = options.Input ?? new ScriptedInputSource();
+        Renderer = options.Renderer;
+        Audio = new AudioSystem(options.AudioSink ?? new NullAudioSink(() => Time.UnscaledTime));
+        WallClock = options.WallClock ?? new SystemWallClock();
+        Random = options.Random ?? new SeededRandom();
+        Preferences = options.Preferences ?? new InMemoryPreferenceStore();
+        Assets = options.Assets;
+        DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "rollbeat-" + Environment.ProcessId);
+    }
+
+    /// <summary>The engine of this process; set by the newest engine, cleared on dispose.</summary>
+    public static GameEngine? Current { get; private set; }
+
+    public EngineTime Time { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TweenEngine Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public UiEventSystem Ui { get; }
+
+    public InputState Input { get; }
+
+    public IRenderBackend? Renderer { get; set; }
+
+    public AudioSystem Audio { get; }
+
+    public IWallClock WallClock { get; set; }
+
+    public IRandomSource Random { get; set; }
+
+    public IPreferenceStore Preferences { get; set; }
+
+    public IAssetCatalogue? Assets { get; set; }
+
+    public string DataFolder { get; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsPaused { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Live components in creation order.</summary>
+    public int ComponentCount => _components.Count(c => !c.IsDestroyed);
+
+    public static GameEngine Require() =>
+        Current ?? throw new InvalidOperationException("No engine is running: create a GameEngine first.");
+
+    /// <summary>Runs one frame that took <paramref name="deltaSeconds"/> of real time.</summary>
+    public void Step(float deltaSeconds)
+    {
+        Current = this;
+        Time.Advance(deltaSeconds);
+
+        Input.Poll(_inputSource);
+        Ui.Process(Input);
+
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (!c.Started)
+                {
+                    c.Started = true;
+                    c.Start();
+                    if (!c.IsActiveAndEnabled)
+                    {
+                        continue;
+                    }
+                }
+
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                Fail(c, "Update", e);
+            }
+        }
+
+        Routines.Tick();
+        Scenes.Tick();
+        Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Physics.Step();
+
+        count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.LateUpdate();
+                }
+                catch (Exception e)
+                {
+                    Fail(c, "LateUpdate", e);
+                }
+            }
+        }
+
+        Audio.Pump();
+        Renderer?.Render(this);
+        Routines.EndOfFrame();
+        FlushDestroyed();
+    }
+
+    /// <summary>The window gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus)
+        {
+            return;
+        }
+
+        HasFocus = hasFocus;
+        Broadcast(c => c.OnApplicationFocus(hasFocus), "OnApplicationFocus");
+    }
+
+    /// <summary>The application went to the background (minimised) or came back.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    /// <summary>Tells every component the application is closing; the host then stops stepping.</summary>
+    public void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+
+        QuitRequested = true;
+        Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
+    }
+
+    public void Dispose()
+    {
+        foreach (var scene in Scenes.LoadedScenes.Append(Scenes.PersistentScene).ToArray())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.DestroyNow();
+            }
+        }
+
+        Routines.StopAll();
+        Tweens.Clear();
+        Audio.Dispose();
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    internal void RegisterComponent(Component component)
+    {
+        component.CreationOrder = _creationCounter++;
+        _components.Add(component);
+    }
+
+    internal void ScheduleDestroy(GameObject gameObject)
+    {
+        if (!gameObject.DestroyPending && !gameObject.IsDestroyed)
+        {
+            gameObject.DestroyPending = true;
+            _destroyObjects.Add(gameObject);
+        }
+    }
+
+    internal void ScheduleDestroy(Component component)
+    {
+        if (!component.IsDestroyed && !_destroyComponents.Contains(component))
+        {
+            _destroyComponents.Add(component);
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        if (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            var components = _destroyComponents.ToArray();
+            _destroyComponents.Clear();
+            foreach (var c in components)
+            {
+                c.GameObject.DestroyComponentNow(c);
+            }
+
+            var objects = _destroyObjects.ToArray();
+            _destroyObjects.Clear();
+            foreach (var go in objects)
+            {
+                go.DestroyNow();
+            }
+
+        }
+
+        if (_componentsRemoved)
+        {
+            _components.RemoveAll(c => c.IsDestroyed);
+            _componentsRemoved = false;
+        }
+    }
+
+    internal void MarkComponentsRemoved() => _componentsRemoved = true;
+
+    private void Broadcast(Action<Component> call, string what)
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                Guard(c, what, () => call(c));
+            }
+        }
+    }
+
+    private static void Guard(Component c, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Fail(c, what, e);
+        }
+    }
+
+    // One failing component must not stop the frame for every other.
+    private static void Fail(Component c, string what, Exception e) => Log.Error("Engine", $"{what} of {c} failed: {e}");
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Rollbeat.Engine.Input;
+
+/// <summary>The input of the current frame with its edges (down and up this frame).</summary>
+public sealed class InputState
+{
+    private readonly RawInput _raw = new();
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _previous = [];
+    private readonly HashSet<GamepadButton> _buttons = [];
+    private readonly HashSet<GamepadButton> _previousButtons = [];
+    private readonly Dictionary<GamepadAxis, float> _axes = [];
+    private bool _pointerWasHeld;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the last frame, in pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerUp { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    public int ScreenWidth { get; private set; } = 1280;
+
+    public int ScreenHeight { get; private set; } = 720;
+
+    public bool GamepadConnected { get; private set; }
+
+    public bool IsKeyHeld(Key key) => _held.Contains(key);
+
+    public bool WasKeyPressed(Key key) => _held.Contains(key) && !_previous.Contains(key);
+
+    public bool WasKeyReleased(Key key) => !_held.Contains(key) && _previous.Contains(key);
+
+    public float Axis(GamepadAxis axis) => _axes.TryGetValue(axis, out var v) ? v : 0f;
+
+    public bool IsButtonHeld(GamepadButton button) => _buttons.Contains(button);
+
+    public bool WasButtonPressed(GamepadButton button) => _buttons.Contains(button) && !_previousButtons.Contains(button);
+
+    /// <summary>Reads one frame from the source and works out the edges.</summary>
+    public void Poll(IInputSource source)
+    {
+        _raw.PointerTapped = false;
+        _raw.ScrollDelta = 0f;
+        source.Read(_raw);
+
+        var position = _raw.PointerPosition;
+        PointerDelta = position - PointerPosition;
+        PointerPosition = position;
+        PointerHeld = _raw.PointerHeld;
+        PointerDown = (_raw.PointerHeld && !_pointerWasHeld) || (_raw.PointerTapped && !_pointerWasHeld);
+        PointerUp = (!_raw.PointerHeld && _pointerWasHeld) || (_raw.PointerTapped && !_raw.PointerHeld);
+        _pointerWasHeld = _raw.PointerHeld;
+        ScrollDelta = _raw.ScrollDelta;
+        ScreenWidth = Math.Max(1, _raw.ScreenWidth);
+        ScreenHeight = Math.Max(1, _raw.ScreenHeight);
+        GamepadConnected = _raw.GamepadConnected;
+
+        _previous.Clear();
+        _previous.UnionWith(_held);
+        _held.Clear();
+        _held.UnionWith(_raw.HeldKeys);
+
+        _previousButtons.Clear();
+        _previousButtons.UnionWith(_buttons);
+        _buttons.Clear();
+        _buttons.UnionWith(_raw.HeldButtons);
+
+        _axes.Clear();
+        foreach (var (axis, value) in _raw.Axes)
+        {
+            _axes[axis] = Math.Clamp(value, -1f, 1f);
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Rollbeat.Engine.Rendering;
+
+namespace Rollbeat.Engine.Ui;
+
+/// <summary>A rectangle in window pixels, origin top left, y down.</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+
+    public float Bottom => Y + Height;
+
+    public Vector2 Center => new(X + (Width / 2f), Y + (Height / 2f));
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
+}
+
+public enum UiFillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+public enum UiTextAlignment
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// One thing the canvas asks the backend to draw, already laid out in window pixels and in
+/// drawing order (back to front). The canvas produces them; the backend only draws.
+/// </summary>
+public abstract record UiDrawCommand(UiRect Rect, Color Color);
+
+/// <summary>
+/// An image or a plain (rounded) rectangle. <see cref="FillAmount"/> (0..1) cuts it along
+/// <see cref="Fill"/>; horizontal fills from the left (or right when <see cref="FillFromEnd"/>),
+/// vertical from the bottom (or top), radial clockwise from the top.
+/// </summary>
+public sealed record UiImageCommand(
+    UiRect Rect,
+    Color Color,
+    Texture? Sprite = null,
+    UiFillMethod Fill = UiFillMethod.None,
+    float FillAmount = 1f,
+    bool FillFromEnd = false,
+    float CornerRadius = 0f,
+    float BorderWidth = 0f,
+    Color BorderColor = default,
+    Color? GradientBottom = null,
+    float RotationDegrees = 0f)
+    : UiDrawCommand(Rect, Color);
+
+/// <summary>Text in <see cref="FontSize"/> window pixels, aligned in its rectangle, optionally wrapped.</summary>
+public sealed record UiTextCommand(
+    UiRect Rect,
+    Color Color,
+    string Text,
+    float FontSize,
+    UiTextAlignment Alignment = UiTextAlignment.MiddleCenter,
+    bool Wrap = false,
+    bool Bold = false)
+    : UiDrawCommand(Rect, Color);
+
+/// <summary>Starts (Push) or ends clipping to a rectangle, for scroll views and masks.</summary>
+public sealed record UiClipCommand(UiRect Rect, bool Push) : UiDrawCommand(Rect, Color.Clear);
