@@ -98,6 +98,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private Camera? PickMain()
     {
+        Camera? main = null;
         Camera? fallback = null;
         _targetCameras.Clear();
         foreach (var camera in _scene.Cameras)
@@ -108,7 +109,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             }
             else if (camera.IsMain)
             {
-                return camera;
+                main ??= camera;
             }
             else
             {
@@ -116,7 +117,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
-        return fallback;
+        return main ?? fallback;
     }
 
     private void DrawTargets(Camera? main, RenderSettings settings, int windowWidth, int windowHeight)

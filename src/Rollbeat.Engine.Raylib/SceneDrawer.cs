@@ -116,8 +116,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib_cs.Raylib.BeginMode3D(view3);
         if (mirrorPlaneY is not null)
         {
-            // A reflection turns every winding round once more.
-            Rlgl.SetCullFace(0);
+            // The reflection turns every winding round once more.
+            Rlgl.SetCullFace(1);
         }
 
         var lightDir = _light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : _light.Transform.Forward;
