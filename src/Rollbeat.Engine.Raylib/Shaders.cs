@@ -11,6 +11,7 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -24,8 +25,11 @@ internal static class Shaders
         out vec4 fragColor;
         out vec3 fragLight;
         out vec3 fragSpecular;
+        out vec3 fragGlow;
         void main()
         {
+            // Batched meshes carry their glow per vertex in the tangent slot.
+            fragGlow = vertexTangent.rgb;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -53,6 +57,7 @@ internal static class Shaders
         in vec4 fragColor;
         in vec3 fragLight;
         in vec3 fragSpecular;
+        in vec3 fragGlow;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
@@ -67,7 +72,7 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color = base.rgb * fragLight + fragSpecular + emission;
+            vec3 color = base.rgb * fragLight + fragSpecular + emission + fragGlow;
             if (screenTex > 0.0)
             {
                 color += texture(texture1, gl_FragCoord.xy / screenSize).rgb * screenTex;
