@@ -57,45 +57,64 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
 
         Reserve(_vertices + mesh.VertexCount, _indices + mesh.Indices.Length);
+        Write(
+            mesh,
+            material,
+            toGl,
+            _vertices,
+            _mesh.VerticesAs<Vector3>()[_vertices..],
+            _mesh.NormalsAs<Vector3>()[_vertices..],
+            _mesh.TexCoordsAs<Vector2>()[_vertices..],
+            _mesh.ColorsAs<RlColor>()[_vertices..],
+            _mesh.TangentsAs<Vector4>()[_vertices..],
+            _mesh.IndicesAs<ushort>()[_indices..]);
+        _vertices += mesh.VertexCount;
+        _indices += mesh.Indices.Length;
+        return true;
+    }
+
+    /// <summary>
+    /// Writes a mesh moved by <paramref name="toGl"/> into the vertex spans, and its triangles
+    /// (numbered from <paramref name="first"/>) into <paramref name="indices"/>.
+    /// </summary>
+    public static void Write(
+        Mesh mesh,
+        Material material,
+        Matrix4x4 toGl,
+        int first,
+        Span<Vector3> positions,
+        Span<Vector3> normals,
+        Span<Vector2> uvs,
+        Span<RlColor> colors,
+        Span<Vector4> glow,
+        Span<ushort> indices)
+    {
         var normalMatrix = Matrix4x4.Invert(toGl, out var inverse) ? Matrix4x4.Transpose(inverse) : toGl;
-        var positions = _mesh.VerticesAs<Vector3>();
-        var normals = _mesh.NormalsAs<Vector3>();
-        var uvs = _mesh.TexCoordsAs<Vector2>();
-        var colors = _mesh.ColorsAs<RlColor>();
-        var glow = _mesh.TangentsAs<Vector4>();
         var baseColor = material.BaseColor;
         var plain = RaylibConvert.ToRl(baseColor);
         var e = material.EmissionColor * material.EmissionIntensity;
         var emission = new Vector4(e.R, e.G, e.B, 0f);
-        var first = _vertices;
         for (var i = 0; i < mesh.VertexCount; i++)
         {
-            var v = first + i;
-            positions[v] = Vector3.Transform(mesh.Positions[i], toGl);
+            positions[i] = Vector3.Transform(mesh.Positions[i], toGl);
             var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
             var length = n.Length();
-            normals[v] = length > 1e-12f ? n / length : Vector3.UnitY;
-            uvs[v] = mesh.Uvs[i];
-            colors[v] = mesh.Colors is { } c ? RaylibConvert.ToRl(c[i] * baseColor) : plain;
-            glow[v] = emission;
+            normals[i] = length > 1e-12f ? n / length : Vector3.UnitY;
+            uvs[i] = mesh.Uvs[i];
+            colors[i] = mesh.Colors is { } c ? RaylibConvert.ToRl(c[i] * baseColor) : plain;
+            glow[i] = emission;
         }
 
         // Front faces must wind anticlockwise once in OpenGL's space; a transform that mirrors
         // (the engine-to-OpenGL flip, a reflection, a negative scale) turns them round.
         var flip = toGl.GetDeterminant() < 0f;
-        var indices = _mesh.IndicesAs<ushort>();
         var source = mesh.Indices;
         for (var t = 0; t < source.Length; t += 3)
         {
-            var at = _indices + t;
-            indices[at] = (ushort)(first + source[t]);
-            indices[at + 1] = (ushort)(first + source[flip ? t + 2 : t + 1]);
-            indices[at + 2] = (ushort)(first + source[flip ? t + 1 : t + 2]);
+            indices[t] = (ushort)(first + source[t]);
+            indices[t + 1] = (ushort)(first + source[flip ? t + 2 : t + 1]);
+            indices[t + 2] = (ushort)(first + source[flip ? t + 1 : t + 2]);
         }
-
-        _vertices += mesh.VertexCount;
-        _indices += source.Length;
-        return true;
     }
 
     /// <summary>Sends this frame's vertices and returns the mesh to draw (its triangle count set to what is filled).</summary>

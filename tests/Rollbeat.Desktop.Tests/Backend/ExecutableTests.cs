@@ -46,6 +46,11 @@ public sealed class ExecutableTests : IDisposable
         // The first tile, straight ahead below the centre, glows cyan.
         var tile = At(640, 450);
         Assert.True(tile.G > 180 && tile.B > 180 && tile.R < 140, $"tile {tile}");
+        // The second tile lies to the right (+x): magenta on the right, nothing bright on the left.
+        var right = At(725, 350);
+        Assert.True(right.R > 180 && right.B > 180 && right.G < 120, $"right tile {right}");
+        var left = At(555, 350);
+        Assert.True(left.R < 90 && left.G < 90, $"left of the track {left}");
         // The panel's button is the accent blue.
         var button = At(168, 207);
         Assert.True(button.B > 150 && button.G > 100 && button.R < 100, $"button {button}");
@@ -98,6 +103,21 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("Cannot write the screenshot", run.All);
         Assert.Contains("[Window] Closed", run.Output);
+    }
+
+    [SkippableFact]
+    public void WithoutASoundServerTheRunGoesOnSilent()
+    {
+        Skip.IfNot(Machine.HasDisplay, Machine.NoDisplay);
+
+        var run = Machine.Start(
+            Args("--frames", "30", "--windowed", "640x360"),
+            new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + Path.Combine(_folder, "no-server"), ["XDG_RUNTIME_DIR"] = _folder });
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("Stopped after 30 frames", run.Output);
+        // Where another device answers (a sound card) it is used; where none does, the log says so.
+        Assert.True(run.All.Contains("No sound device", StringComparison.Ordinal) || run.Output.Contains("Sound device open", StringComparison.Ordinal), run.All);
     }
 
     [Theory]
