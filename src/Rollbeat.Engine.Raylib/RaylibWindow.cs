@@ -98,7 +98,8 @@ public sealed class RaylibWindow : IDisposable
             window.ToggleFullscreen();
         }
 
-        Log.Info("Window", $"Opened {window.Width}x{window.Height}{(options.Fullscreen ? " fullscreen" : "")}, target {(fps > 0 ? fps + " fps" : "unlimited fps")}, OpenGL {Rlgl.GetVersion()}.");
+        var size = options.Fullscreen ? $"fullscreen on a {Raylib_cs.Raylib.GetMonitorWidth(monitor)}x{Raylib_cs.Raylib.GetMonitorHeight(monitor)} screen" : $"{window.Width}x{window.Height}";
+        Log.Info("Window", $"Opened {size}, target {(fps > 0 ? fps + " fps" : "unlimited fps")}, OpenGL {Rlgl.GetVersion()}.");
         return window;
     }
 
