@@ -15,7 +15,7 @@ namespace Rollbeat.Bench.Desktop;
 /// <summary>
 /// Our frame (engine step, scene walk, lit fogged meshes, particles, UI panel) against a bare
 /// Raylib loop drawing the same 500 cubes, in one window, in alternating rounds.
-/// Args: [frames per round] (default 600).
+/// Args: [frames per round] (default 600) [a PNG path for a picture of our frame].
 /// </summary>
 public sealed class DesktopFrameBench : IManualBenchmark
 {
@@ -80,6 +80,12 @@ public sealed class DesktopFrameBench : IManualBenchmark
             oursPlain.Add(Ours(frames));
             settings.BloomEnabled = true;
             oursBloom.Add(Ours(frames));
+        }
+
+        if (args.Length > 1)
+        {
+            renderer.ScreenshotPath = args[1];
+            Ours(1);
         }
 
         engine.Dispose();
