@@ -17,13 +17,13 @@ public sealed class ExecutableTests : IDisposable
         Skip.IfNot(Machine.HasDisplay, Machine.NoDisplay);
         var shot = Path.Combine(_folder, "demo.png");
 
-        var run = Machine.Start(Args("--windowed", "1280x720", "--frames", "60", "--mute", "--screenshot", shot));
+        var run = Machine.Start(Args("--windowed", "960x540", "--frames", "60", "--mute", "--screenshot", shot));
 
         Assert.True(run.ExitCode == 0, run.All);
         var image = ImageFile.Read(shot);
         Assert.NotNull(image);
         var (width, height, rgba) = image.Value;
-        Assert.Equal((1280, 720), (width, height));
+        Assert.Equal((960, 540), (width, height));
 
         // Not blank: a real picture has many colours.
         var colours = new HashSet<int>();
@@ -34,9 +34,10 @@ public sealed class ExecutableTests : IDisposable
 
         Assert.True(colours.Count > 200, $"only {colours.Count} colours in the screenshot");
 
+        // Places are given on the 1280x720 layout; the scene and the panel both scale with the window.
         (byte R, byte G, byte B) At(int x, int y)
         {
-            var i = ((y * width) + x) * 4;
+            var i = (((y * 3 / 4) * width) + (x * 3 / 4)) * 4;
             return (rgba[i], rgba[i + 1], rgba[i + 2]);
         }
 
