@@ -4,8 +4,8 @@ using Rollbeat.Engine.Rendering;
 using Material = Rollbeat.Engine.Rendering.Material;
 using Mesh = Rollbeat.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
-using Texture = Rollbeat.Engine.Rendering.Texture;
 using RlMesh = Raylib_cs.Mesh;
+using Texture = Rollbeat.Engine.Rendering.Texture;
 
 namespace Rollbeat.Engine.Raylib;
 
