@@ -10,8 +10,7 @@ namespace Rollbeat.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    private bool _focused = true;
-    private bool _minimised;
+    private readonly WindowEvents _events = new();
     private bool _open;
 
     private RaylibWindow()
@@ -123,27 +122,7 @@ public sealed class RaylibWindow : IDisposable
             ToggleFullscreen();
         }
 
-        var focused = Raylib_cs.Raylib.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            engine.SetFocus(focused);
-        }
-
-        var minimised = Raylib_cs.Raylib.IsWindowMinimized();
-        if (minimised != _minimised)
-        {
-            _minimised = minimised;
-            engine.SetPaused(minimised);
-        }
-
-        if (Raylib_cs.Raylib.WindowShouldClose())
-        {
-            engine.Quit();
-            return false;
-        }
-
-        return true;
+        return _events.Update(engine, Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized(), Raylib_cs.Raylib.WindowShouldClose());
     }
 
     public void Dispose()
