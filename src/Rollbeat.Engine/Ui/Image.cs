@@ -69,7 +69,7 @@ public class Image : Graphic
             Sprite,
             FillMethod,
             filled ? _fillAmount : 1f,
-            FillOrigin == UiFillOrigin.End && FillMethod != UiFillMethod.Radial360,
+            filled && FillOrigin == UiFillOrigin.End && FillMethod != UiFillMethod.Radial360,
             CornerRadius * unit,
             BorderWidth * unit,
             border,
