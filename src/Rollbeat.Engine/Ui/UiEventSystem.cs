@@ -173,7 +173,8 @@ public sealed class UiEventSystem
         {
             if (!_newChain.Contains(go))
             {
-                Call<IPointerExitHandler>(go, h => h.OnPointerExit(_event));
+                // Exit balances every enter, also for an object that went inactive under the pointer.
+                Call<IPointerExitHandler>(go, h => h.OnPointerExit(_event), evenIfInactive: true);
             }
         }
 
@@ -294,7 +295,7 @@ public sealed class UiEventSystem
     }
 
     /// <summary>Calls every active handler of the kind on one object; a failing handler is logged.</summary>
-    private static void Call<T>(GameObject target, Action<T> call)
+    private static void Call<T>(GameObject target, Action<T> call, bool evenIfInactive = false)
         where T : class
     {
         if (target.IsDestroyed)
@@ -304,7 +305,7 @@ public sealed class UiEventSystem
 
         foreach (var c in target.Components.ToArray())
         {
-            if (c is not T handler || !c.IsActiveAndEnabled)
+            if (c is not T handler || c.IsDestroyed || (!evenIfInactive && !c.IsActiveAndEnabled))
             {
                 continue;
             }
