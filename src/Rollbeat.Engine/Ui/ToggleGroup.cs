@@ -58,8 +58,9 @@ public class ToggleGroup : Component
 
     protected internal override void OnCloned(Component original)
     {
-        // The copy's toggles join again as they are enabled; the template's list is not ours.
-        _toggles = [];
+        // The copied list still holds the template's toggles from outside the copy; those belong
+        // to the template's group. The copy's own toggles have joined already or join when enabled.
+        _toggles.RemoveAll(t => t.Group != this);
     }
 
     internal bool AnyOtherOn(Toggle toggle) => _toggles.Exists(t => t != toggle && t.IsOn);
