@@ -104,7 +104,8 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public virtual void OnBeginDrag(UiPointerEvent e)
     {
-        if (_content is null || !IsActiveAndEnabled || !Viewport.ScreenPointToLocal(e.Position, out _pointerStart))
+        // From where the pointer went down, so that the content stays under the finger.
+        if (_content is null || !IsActiveAndEnabled || !Viewport.ScreenPointToLocal(e.PressPosition, out _pointerStart))
         {
             return;
         }
