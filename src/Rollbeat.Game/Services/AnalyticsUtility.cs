@@ -10,7 +10,7 @@ namespace Rollbeat.Game.Services;
 /// One operation per analytics event or user-property change. Every operation starts from an
 /// empty property list, so two events never share keys.
 /// </summary>
-public static class AnalyticsUtility
+public static partial class AnalyticsUtility
 {
     private static readonly List<KeyValuePair<string, object>> Properties = [];
 

@@ -11,6 +11,21 @@ public interface IAnalyticsSink
     void UserAdd(string property, double amount);
 
     void TrackAttribution(string eventName);
+
+    /// <summary>Overwrites a user property.</summary>
+    void UserSet(string property, object value)
+    {
+    }
+
+    /// <summary>Writes a user property only if the player has none yet.</summary>
+    void UserSetOnce(string property, object value)
+    {
+    }
+
+    /// <summary>The super properties that ride along with every later event.</summary>
+    void SetSuperProperties(IReadOnlyList<KeyValuePair<string, object>> properties)
+    {
+    }
 }
 
 /// <summary>The default sink: drops everything.</summary>
