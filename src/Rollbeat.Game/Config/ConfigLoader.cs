@@ -20,7 +20,10 @@ public static class ConfigLoader
         });
     }
 
-    /// <summary>Text of the application's own copy of a resource ("Json/" + name); supplied by the content layer.</summary>
+    /// <summary>
+    /// Text of the application's own copy of a resource ("Json/" + name), or null; supplied by the
+    /// content layer after the engine is created (a new engine resets it).
+    /// </summary>
     public static Func<string, string?> BuiltInLookup { get; set; } = static _ => null;
 
     /// <summary>True when a table could not be read from anywhere: start-up cannot go on.</summary>

@@ -19,6 +19,7 @@ public static partial class AnalyticsUtility
         Statics.OnReset(() => Sink = NullAnalyticsSink.Instance);
     }
 
+    /// <summary>Where events go; set it after the engine is created, since a new engine resets it to the null sink.</summary>
     public static IAnalyticsSink Sink { get; set; } = NullAnalyticsSink.Instance;
 
     /// <summary>A catalogue asset had to be downloaded: state 1 started, 2 finished, 3 failed.</summary>

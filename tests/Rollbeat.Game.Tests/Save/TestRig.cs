@@ -41,6 +41,21 @@ internal sealed class FakeCatalogue : IAssetCatalogue
 
     public List<string> Loaded { get; } = [];
 
+    /// <summary>When set, loads finish only at <see cref="CompletePending"/>, as a real catalogue's do a frame or more later.</summary>
+    public bool Deferred { get; set; }
+
+    private List<AssetRequest> Pending { get; } = [];
+
+    public void CompletePending()
+    {
+        var pending = Pending.ToArray();
+        Pending.Clear();
+        foreach (var request in pending)
+        {
+            Finish(request);
+        }
+    }
+
     public string ContentFolderName => "test";
 
     public bool Exists(string key) => Texts.ContainsKey(key);
@@ -51,16 +66,28 @@ internal sealed class FakeCatalogue : IAssetCatalogue
     {
         Loaded.Add(key);
         var request = new AssetRequest(key);
-        if (Texts.TryGetValue(key, out var text))
+        if (Deferred)
+        {
+            Pending.Add(request);
+        }
+        else
+        {
+            Finish(request);
+        }
+
+        return request;
+    }
+
+    private void Finish(AssetRequest request)
+    {
+        if (Texts.TryGetValue(request.Key, out var text))
         {
             request.Succeed(System.Text.Encoding.UTF8.GetBytes(text));
         }
         else
         {
-            request.Fail($"no asset '{key}'");
+            request.Fail($"no asset '{request.Key}'");
         }
-
-        return request;
     }
 }
 
