@@ -85,6 +85,30 @@ public sealed class UiEventSystem
         return null;
     }
 
+    /// <summary>
+    /// The selectables that can take input now, back to front (drawing order across canvases),
+    /// for keyboard and gamepad navigation to choose from.
+    /// </summary>
+    public IReadOnlyList<Selectable> InteractableSelectables()
+    {
+        var found = new List<Selectable>();
+        foreach (var canvas in CanvasesBackFirst())
+        {
+            UiLayout.Walk(canvas, node =>
+            {
+                foreach (var c in node.Object.Components)
+                {
+                    if (c is Selectable s && node.BlocksRaycasts && s.IsInteractable())
+                    {
+                        found.Add(s);
+                    }
+                }
+            });
+        }
+
+        return found;
+    }
+
     /// <summary>Root canvases back to front: sort order, then the order they were enabled.</summary>
     internal IEnumerable<Canvas> CanvasesBackFirst() =>
         _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder).ToArray();
