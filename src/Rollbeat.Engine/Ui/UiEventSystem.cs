@@ -216,6 +216,13 @@ public sealed class UiEventSystem
 
     private void Press(GameObject? hit)
     {
+        if (_pressed)
+        {
+            // The release of the last press never came (focus lost mid-press): end it without a click.
+            _event.EligibleForClick = false;
+            Release(null);
+        }
+
         _pressed = true;
         _event.PressPosition = _event.Position;
         _event.EligibleForClick = true;
