@@ -125,6 +125,19 @@ public sealed class UiEventSystem
 
     internal void Process(InputState input)
     {
+        try
+        {
+            Route(input);
+        }
+        catch (Exception e)
+        {
+            // A fault in the UI must not stop the frame for the rest of the game.
+            Log.Error("Ui", $"Routing the pointer failed: {e}");
+        }
+    }
+
+    private void Route(InputState input)
+    {
         foreach (var canvas in _canvases)
         {
             canvas.SetScreenSize(input.ScreenWidth, input.ScreenHeight);
