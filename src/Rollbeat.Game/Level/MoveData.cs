@@ -58,11 +58,12 @@ public sealed class MoveData
     public bool GetNextPos(Vector3 currentPos, float deltaTime, out Vector3 nextPos)
     {
         var covered = Vector3.Dot(currentPos - Pbegin, ForwardDir);
-        if (covered < distance && Acceleration != 0f)
+        // Only a position on the stretch accelerates. Behind its start (which is where a
+        // reversed move always is) the speed formula would take the root of a negative number
+        // and lose the position to NaN; such a move runs at the constant speed instead.
+        if (covered >= 0f && covered < distance && Acceleration != 0f)
         {
-            // Behind the start of the stretch the formula would take the root of a negative
-            // number; the speed there is taken as zero instead of NaN.
-            var v = MathF.Sqrt(MathF.Max(0f, VbeginSqr + (2f * Acceleration * covered)));
+            var v = MathF.Sqrt(VbeginSqr + (2f * Acceleration * covered));
             var t = ((v - Vbegin) / Acceleration) + deltaTime;
             if (t < accelerateTime)
             {
