@@ -52,9 +52,12 @@ internal static class Form
 
         if (verse > 0)
         {
+            // The verse holds back: a darker bass, quieter chords, the full beat only from halfway.
             sections.Add(new("verse", verse, [
-                l.Kick, .. l.Beat, l.Bass,
-                .. l.Harmony.Select(h => h with { Velocity = h.Velocity * 0.85f }),
+                l.Kick, .. l.LightBeat.Select(b => b with { UntilBar = Math.Max(1, verse / 2) }),
+                .. l.Beat.Select(b => b with { FromBar = verse / 2 }),
+                l.Bass with { Velocity = l.Bass.Velocity * 0.85f, CutoffFrom = 0.5f, CutoffTo = 0.8f },
+                .. l.Harmony.Select(h => h with { Velocity = h.Velocity * 0.7f }),
                 .. l.Answer is { } a ? [a with { Velocity = a.Velocity * 0.7f, FromBar = verse / 2 }] : Array.Empty<PartRecipe>(),
             ]));
         }
