@@ -53,6 +53,7 @@ public static class MapGenerator
 
         StructurePlanner.AddFollowChains(items, notes, sections, profile, beat);
         StructurePlanner.AddSliders(items, candidates, sections, profile, beat, rng);
+        StructurePlanner.EnforceOrder(items, 0.1);
         MarkBigJumps(items, beat);
         PhraseShaper.Lay(items, profile, beat, rng);
 

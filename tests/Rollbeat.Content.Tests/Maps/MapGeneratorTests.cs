@@ -42,6 +42,23 @@ public class MapGeneratorTests
         Assert.Equal(StationKind.Finish, layout.Stations[^2].Kind);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(5, 1)]
+    [InlineData(6, 0)]
+    public void BusyRandomSongsGivePlayableMaps(int songSeed, int difficulty)
+    {
+        var song = TestSongs.Random(songSeed, bpm: 100 + (songSeed * 13));
+
+        var map = MapGenerator.Generate(song, new MapGeneratorOptions("random", difficulty, songSeed));
+
+        var check = MapChecker.Check(map, TestSongs.Onsets(song));
+        Assert.True(check.Ok, check.ToString());
+    }
+
     [Fact]
     public void SameSeedSameMapOtherSeedOtherMap()
     {
