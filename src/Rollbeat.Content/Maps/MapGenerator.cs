@@ -59,7 +59,7 @@ public static class MapGenerator
 
         float Z(double t) => (float)(speed * (t + delay));
         map.elements.AddRange(Records(items, Z, rng));
-        HazardPlacer.Place(map, items, sections, profile, Z, rng);
+        HazardPlacer.Place(map, sections, profile, rng);
         map.elements.AddRange(SectionMarkers(sections, items, Z));
         map.elements.Sort((a, b) => a.pos.Z.CompareTo(b.pos.Z));
 

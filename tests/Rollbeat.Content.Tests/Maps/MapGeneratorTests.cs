@@ -91,6 +91,9 @@ public class MapGeneratorTests
         Assert.True(stations[0] < stations[1] && stations[1] < stations[2], string.Join(",", stations));
         Assert.True(hazards[0] < hazards[1] && hazards[1] < hazards[2], string.Join(",", hazards));
         Assert.True(spread[0] < spread[2], string.Join(",", spread));
+        var expert = MapLayout.From(maps[2]).Stations;
+        Assert.Contains(expert, s => s.LandX <= -1f);
+        Assert.Contains(expert, s => s.LandX >= 1f);
         Assert.Contains(maps[2].elements, e => e.updateType != ElementUpdateType.None && ElementNames.Template(e.id)!.Role == ElementRole.Pad);
         Assert.DoesNotContain(maps[0].elements, e => e.updateType != ElementUpdateType.None);
     }
