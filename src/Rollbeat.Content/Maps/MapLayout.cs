@@ -104,17 +104,30 @@ public sealed class MapLayout
         return new MapLayout(map, stations, issues);
     }
 
-    /// <summary>Where a pad is when the character arrives on it (moving pads have travelled).</summary>
+    /// <summary>
+    /// How far ahead of the character a pad is when they touch: half the pad's collider plus
+    /// the character's radius. Moving pads are judged where they are at that moment.
+    /// </summary>
+    public static float ContactDistance(ElementData r) => (MathF.Abs(r.se.Y - r.se.X) / 2f) + MapGeometry.BallRadius;
+
+    /// <summary>Where a pad is when the character touches it (moving pads have travelled).</summary>
     public static Vector3 ArrivalPosition(ElementData r)
     {
         var p = r.pos;
-        return r.updateType switch
+        var dis = ContactDistance(r);
+        switch (r.updateType)
         {
-            // A moving pad is brought to its start point as the character arrives.
-            ElementUpdateType.Move => p + r.mstartPos,
-            ElementUpdateType.MoveCycle => new Vector3(FloatAnim.Wave11(p.X / 5f), p.Y, p.Z),
-            _ => p,
-        };
+            case ElementUpdateType.Move:
+                // A moving pad runs from 2 × its offset behind its authored place (while two
+                // units or more ahead) to its start point (authored place + offset) on arrival.
+                var t = Math.Clamp(dis, 0f, 2f);
+                return p + (r.mstartPos * (1f - t));
+            case ElementUpdateType.MoveCycle:
+                var d = r.msLeft ? -dis : dis;
+                return p with { X = FloatAnim.Wave11((p.X / 5f) + (d / 30f)) };
+            default:
+                return p;
+        }
     }
 
     /// <summary>The hold point positions of a slider's ext, skipping parts that are not numbers.</summary>
