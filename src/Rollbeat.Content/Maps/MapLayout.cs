@@ -398,10 +398,9 @@ public sealed class MapLayout
     private sealed class Segment
     {
         private IReadOnlyList<(float Z, float X)> _points = [];
-        private float _height;
+        private JumpUtil? _jump;
         private float _fromX;
         private float _toX;
-        private bool _flight;
 
         public float FromZ { get; private init; }
 
@@ -411,14 +410,24 @@ public sealed class MapLayout
             new() { FromZ = from, ToZ = to, _points = points };
 
         public static Segment Flight(float from, float to, float fromX, float toX) =>
-            new() { FromZ = from, ToZ = to, _fromX = fromX, _toX = toX, _flight = true, _height = MapGeometry.JumpHeight(to - from) };
+            new()
+            {
+                FromZ = from,
+                ToZ = to,
+                _fromX = fromX,
+                _toX = toX,
+
+                // The arc a pad launches: from the pad to pad + jump length, at rolling height.
+                _jump = new JumpUtil(
+                    new Vector3(fromX, 0f, from), new Vector3(fromX, 0f, to), Vector3.UnitZ, MapGeometry.JumpHeight(to - from), MapGeometry.BallRestY),
+            };
 
         public (float X, float Y) At(float z)
         {
-            if (_flight)
+            if (_jump is not null)
             {
-                var p = Math.Clamp((z - FromZ) / (ToZ - FromZ), 0f, 1f);
-                return (_fromX + ((_toX - _fromX) * p), MapGeometry.BallRestY + (4f * _height * p * (1f - p)));
+                var p = Math.Clamp(_jump.GetPercentByPosZ(new Vector3(_fromX, 0f, z)), 0f, 1f);
+                return (_fromX + ((_toX - _fromX) * p), _jump.GetHeightByPercent(p));
             }
 
             for (var k = 1; k < _points.Count; k++)
