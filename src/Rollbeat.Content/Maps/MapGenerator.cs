@@ -61,7 +61,7 @@ public static class MapGenerator
         map.elements.AddRange(Records(items, Z, rng));
         HazardPlacer.Place(map, sections, profile, rng);
         map.elements.AddRange(SectionMarkers(sections, items, Z));
-        map.elements.Sort((a, b) => a.pos.Z.CompareTo(b.pos.Z));
+        map.elements = [.. map.elements.OrderBy(e => e.pos.Z)];
 
         for (var k = 0; k * beat <= song.LengthSeconds + 1e-9 && k < 100_000; k++)
         {
