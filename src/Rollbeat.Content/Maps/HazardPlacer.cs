@@ -17,7 +17,7 @@ internal static class HazardPlacer
     private const float SpareRoom = 0.15f;
 
     public static void Place(
-        MapData map, List<PlanItem> items, SectionIndex sections, DifficultyProfile profile, Func<double, float> z, IRandomSource rng)
+        MapData map, SectionIndex sections, DifficultyProfile profile, IRandomSource rng)
     {
         var layout = MapLayout.From(map);
         var stations = layout.Stations;

@@ -53,14 +53,15 @@ public static class MapGenerator
 
         StructurePlanner.AddFollowChains(items, notes, sections, profile, beat);
         StructurePlanner.AddSliders(items, candidates, sections, profile, beat, rng);
+        StructurePlanner.EnforceOrder(items, 0.1);
         MarkBigJumps(items, beat);
         PhraseShaper.Lay(items, profile, beat, rng);
 
         float Z(double t) => (float)(speed * (t + delay));
         map.elements.AddRange(Records(items, Z, rng));
-        HazardPlacer.Place(map, items, sections, profile, Z, rng);
+        HazardPlacer.Place(map, sections, profile, rng);
         map.elements.AddRange(SectionMarkers(sections, items, Z));
-        map.elements.Sort((a, b) => a.pos.Z.CompareTo(b.pos.Z));
+        map.elements = [.. map.elements.OrderBy(e => e.pos.Z)];
 
         for (var k = 0; k * beat <= song.LengthSeconds + 1e-9 && k < 100_000; k++)
         {
@@ -136,21 +137,24 @@ public static class MapGenerator
     {
         var name = item.Finish ? ElementNames.FinishJump : item.Theme ? ElementNames.Theme : item.Big ? "BigJump" : "Jump";
         var pad = Pad(item.Finish || item.Theme || item.Big ? 1 : 0, name, at, jump);
+        var contact = MapLayout.ContactDistance(pad);
         switch (item.Motion)
         {
             case ElementUpdateType.Move:
-                // The pad slides in from the side over the last two units and arrives at its
-                // start point, so the start point is where the player must land.
-                var offset = new Vector3(item.X >= 0 ? 0.6f : -0.6f, 0f, 0f);
+                // The pad slides in from the side over the last two units; placed so that it is
+                // at the planned x when the character touches it.
+                var offset = new Vector3(item.X >= 0 ? 0.8f : -0.8f, 0f, 0f);
                 pad.updateType = ElementUpdateType.Move;
                 pad.mstartPos = offset;
-                pad.pos = at - offset;
+                pad.pos = at - (offset * (1f - Math.Clamp(contact, 0f, 2f)));
                 break;
             case ElementUpdateType.MoveCycle:
-                // The swing puts the pad at sin(2π·x0/5) when the character arrives.
+                // The swing puts the pad at sin(2π·(x0/5 + d/30)) at approach distance d.
                 pad.updateType = ElementUpdateType.MoveCycle;
                 pad.msLeft = rng.Range(0, 2) == 0;
-                pad.pos = at with { X = 5f * MathF.Asin(Math.Clamp(at.X, -1f, 1f)) / (2f * MathF.PI) };
+                var d = pad.msLeft ? -contact : contact;
+                var phase = (MathF.Asin(Math.Clamp(at.X, -1f, 1f)) / (2f * MathF.PI)) - (d / 30f);
+                pad.pos = at with { X = 5f * phase };
                 break;
         }
 

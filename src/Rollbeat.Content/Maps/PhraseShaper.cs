@@ -85,7 +85,7 @@ internal static class PhraseShaper
     {
         float Limit(int i) => i < 0
             ? 2f * MapGeometry.MaxX
-            : MathF.Min(2f * MapGeometry.MaxX, profile.MaxLateralSpeed * (float)(items[i + 1].Time - items[i].EndTime));
+            : Math.Clamp(profile.MaxLateralSpeed * (float)(items[i + 1].Time - items[i].EndTime), 0f, 2f * MapGeometry.MaxX);
 
         var previous = 0f;
         for (var i = 0; i < items.Count; i++)

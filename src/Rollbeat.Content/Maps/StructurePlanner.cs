@@ -78,7 +78,7 @@ internal static class StructurePlanner
             }
 
             var gap = profile.MinPadGapSeconds * rule.GapScale;
-            if (items.Any(o => (o.Locked || o.Kind != PlanKind.Pad) && o.Time > c.Time - gap && o.Time <= c.Time + gap))
+            if (items.Any(o => (o.Locked || o.Kind != PlanKind.Pad) && o.EndTime > c.Time - gap && o.Time <= c.Time + gap))
             {
                 continue;
             }
@@ -115,6 +115,25 @@ internal static class StructurePlanner
         }
     }
 
+    /// <summary>
+    /// Drops any station that would start before the one in front of it has taken off, so
+    /// every jump goes forward whatever the planners did.
+    /// </summary>
+    public static void EnforceOrder(List<PlanItem> items, double minGap)
+    {
+        for (var i = 1; i < items.Count; i++)
+        {
+            if (items[i].Time >= items[i - 1].EndTime + minGap)
+            {
+                continue;
+            }
+
+            var dropPrevious = items[i].Finish || (items[i].Locked && !items[i - 1].Locked);
+            items.RemoveAt(dropPrevious ? i - 1 : i);
+            i = Math.Max(0, i - 2);
+        }
+    }
+
     private static double? TryChain(
         List<PlanItem> items, List<double> onsets, int from, int to, SectionIndex sections, DifficultyProfile profile, double beat)
     {
@@ -139,7 +158,7 @@ internal static class StructurePlanner
 
         var tEnd = onsets[last];
         var gap = profile.MinPadGapSeconds * SectionRule.For(section).GapScale;
-        if (items.Any(o => (o.Locked || o.Kind != PlanKind.Pad) && o.Time > t0 - gap && o.Time < tEnd + gap)
+        if (items.Any(o => (o.Locked || o.Kind != PlanKind.Pad) && o.EndTime > t0 - gap && o.Time < tEnd + gap)
             || !items.Any(o => o.Finish && o.Time >= tEnd + gap)
             || items.Any(o => o.Theme && o.Section == "drop" && o.Time > tEnd && o.Time < tEnd + (1.5 * beat)))
         {

@@ -42,6 +42,23 @@ public class MapGeneratorTests
         Assert.Equal(StationKind.Finish, layout.Stations[^2].Kind);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(5, 1)]
+    [InlineData(6, 0)]
+    public void BusyRandomSongsGivePlayableMaps(int songSeed, int difficulty)
+    {
+        var song = TestSongs.Random(songSeed, bpm: 100 + (songSeed * 13));
+
+        var map = MapGenerator.Generate(song, new MapGeneratorOptions("random", difficulty, songSeed));
+
+        var check = MapChecker.Check(map, TestSongs.Onsets(song));
+        Assert.True(check.Ok, check.ToString());
+    }
+
     [Fact]
     public void SameSeedSameMapOtherSeedOtherMap()
     {
@@ -74,6 +91,9 @@ public class MapGeneratorTests
         Assert.True(stations[0] < stations[1] && stations[1] < stations[2], string.Join(",", stations));
         Assert.True(hazards[0] < hazards[1] && hazards[1] < hazards[2], string.Join(",", hazards));
         Assert.True(spread[0] < spread[2], string.Join(",", spread));
+        var expert = MapLayout.From(maps[2]).Stations;
+        Assert.Contains(expert, s => s.LandX <= -1f);
+        Assert.Contains(expert, s => s.LandX >= 1f);
         Assert.Contains(maps[2].elements, e => e.updateType != ElementUpdateType.None && ElementNames.Template(e.id)!.Role == ElementRole.Pad);
         Assert.DoesNotContain(maps[0].elements, e => e.updateType != ElementUpdateType.None);
     }

@@ -74,5 +74,50 @@ internal static class TestSongs
         return new SongTimeline(bpm, length, notes, sections);
     }
 
+    /// <summary>
+    /// A busy song with random leads of random lengths over drums and arps, and sections of
+    /// random kinds and lengths: it shakes out overlaps between sliders, chains and pads.
+    /// </summary>
+    public static SongTimeline Random(int seed, double bpm = 140, double seconds = 150)
+    {
+        var random = new Random(seed);
+        var beat = 60.0 / bpm;
+        string[] kinds = ["intro", "verse", "build", "drop", "break", "outro"];
+        var sections = new List<SectionMarker> { new(0, "intro") };
+        for (var t = random.Next(4, 12) * 4 * beat; t < seconds; t += random.Next(2, 12) * 4 * beat)
+        {
+            sections.Add(new SectionMarker(t, kinds[random.Next(kinds.Length)]));
+        }
+
+        var notes = new List<NoteEvent>();
+        for (var t = 0.0; t < seconds; t += beat / 4)
+        {
+            var step = (int)Math.Round(t / (beat / 4));
+            if (step % 4 == 0 && random.NextDouble() < 0.9)
+            {
+                notes.Add(new NoteEvent(t, 0.1, 36, 1f, NoteRole.Kick));
+            }
+
+            if (step % 8 == 4)
+            {
+                notes.Add(new NoteEvent(t, 0.1, 38, 0.9f, NoteRole.Snare));
+            }
+
+            notes.Add(new NoteEvent(t, 0.05, 42, 0.5f, NoteRole.HatClosed));
+            if (random.NextDouble() < 0.3)
+            {
+                var role = random.NextDouble() < 0.7 ? NoteRole.Lead : NoteRole.Chord;
+                notes.Add(new NoteEvent(t, beat * random.Next(1, 12) / 2, 72, (float)random.NextDouble(), role));
+            }
+
+            if ((step / 16) % 3 == 1 && random.NextDouble() < 0.8)
+            {
+                notes.Add(new NoteEvent(t + (random.NextDouble() * 0.01), beat / 4, 76, 0.6f, NoteRole.Arp));
+            }
+        }
+
+        return new SongTimeline(bpm, seconds, notes, sections);
+    }
+
     public static IEnumerable<double> Onsets(SongTimeline song) => song.Notes.Select(n => n.Time);
 }
