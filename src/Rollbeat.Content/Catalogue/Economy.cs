@@ -29,8 +29,8 @@ public static class Economy
     public const int MidThemeDiamonds = 20;
     public const int SpecialThemeDiamonds = 30;
 
-    /// <summary>Coins of the gold panel's video: about one video-doubled run.</summary>
-    public const int GoldPanelVideoCoins = 800;
+    /// <summary>Coins of the gold panel's video: what one video is worth elsewhere.</summary>
+    public const int GoldPanelVideoCoins = 300;
 
     /// <summary>Runs a play-count role needs.</summary>
     public const int GameNumberRoleRuns = 5;

@@ -58,7 +58,7 @@ public static class LevelTable
     /// <summary>The song row in the slot <paramref name="slotId"/>, or null when no song fills it.</summary>
     public static datatable_level? InSlot(IEnumerable<datatable_level> rows, int slotId) => rows.FirstOrDefault(r => r.id == slotId);
 
-    // The guide's slot never goes to another song, even while the guide song is missing.
+    // A slot named for a song is kept for it even while the song is missing, so adding a song never moves another.
     private static bool IsReservedForPlacement(int slotId) => SongSlots.Placement.Values.Contains(slotId);
 
     private static datatable_level Row(SongInfo song, SongSlot slot, int sortId) => new()

@@ -19,7 +19,7 @@ public static class SceneSet
         goLuckyDrawRewards = RewardTables.LuckyDraw(),
         goLuckyDrawNumber = 6,
         starRewards = RewardTables.StarMilestones(rows),
-        landRewards = LoginCalendars.Build(LevelTable.InSlot(rows, 10)?.musicPath, LevelTable.InSlot(rows, 903)?.musicPath),
+        landRewards = LoginCalendars.Build(LevelTable.InSlot(rows, 10)?.musicPath, LevelTable.InSlot(rows, 902)?.musicPath),
         guagualeRewards = RewardTables.ScratchTicket(),
         pushDatas = RewardTables.PushOffer(),
         challengeLevelDatas = RewardTables.Challenge(),

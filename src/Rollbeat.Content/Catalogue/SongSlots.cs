@@ -42,7 +42,6 @@ public static class SongSlots
         // Special songs: the prizes of the card flip, the scratch ticket and the calendar.
         new(901, 4, "Quillmarsh5", D.Difficulty, U.Advertising, L.Hot, AdWin: true),
         new(902, 4, "Quillmarsh6", D.Expert, U.DiamondOrAdvertising, L.New, AdWin: true),
-        new(903, 4, "Quillmarsh7", D.None, U.Diamond, AdWin: true),
 
         // Activity songs: their own tab and the event offers.
         new(10001, 5, "Quillmarsh8", D.Difficulty, U.GoldOrAdvertising, GoldPrice: Economy.ActivitySongPrice),
@@ -56,6 +55,21 @@ public static class SongSlots
     public static readonly IReadOnlyDictionary<string, int> Placement = new Dictionary<string, int>
     {
         [SongBook.GuideSongId] = GuideSlotId,
+        ["velour_highway"] = 2,
+        ["neon_harbor"] = 3,
+        ["glitter_dockside"] = 4,
+        ["window_seat_tea"] = 5,
+        ["comet_picnic"] = 6,
+        ["basalt_engine"] = 7,
+        ["chrome_mirage"] = 8,
+        ["rain_circuit"] = 9,
+        ["tower_of_tin"] = 10,
+        ["glass_horizon"] = 11,
+        ["tidepool_motel"] = 12,
+        ["copper_acid"] = 901,
+        ["pocket_kingdom"] = 902,
+        ["polar_cathedral"] = 10001,
+        ["velvet_static"] = 10002,
     };
 
     /// <summary>An ordinary row for a song beyond the authored slots.</summary>
