@@ -16,18 +16,17 @@ public static class LevelTable
     public static IReadOnlyList<datatable_level> FromSongBook() => Build(SongBookSongs());
 
     /// <summary>
-    /// One row per song, ordered by id. Placed songs take their slot, the others fill the free
-    /// slots in order, and songs beyond the slots become ordinary rows of their own. A song id
-    /// given twice keeps its first entry.
+    /// One row per song, ordered by id. Placed songs take their slot; songs not placed become
+    /// ordinary rows of their own after the authored ones, so adding a song never moves another.
+    /// A song id given twice keeps its first entry.
     /// </summary>
     public static IReadOnlyList<datatable_level> Build(IReadOnlyList<SongInfo> songs)
     {
         var slots = SongSlots.All.ToDictionary(s => s.Id);
         var taken = new HashSet<int>();
-        var assigned = new List<(SongInfo Song, SongSlot Slot)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var waiting = new List<SongInfo>();
-
+        var assigned = new List<(SongInfo Song, SongSlot Slot)>();
+        var extra = 0;
         foreach (var song in songs)
         {
             if (!seen.Add(song.Id))
@@ -35,21 +34,8 @@ public static class LevelTable
                 continue;
             }
 
-            if (SongSlots.Placement.TryGetValue(song.Id, out var slotId) && slots.TryGetValue(slotId, out var slot) && taken.Add(slotId))
-            {
-                assigned.Add((song, slot));
-            }
-            else
-            {
-                waiting.Add(song);
-            }
-        }
-
-        var free = new Queue<SongSlot>(SongSlots.All.Where(s => !taken.Contains(s.Id) && !IsReservedForPlacement(s.Id)));
-        var extra = 0;
-        foreach (var song in waiting)
-        {
-            assigned.Add((song, free.Count > 0 ? free.Dequeue() : SongSlots.Extra(extra++)));
+            var placed = SongSlots.Placement.TryGetValue(song.Id, out var slotId) && slots.ContainsKey(slotId) && taken.Add(slotId);
+            assigned.Add((song, placed ? slots[slotId] : SongSlots.Extra(extra++)));
         }
 
         return assigned.OrderBy(a => a.Slot.Id).Select((a, i) => Row(a.Song, a.Slot, i + 1)).ToList();
@@ -57,9 +43,6 @@ public static class LevelTable
 
     /// <summary>The song row in the slot <paramref name="slotId"/>, or null when no song fills it.</summary>
     public static datatable_level? InSlot(IEnumerable<datatable_level> rows, int slotId) => rows.FirstOrDefault(r => r.id == slotId);
-
-    // A slot named for a song is kept for it even while the song is missing, so adding a song never moves another.
-    private static bool IsReservedForPlacement(int slotId) => SongSlots.Placement.Values.Contains(slotId);
 
     private static datatable_level Row(SongInfo song, SongSlot slot, int sortId) => new()
     {

@@ -49,8 +49,8 @@ public static class SongSlots
     ];
 
     /// <summary>
-    /// Songs placed on purpose (style to difficulty, calm songs early). Songs not named here
-    /// fill the remaining slots in song-book order.
+    /// Where each song goes (calm songs early, fast styles on the hard slots). A song not named
+    /// here gets an ordinary row of its own after the authored slots.
     /// </summary>
     public static readonly IReadOnlyDictionary<string, int> Placement = new Dictionary<string, int>
     {
