@@ -1,3 +1,4 @@
+using Rollbeat.Content.Art;
 using Rollbeat.Content.Maps;
 using Rollbeat.Content.Music;
 using Rollbeat.Game.Config;
@@ -6,11 +7,11 @@ using Rollbeat.Game.Level;
 namespace Rollbeat.Content.Catalogue;
 
 /// <summary>The files of a catalogue build, by path relative to their folder, with '/' separators.</summary>
-public sealed record CatalogueFiles(IReadOnlyDictionary<string, string> Catalogue, IReadOnlyDictionary<string, string> BuiltIn, IReadOnlyList<string> Problems);
+public sealed record CatalogueFiles(IReadOnlyDictionary<string, byte[]> Catalogue, IReadOnlyDictionary<string, byte[]> BuiltIn, IReadOnlyList<string> Problems);
 
 /// <summary>
-/// Builds the content catalogue: the two tables under their catalogue keys, one level map per
-/// song, and the built-in copies of the tables. Everything is a pure function of the song book
+/// Builds the content catalogue: the two tables under their catalogue keys, one level map and
+/// one icon per song, and the built-in copies of the tables. Everything is a pure function of the song book
 /// and the tables in code, so a build on any machine gives the same bytes.
 /// </summary>
 public static class CatalogueBuilder
@@ -24,6 +25,7 @@ public static class CatalogueBuilder
     public const string RefreshCommand = "dotnet run --project src/Rollbeat.Content -- build-catalogue";
 
     private const string MapFolder = "Assets/_Resources/Level/Data/";
+    private const string IconFolder = "Assets/_Resources/Icon/";
 
     public static CatalogueFiles Build()
     {
@@ -32,10 +34,10 @@ public static class CatalogueBuilder
         var levelTable = TableJson.LevelTable(rows);
         var constants = TableJson.Constants();
 
-        var catalogue = new SortedDictionary<string, string>(StringComparer.Ordinal)
+        var catalogue = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
         {
-            [AssetUtility.GetDateTablePath(DataCfg.LevelTableName)] = levelTable,
-            [AssetUtility.GetDateTablePath(bd_const.TableName)] = constants,
+            [AssetUtility.GetDateTablePath(DataCfg.LevelTableName)] = Utf8(levelTable),
+            [AssetUtility.GetDateTablePath(bd_const.TableName)] = Utf8(constants),
         };
 
         foreach (var row in rows)
@@ -55,7 +57,8 @@ public static class CatalogueBuilder
                 problems.Add($"map of '{row.musicPath}' fails its check: {check}");
             }
 
-            catalogue[AssetUtility.GetLevelMapPath(row.musicPath)] = MapDataJson.Write(map) + "\n";
+            catalogue[AssetUtility.GetLevelMapPath(row.musicPath)] = Utf8(MapDataJson.Write(map) + "\n");
+            catalogue[AssetUtility.GetMusicIconPath(row.headSprite)] = PngFile.Encode(SongIcon.Draw(recipe));
         }
 
         if (!rows.Any(r => r.musicPath == SongBook.GuideSongId))
@@ -63,30 +66,32 @@ public static class CatalogueBuilder
             problems.Add($"the guide song '{SongBook.GuideSongId}' has no row");
         }
 
-        var builtIn = new SortedDictionary<string, string>(StringComparer.Ordinal)
+        var builtIn = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
         {
-            [DataCfg.LevelTableName + ".json"] = levelTable,
-            [bd_const.TableName + ".json"] = constants,
+            [DataCfg.LevelTableName + ".json"] = Utf8(levelTable),
+            [bd_const.TableName + ".json"] = Utf8(constants),
         };
 
         return new CatalogueFiles(catalogue, builtIn, problems);
     }
 
     /// <summary>
-    /// Writes the files, replacing what a former build left: maps of songs that are gone are
-    /// removed, files of other kinds are left alone.
+    /// Writes the files, replacing what a former build left: maps and icons of songs that are
+    /// gone are removed, files of other kinds are left alone.
     /// </summary>
     public static void Write(CatalogueFiles files, string catalogueDir, string? builtInDir)
     {
         WriteAll(files.Catalogue, catalogueDir);
-        var mapDir = Path.Combine(catalogueDir, MapFolder);
-        Directory.CreateDirectory(mapDir);
-        foreach (var stale in Directory.EnumerateFiles(mapDir, "*.asset"))
+        foreach (var (folder, pattern) in new[] { (MapFolder, "*.asset"), (IconFolder, "*.png") })
         {
-            var key = MapFolder + Path.GetFileName(stale);
-            if (!files.Catalogue.ContainsKey(key))
+            var dir = Path.Combine(catalogueDir, folder);
+            Directory.CreateDirectory(dir);
+            foreach (var stale in Directory.EnumerateFiles(dir, pattern))
             {
-                File.Delete(stale);
+                if (!files.Catalogue.ContainsKey(folder + Path.GetFileName(stale)))
+                {
+                    File.Delete(stale);
+                }
             }
         }
 
@@ -96,8 +101,12 @@ public static class CatalogueBuilder
         }
     }
 
+    /// <summary>True when two versions of a file say the same: pictures by their pixels, everything else byte for byte.</summary>
+    public static bool SameContent(string path, byte[] a, byte[] b) =>
+        path.EndsWith(".png", StringComparison.Ordinal) ? PngFile.SamePixels(a, b) : a.AsSpan().SequenceEqual(b);
+
     /// <summary>Relative paths under <paramref name="dir"/> whose content differs from <paramref name="expected"/>, or that are missing or extra.</summary>
-    public static List<string> Differences(IReadOnlyDictionary<string, string> expected, string dir, Func<string, bool> owned)
+    public static List<string> Differences(IReadOnlyDictionary<string, byte[]> expected, string dir, Func<string, bool> owned)
     {
         var differences = new List<string>();
         foreach (var (path, text) in expected)
@@ -107,7 +116,7 @@ public static class CatalogueBuilder
             {
                 differences.Add(path + " (missing)");
             }
-            else if (File.ReadAllText(file) != text)
+            else if (!SameContent(path, File.ReadAllBytes(file), text))
             {
                 differences.Add(path + " (differs)");
             }
@@ -140,13 +149,22 @@ public static class CatalogueBuilder
         return (int)(hash & 0x7fffffff);
     }
 
-    private static void WriteAll(IReadOnlyDictionary<string, string> files, string dir)
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    private static void WriteAll(IReadOnlyDictionary<string, byte[]> files, string dir)
     {
-        foreach (var (path, text) in files)
+        foreach (var (path, bytes) in files)
         {
             var file = Path.Combine(dir, path);
+
+            // A picture that is already there stays untouched, so another zlib does not churn the files.
+            if (File.Exists(file) && SameContent(path, File.ReadAllBytes(file), bytes))
+            {
+                continue;
+            }
+
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllText(file, text);
+            File.WriteAllBytes(file, bytes);
         }
     }
 }

@@ -32,8 +32,11 @@ public sealed class CatalogueRegenerationTests
     public void TwoBuildsGiveTheSameBytes()
     {
         var again = CatalogueBuilder.Build();
-        Assert.Equal(Built.Value.Catalogue, again.Catalogue);
-        Assert.Equal(Built.Value.BuiltIn, again.BuiltIn);
+        foreach (var (first, second) in new[] { (Built.Value.Catalogue, again.Catalogue), (Built.Value.BuiltIn, again.BuiltIn) })
+        {
+            Assert.Equal(first.Keys, second.Keys);
+            Assert.All(first, f => Assert.True(f.Value.AsSpan().SequenceEqual(second[f.Key]), f.Key));
+        }
     }
 
     [Fact]
@@ -46,6 +49,9 @@ public sealed class CatalogueRegenerationTests
             Directory.CreateDirectory(maps);
             File.WriteAllText(Path.Combine(maps, "withdrawn_song.asset"), "{}");
             File.WriteAllText(Path.Combine(maps, "notes.txt"), "kept");
+            var icons = Path.Combine(dir, "Assets/_Resources/Icon");
+            Directory.CreateDirectory(icons);
+            File.WriteAllText(Path.Combine(icons, "withdrawn_song.png"), "not a picture");
 
             var output = new StringWriter();
             var errors = new StringWriter();
@@ -54,6 +60,7 @@ public sealed class CatalogueRegenerationTests
             Assert.True(code == 0, errors.ToString());
             Assert.Empty(CatalogueBuilder.Differences(Built.Value.Catalogue, dir, IsBuildOutput));
             Assert.False(File.Exists(Path.Combine(maps, "withdrawn_song.asset")));
+            Assert.False(File.Exists(Path.Combine(icons, "withdrawn_song.png")));
             Assert.True(File.Exists(Path.Combine(maps, "notes.txt")));
             foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
             {
