@@ -4,8 +4,9 @@ using Rollbeat.Game.Save;
 namespace Rollbeat.Content.Catalogue;
 
 /// <summary>
-/// The seven-day login calendars: a first week that ends with the login role, then a coin week
-/// that repeats. A "Diamond" day pays coins.
+/// The seven-day login calendars: a first week that ends with the login role, a second with a
+/// special song, then a coin week that repeats for good (so it holds no one-time prize). A
+/// "Diamond" day pays coins.
 /// </summary>
 public static class LoginCalendars
 {
@@ -30,6 +31,16 @@ public static class LoginCalendars
             ThreeDay = Coins(3, 250),
             FourDay = SongOr(4, secondWeekSong, 300),
             FiveDay = Coins(5, 300),
+            SixDay = Coins(6, 400),
+            SevenDay = Coins(7, 1000),
+        },
+        new LoginBonus
+        {
+            OneDay = Coins(1, 150),
+            TwoDay = Coins(2, 200),
+            ThreeDay = Coins(3, 250),
+            FourDay = Coins(4, 300),
+            FiveDay = Coins(5, 350),
             SixDay = Coins(6, 400),
             SevenDay = Coins(7, 1000),
         },

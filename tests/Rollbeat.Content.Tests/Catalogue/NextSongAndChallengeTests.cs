@@ -29,12 +29,15 @@ public sealed class NextSongAndChallengeTests
         using var rig = new CatalogueRig(seed);
         var rotation = rig.Rows.Where(r => Ordinary(r) && r.ad == 1).OrderBy(r => r.id).Select(r => r.musicPath).ToList();
         var opened = new List<string>();
+        var lastOpenedAt = -1;
 
         for (var run = 0; run < 60; run++)
         {
             var before = rotation.Where(rig.Owned).ToHashSet();
             rig.WinAndGoNext();
-            opened.AddRange(rotation.Where(p => rig.Owned(p) && !before.Contains(p)));
+            var now = rotation.Where(p => rig.Owned(p) && !before.Contains(p)).ToList();
+            opened.AddRange(now);
+            lastOpenedAt = now.Count > 0 ? run : lastOpenedAt;
 
             var current = rig.Row(rig.Data.PlayerPlayMusicID);
             Assert.True(Ordinary(current), $"run {run}: the rotation went to '{current.musicPath}'");
@@ -43,6 +46,9 @@ public sealed class NextSongAndChallengeTests
 
         Assert.Equal(rotation, opened);
         Assert.Equal(1, rig.Data.MusicUnlockRedPoint);
+
+        // The economy page promises the whole rotation after about nine won runs: one new song a run after the free ones.
+        Assert.Equal(rotation.Count + 1, lastOpenedAt);
     }
 
     [Fact]

@@ -125,8 +125,8 @@ public sealed class SceneSetTests
             }
         }
 
-        // After the last week the last one repeats: it must be the coin week.
-        Assert.Equal(LandRweardType.Diamond, Config.landRewards[^1].SevenDay.landRweardType);
+        // After the last week the last one repeats: a coin week, with no one-time prize to hand out twice.
+        Assert.All(Days(Config.landRewards[^1]), d => Assert.Equal(LandRweardType.Diamond, d.landRweardType));
 
         Assert.All(Config.guagualeRewards.Where(g => g.landRweardType == LandRweardType.Role), g => Assert.Equal(RoleUnlockType.Lottery, Role(g.roleIdName).UnlockType));
         Assert.Contains(Config.guagualeRewards, g => g.landRweardType == LandRweardType.Diamond && g.diamondNumber == 10000);
