@@ -1,8 +1,9 @@
 namespace Rollbeat.Engine.Audio;
 
 /// <summary>
-/// A memoryless soft limiter: exact below the knee, then a tanh curve that approaches but never
-/// reaches full scale, so a loud sum bends instead of wrapping or clipping hard.
+/// A memoryless soft limiter: exact below the knee, then a curve (slope 1 at the knee) that
+/// approaches full scale slowly, so a loud sum bends instead of clipping hard and louder input
+/// still comes out louder.
 /// </summary>
 public static class SoftLimiter
 {
@@ -22,7 +23,8 @@ public static class SoftLimiter
         }
 
         const float range = 1f - Knee;
-        var y = Knee + (range * MathF.Tanh((a - Knee) / range));
+        var u = (a - Knee) / range;
+        var y = float.IsInfinity(u) ? 1f : Knee + (range * (u / (1f + u)));
         return x < 0 ? -y : y;
     }
 
