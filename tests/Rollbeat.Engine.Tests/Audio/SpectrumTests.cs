@@ -99,4 +99,34 @@ public class SpectrumTests
         source.GetSpectrumData(spectrum, 0, FftWindow.Rectangular);
         Assert.All(spectrum, v => Assert.Equal(0f, v));
     }
+
+    [Fact]
+    public void AskingForSeveralSizesEachFrameDoesNotAllocate()
+    {
+        using var f = new AudioFixture();
+        var source = f.NewSource(AudioFixture.Sine(1000, Rate * 2));
+        source.Play();
+        f.Step();
+        var small = new float[64];
+        var large = new float[1024];
+        void Both()
+        {
+            source.GetSpectrumData(small, 0, FftWindow.Hamming);
+            source.GetSpectrumData(large, 1, FftWindow.Rectangular);
+        }
+
+        // Warm up past the first calls, which build the windows and buffers once.
+        for (var i = 0; i < 200; i++)
+        {
+            Both();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Both();
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }
