@@ -32,6 +32,23 @@ public sealed class AudioClockDriftBenchmark : IManualBenchmark
 
         Headless();
         MixingRate();
+        Import();
+    }
+
+    private static void Import()
+    {
+        var frames = 48000 * (int)Song;
+        var samples = new float[frames * 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = (float)Math.Sin(i * 0.05) * 0.5f;
+        }
+
+        var song = new AudioClip("song", samples, 2, 48000);
+        Resampler.ToRate(new AudioClip("warm", samples[..96000], 2, 48000));
+        var watch = Stopwatch.StartNew();
+        Resampler.ToRate(song);
+        Console.WriteLine($"resampling a {Song} s stereo song from 48 kHz to 44.1 kHz: {watch.Elapsed.TotalMilliseconds:F0} ms");
     }
 
     private static void Device(int blockFrames, double ppm, double jitter, double latency)

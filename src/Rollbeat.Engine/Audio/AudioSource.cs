@@ -126,7 +126,7 @@ public sealed class AudioSource : Component
     public bool IsPaused => _paused;
 
     /// <summary>Seconds into the clip that the player is hearing now.</summary>
-    public double SongPosition => PositionAtFrame(Engine.Audio.HeardFrame);
+    public double SongPosition => System.PositionOf(this);
 
     private AudioSystem System => Engine.Audio;
 

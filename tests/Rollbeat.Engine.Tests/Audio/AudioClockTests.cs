@@ -111,7 +111,7 @@ public class AudioClockTests
 
         f.Audio.UserOffsetMs = 40;
         Assert.Equal(read - 0.14, source.SongPosition, 2);
-        Assert.Equal(source.SongPosition, AudioSystem.PositionOf(source));
+        Assert.Equal(source.SongPosition, f.Audio.PositionOf(source));
     }
 
     [Fact]
@@ -126,6 +126,27 @@ public class AudioClockTests
         Assert.InRange(source.SongPosition, 0.9, 1.0);
         f.StepFrames(12);
         Assert.InRange(source.SongPosition, 5.0, 5.2);
+    }
+
+    [Fact]
+    public void APitchChangeIsHeardAfterTheLatencyWithoutAJump()
+    {
+        using var f = new AudioFixture(latency: 0.1);
+        var source = f.NewSource(AudioFixture.Ramp(Rate * 10));
+        source.Play();
+        f.StepFrames(60);
+        source.Pitch = 2f;
+        var positions = new List<double>();
+        for (var i = 0; i < 24; i++)
+        {
+            f.Step();
+            positions.Add(source.SongPosition);
+        }
+
+        var steps = positions.Zip(positions.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(steps.Take(4), d => Assert.Equal(Frame, d, 4));
+        Assert.All(steps.Skip(8), d => Assert.Equal(2 * Frame, d, 4));
+        Assert.All(steps, d => Assert.InRange(d, Frame * 0.99, (2 * Frame) + 1e-4));
     }
 
     [Fact]
