@@ -28,6 +28,22 @@ public class SpectrumTests
     }
 
     [Fact]
+    public void LoopingClipReadsRightAcrossItsWrap()
+    {
+        using var f = new AudioFixture();
+        var source = f.NewSource(AudioFixture.Sine(40.0 * Rate / 512, 2048, 0.8f));
+        source.Loop = true;
+        source.Play();
+        var spectrum = new float[256];
+        for (var i = 0; i < 20; i++)
+        {
+            f.Step();
+            source.GetSpectrumData(spectrum, 0, FftWindow.Rectangular);
+            Assert.Equal(0.4f, spectrum[40], 2);
+        }
+    }
+
+    [Fact]
     public void WindowCutsTheLeakageOfAToneBetweenBins()
     {
         using var f = new AudioFixture();
