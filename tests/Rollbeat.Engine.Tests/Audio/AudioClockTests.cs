@@ -167,6 +167,37 @@ public class AudioClockTests
     }
 
     [Fact]
+    public void HeadlessSongStaysOnPlayingTimeThroughPausesAndLongFrames()
+    {
+        using var host = new Hosting.HeadlessHost();
+        var source = new Scenes.GameObject("music").AddComponent<AudioSource>();
+        source.Clip = AudioFixture.Ramp(Rate * 200);
+        source.Play();
+        var playing = 0.0;
+        void Run(int frames, float seconds)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                host.Step(seconds);
+                if (source.IsPlaying)
+                {
+                    playing += host.Engine.Time.UnscaledDeltaTime;
+                }
+            }
+        }
+
+        Run(1, 1f / 60);
+        var start = source.SongPosition - playing;
+        Run(3000, 1f / 60);
+        source.Pause();
+        Run(300, 1f / 60);
+        source.UnPause();
+        Run(2, 2f);
+        Run(3000, 1f / 144);
+        Assert.Equal(playing + start, source.SongPosition, 3);
+    }
+
+    [Fact]
     public void NullSinkFollowsItsClockThroughALongStall()
     {
         var seconds = 0.0;

@@ -13,6 +13,8 @@ public class SpectrumTests
     [InlineData(256, FftWindow.Hamming, 40)]
     [InlineData(1024, FftWindow.Rectangular, 300)]
     [InlineData(1024, FftWindow.Hamming, 100)]
+    [InlineData(128, FftWindow.Hanning, 33)]
+    [InlineData(512, FftWindow.Blackman, 77)]
     public void SineOnABinPeaksThereAtHalfItsAmplitude(int bins, FftWindow window, int bin)
     {
         using var f = new AudioFixture();
