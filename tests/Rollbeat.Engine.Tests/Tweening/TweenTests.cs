@@ -16,6 +16,8 @@ public sealed class TweenTests : IDisposable
     // Float frame times rarely sum to the duration exactly; the end must still come on the frame it is reached.
     [Theory]
     [InlineData(0.5f, 1f / 60f, 30)]
+    [InlineData(0.5f, 1f / 50f, 25)]
+    [InlineData(1.5f, 0.02f, 75)]
     [InlineData(0.5f, 0.1f, 5)]
     [InlineData(1f, 1f / 30f, 30)]
     [InlineData(0.7f, 0.1f, 7)]
