@@ -128,6 +128,28 @@ public class ParticleSystem : Component
         }
     }
 
+    /// <summary>
+    /// Sets the start colour; with <paramref name="recolorLive"/> the live particles take it too
+    /// (keeping how far they have faded), as when a theme swaps the effect's look.
+    /// </summary>
+    public void SetStartColor(Color color, bool recolorLive = false)
+    {
+        StartColor = color;
+        if (!recolorLive)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _particles.Count; i++)
+        {
+            var p = _particles[i];
+            var faded = p.StartColor.A > 0f ? p.Color.A / p.StartColor.A : 1f;
+            p.StartColor = color;
+            p.Color = color.WithAlpha(color.A * faded);
+            _particles[i] = p;
+        }
+    }
+
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {

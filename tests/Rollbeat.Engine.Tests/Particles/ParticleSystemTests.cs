@@ -96,6 +96,10 @@ public sealed class ParticleSystemTests : IDisposable
         _host.Step();
 
         Assert.Equal([Color.White, Color.White, Color.Red], ps.Particles.Take(3).Select(p => p.Color));
+
+        ps.SetStartColor(Color.Blue, recolorLive: true);
+        ps.Emit(1);
+        Assert.All(ps.Particles, p => Assert.Equal(Color.Blue, p.Color));
     }
 
     [Fact]

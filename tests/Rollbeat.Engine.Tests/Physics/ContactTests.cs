@@ -3,6 +3,7 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Physics;
 using Rollbeat.Engine.Scenes;
+using Rollbeat.Engine.Tweening;
 
 namespace Rollbeat.Engine.Tests.Physics;
 
@@ -246,6 +247,21 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(2, _host.Engine.Physics.ColliderCount - 1);
         Assert.Contains("ball enter copy", _events);
         Assert.DoesNotContain("ball enter tile", _events);
+    }
+
+    [Fact]
+    public void ContactsSeeWhereTweensPutThingsInTheSameFrame()
+    {
+        var ball = Ball("ball", new Vector3(0, 0, -3));
+        Tile("tile", Vector3.Zero);
+        ball.Transform.MoveTo(new Vector3(0, 0, 3), 0.1f).SetEase(Ease.Linear);
+
+        _host.Step(); // one unit a frame: z = -2, not yet touching
+        Assert.Empty(_events);
+        _host.Step(); // z = -1: the sphere reaches the box face at -0.5
+        Assert.Contains("ball enter tile", _events);
+        _host.StepSeconds(0.1);
+        Assert.Contains("ball exit tile", _events);
     }
 
     private GameObject Ball(string name, Vector3 position)

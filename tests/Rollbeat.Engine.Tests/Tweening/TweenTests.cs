@@ -233,6 +233,24 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void EndlessLoopsOfNothingCompleteInsteadOfSpinning()
+    {
+        using var cap = Log.Capture();
+        var value = 0f;
+        var tween = Tween.To(() => value, v => value = v, 1f, 0f).SetLoops(-1);
+        var seq = Tween.Sequence();
+        seq.SetLoops(-1); // set before anything was appended
+        seq.AppendCallback(() => value += 10f);
+
+        _host.Step();
+
+        Assert.True(tween.IsComplete);
+        Assert.True(seq.IsComplete);
+        Assert.Equal(11f, value);
+        Assert.True(cap.Contains(LogLevel.Warning, "no duration"));
+    }
+
+    [Fact]
     public void PauseHoldsAndPlayResumes()
     {
         var value = 0f;
