@@ -177,8 +177,6 @@ public abstract partial class Tween
         Finish();
     }
 
-    internal bool InEngine { get; set; }
-
     internal void Advance(float deltaTime)
     {
         if (!IsPlaying)
