@@ -21,6 +21,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly HashSet<string> _wrongKindLogged = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PreferenceValue?> _unsaved = new(StringComparer.Ordinal);
     private readonly PreferenceDatabase _database;
+    private FileStream? _instanceLock;
     private bool _writeFailureLogged;
     private bool _disposed;
 
@@ -39,6 +40,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>Where a damaged file found at open was moved to, or null.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>
+    /// Another running game holds the same store. Both keep working safely (each write is its own
+    /// transaction); each reads what it loaded at open, and a key written by both keeps the last value.
+    /// </summary>
+    public bool SharedWithAnotherInstance { get; private set; }
 
     /// <summary>Writes that could not reach the file yet; retried by the next write and by <see cref="Save"/>.</summary>
     public int UnsavedCount
@@ -85,7 +92,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 : $"Started a fresh preference store; the damaged file was kept as {setAside}.");
         }
 
-        return new SqlitePreferenceStore(path, database, rows) { SetAsidePath = setAside };
+        var store = new SqlitePreferenceStore(path, database, rows) { SetAsidePath = setAside };
+        store._instanceLock = TakeInstanceLock(path);
+        store.SharedWithAnotherInstance = store._instanceLock is null;
+        return store;
     }
 
     /// <summary>
@@ -216,6 +226,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
             _disposed = true;
             _database.Dispose();
+            _instanceLock?.Dispose();
         }
     }
 
@@ -374,6 +385,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
 
         return target;
+    }
+
+    // Held while the store is open; the system drops it when the process dies, however it dies.
+    private static FileStream? TakeInstanceLock(string path)
+    {
+        try
+        {
+            return new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            Log.Warning(Category, "Another instance of the game is using the same preference store; both keep working, and a key written by both keeps the last value.");
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Debug(Category, $"No instance lock beside the preference file: {e.Message}");
+            return null;
+        }
     }
 
     // Only a file that is plainly not a sound database is set aside; a busy or locked one is not damaged.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Storage;
 
 namespace Rollbeat.Engine.Tests.Storage;
@@ -55,9 +56,12 @@ public sealed class PreferenceDurabilityTests : IDisposable
             Assert.Equal("open", child.StandardOutput.ReadLine());
 
             // A second instance while the first still holds the file open.
+            using var cap = Log.Capture();
             using (var second = SqlitePreferenceStore.Open(db))
             {
                 Assert.Null(second.SetAsidePath);
+                Assert.True(second.SharedWithAnotherInstance);
+                Assert.True(cap.Contains(LogLevel.Warning, "Another instance"));
                 Assert.Equal(1, second.GetInt("held"));
                 second.SetInt("second", 2);
             }
@@ -68,6 +72,7 @@ public sealed class PreferenceDurabilityTests : IDisposable
 
         using var store = SqlitePreferenceStore.Open(db);
         Assert.Null(store.SetAsidePath);
+        Assert.False(store.SharedWithAnotherInstance);
         Assert.Equal(1, store.GetInt("held"));
         Assert.Equal(2, store.GetInt("second"));
         store.SetInt("third", 3);

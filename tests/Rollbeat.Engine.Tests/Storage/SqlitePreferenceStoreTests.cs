@@ -174,6 +174,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 second.SetInt($"b{i}", -i);
             }
 
+            Assert.False(first.SharedWithAnotherInstance);
+            Assert.True(second.SharedWithAnotherInstance);
             first.SetString("shared", "first");
             second.SetString("shared", "second");
             Assert.Equal(0, first.UnsavedCount);

@@ -9,9 +9,9 @@ namespace Rollbeat.Engine.Platform;
 /// the real ones with <see cref="Attach"/>; an engine without them gets in-memory analytics and
 /// services that have nothing available, so tests read what was sent.
 /// </summary>
-public sealed class Services : IDisposable
+public sealed class PlatformServices : IDisposable
 {
-    private static readonly ConditionalWeakTable<GameEngine, Services> ByEngine = new();
+    private static readonly ConditionalWeakTable<GameEngine, PlatformServices> ByEngine = new();
 
     public IAnalyticsService Analytics { get; set; } = new MemoryAnalyticsService();
 
@@ -34,19 +34,19 @@ public sealed class Services : IDisposable
     public string InstallId { get; set; } = Guid.NewGuid().ToString("D");
 
     /// <summary>The services of <paramref name="engine"/>; in-memory ones when none were attached.</summary>
-    public static Services Of(GameEngine engine) => ByEngine.GetValue(engine, _ => new Services());
+    public static PlatformServices Of(GameEngine engine) => ByEngine.GetValue(engine, _ => new PlatformServices());
 
     /// <summary>Gives <paramref name="engine"/> its services (replacing any it had).</summary>
-    public static void Attach(GameEngine engine, Services services) => ByEngine.AddOrUpdate(engine, services);
+    public static void Attach(GameEngine engine, PlatformServices services) => ByEngine.AddOrUpdate(engine, services);
 
     /// <summary>
     /// The desktop set: analytics and attribution as JSON lines under the "analytics" subfolder of
     /// <paramref name="dataFolder"/>, the install id stored beside them.
     /// </summary>
-    public static Services CreateDesktop(string dataFolder, IWallClock? clock = null)
+    public static PlatformServices CreateDesktop(string dataFolder, IWallClock? clock = null)
     {
         var analyticsFolder = Path.Combine(dataFolder, "analytics");
-        return new Services
+        return new PlatformServices
         {
             Analytics = new JsonLinesAnalyticsService(analyticsFolder, clock),
             AdRevenueAnalytics = new JsonLinesAnalyticsService(Path.Combine(analyticsFolder, "ad_revenue"), clock),

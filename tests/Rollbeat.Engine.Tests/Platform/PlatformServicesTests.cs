@@ -5,7 +5,7 @@ using Rollbeat.Engine.Tests.Storage;
 
 namespace Rollbeat.Engine.Tests.Platform;
 
-public sealed class ServicesTests : IDisposable
+public sealed class PlatformServicesTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
@@ -37,8 +37,8 @@ public sealed class ServicesTests : IDisposable
     public void EachEngineHasItsOwnServicesAndDefaultsAnswerNothingAvailable()
     {
         using var host = new HeadlessHost();
-        var services = Services.Of(host.Engine);
-        Assert.Same(services, Services.Of(host.Engine));
+        var services = PlatformServices.Of(host.Engine);
+        Assert.Same(services, PlatformServices.Of(host.Engine));
         Assert.IsType<MemoryAnalyticsService>(services.Analytics);
 
         var failed = 0;
@@ -57,19 +57,19 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(3, cap.Entries.Count(e => e.Level == LogLevel.Debug));
 
         using var other = new HeadlessHost();
-        Assert.NotSame(services, Services.Of(other.Engine));
+        Assert.NotSame(services, PlatformServices.Of(other.Engine));
     }
 
     [Fact]
     public void DesktopServicesWriteUnderTheDataFolder()
     {
         using var host = new HeadlessHost();
-        using var services = Services.CreateDesktop(_folder.Path, host.Clock);
-        Services.Attach(host.Engine, services);
+        using var services = PlatformServices.CreateDesktop(_folder.Path, host.Clock);
+        PlatformServices.Attach(host.Engine, services);
 
-        Services.Of(host.Engine).Analytics.Track("Login", [new("IsNew", true)]);
-        Services.Of(host.Engine).Analytics.UserAdd("OpenNum", 1);
-        Services.Of(host.Engine).Attribution.TrackEvent("af_Level");
+        PlatformServices.Of(host.Engine).Analytics.Track("Login", [new("IsNew", true)]);
+        PlatformServices.Of(host.Engine).Analytics.UserAdd("OpenNum", 1);
+        PlatformServices.Of(host.Engine).Attribution.TrackEvent("af_Level");
         Assert.Single(File.ReadAllLines(Path.Combine(_folder.Path, "analytics", "events.jsonl")));
         Assert.Single(File.ReadAllLines(Path.Combine(_folder.Path, "analytics", "attribution.jsonl")));
         Assert.True(File.Exists(Path.Combine(_folder.Path, "analytics", "user.json")));
