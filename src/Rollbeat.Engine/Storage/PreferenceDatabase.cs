@@ -35,7 +35,7 @@ internal sealed class PreferenceDatabase : IDisposable
     }
 
     /// <summary>Opens the file and checks it; throws <see cref="SqliteException"/> or <see cref="PreferenceFileDamagedException"/> when it is not sound.</summary>
-    public static PreferenceDatabase Open(string path, PreferenceDurability durability)
+    public static PreferenceDatabase Open(string path, PreferenceDurability durability, TimeSpan busyTimeout)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
@@ -44,13 +44,13 @@ internal sealed class PreferenceDatabase : IDisposable
             // One connection for the life of the store; no pool keeps the file open after dispose.
             Pooling = false,
             // A second instance of the game may hold the write lock for a moment.
-            DefaultTimeout = 5,
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
         }.ToString();
         var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA busy_timeout = 5000");
+            Execute(connection, $"PRAGMA busy_timeout = {(int)busyTimeout.TotalMilliseconds}");
             var check = Scalar(connection, "PRAGMA quick_check") as string;
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             {

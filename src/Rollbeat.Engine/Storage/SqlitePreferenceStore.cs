@@ -63,8 +63,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file: a
     /// damaged one is kept aside under a new name and a fresh store is started.
     /// </summary>
-    public static SqlitePreferenceStore Open(string path, PreferenceDurability durability = PreferenceDurability.Full)
+    /// <param name="path">The database file; its folder is created.</param>
+    /// <param name="durability">How hard each write waits for the disk.</param>
+    /// <param name="busyTimeout">How long a write waits for another instance holding the file (1 s when not given).</param>
+    public static SqlitePreferenceStore Open(string path, PreferenceDurability durability = PreferenceDurability.Full, TimeSpan? busyTimeout = null)
     {
+        var timeout = busyTimeout ?? TimeSpan.FromSeconds(1);
         path = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
@@ -77,7 +81,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Dictionary<string, PreferenceValue>? rows = null;
         try
         {
-            database = PreferenceDatabase.Open(path, durability);
+            database = PreferenceDatabase.Open(path, durability, timeout);
             rows = database.ReadAll();
         }
         catch (Exception e) when (IsDamage(e))
@@ -85,7 +89,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             database?.Dispose();
             Log.Error(Category, $"The preference file {path} is damaged or not a database ({Describe(e)}).");
             setAside = SetAside(path);
-            database = PreferenceDatabase.Open(path, durability);
+            database = PreferenceDatabase.Open(path, durability, timeout);
             rows = database.ReadAll();
             Log.Warning(Category, setAside is null
                 ? "Started a fresh preference store; the damaged file could not be moved and was left in place."
@@ -185,7 +189,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 _database.DeleteAll();
             }
-            catch (SqliteException e)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
             {
                 // The file keeps the old rows; mark each of them for deletion so a later flush retries.
                 Log.Error(Category, $"Could not clear the preference file: {Describe(e)}");
@@ -315,7 +319,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 Log.Info(Category, "The preference file accepts writes again.");
             }
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             // The value stays in memory for this session and is retried with the next write.
             if (!_writeFailureLogged)

@@ -190,6 +190,39 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void WriteThatCannotReachTheFileIsKeptAndSavedLater()
+    {
+        using var store = SqlitePreferenceStore.Open(DbPath, busyTimeout: TimeSpan.FromMilliseconds(50));
+        store.SetInt("coins", 1);
+
+        // Another program holds the write lock longer than the store waits.
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using var begin = other.CreateCommand();
+            begin.CommandText = "BEGIN IMMEDIATE";
+            begin.ExecuteNonQuery();
+
+            using var cap = Log.Capture();
+            store.SetInt("coins", 2);
+            store.SetString("name", "x");
+            Assert.Equal(2, store.GetInt("coins"));
+            Assert.Equal(2, store.UnsavedCount);
+            Assert.Single(cap.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Could not write"));
+
+            using var rollback = other.CreateCommand();
+            rollback.CommandText = "ROLLBACK";
+            rollback.ExecuteNonQuery();
+        }
+
+        store.Save();
+        Assert.Equal(0, store.UnsavedCount);
+        using var again = SqlitePreferenceStore.Open(DbPath);
+        Assert.Equal(2, again.GetInt("coins"));
+        Assert.Equal("x", again.GetString("name"));
+    }
+
+    [Fact]
     public void UnopenableLocationFallsBackToAMemoryStore()
     {
         // A folder where the file should be cannot be opened as a database.
