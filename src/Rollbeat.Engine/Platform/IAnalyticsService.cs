@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Rollbeat.Engine.Platform;
 
 /// <summary>
@@ -23,4 +25,10 @@ public interface IAnalyticsService
 
     /// <summary>Switches on the service's own automatic events (start, end, crash).</summary>
     void EnableAutomaticEvents();
+
+    /// <summary>The device model as the service reports it; on the desktop the kind of machine, never an identifier.</summary>
+    string DeviceModel => $"Desktop {RuntimeInformation.OSArchitecture}";
+
+    /// <summary>The operating system version as the service reports it.</summary>
+    string OsVersion => RuntimeInformation.OSDescription;
 }

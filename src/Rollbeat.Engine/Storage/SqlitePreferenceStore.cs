@@ -60,8 +60,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>
-    /// Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad file: a
-    /// damaged one is kept aside under a new name and a fresh store is started.
+    /// Opens (or creates) the store at <paramref name="path"/>. A damaged file is kept aside under
+    /// a new name and a fresh store is started; throws only when the file cannot be opened or
+    /// moved at all (see <see cref="OpenOrInMemory"/>).
     /// </summary>
     /// <param name="path">The database file; its folder is created.</param>
     /// <param name="durability">How hard each write waits for the disk.</param>
@@ -88,12 +89,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             database?.Dispose();
             Log.Error(Category, $"The preference file {path} is damaged or not a database ({Describe(e)}).");
-            setAside = SetAside(path);
+            // Never started over on top of the old file: if it cannot be moved, it stays untouched.
+            setAside = SetAside(path) ?? throw new IOException($"the damaged preference file {path} could not be moved aside");
             database = PreferenceDatabase.Open(path, durability, timeout);
             rows = database.ReadAll();
-            Log.Warning(Category, setAside is null
-                ? "Started a fresh preference store; the damaged file could not be moved and was left in place."
-                : $"Started a fresh preference store; the damaged file was kept as {setAside}.");
+            Log.Warning(Category, $"Started a fresh preference store; the damaged file was kept as {setAside}.");
         }
 
         var store = new SqlitePreferenceStore(path, database, rows) { SetAsidePath = setAside };
@@ -112,7 +112,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             return Open(path, durability);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or PreferenceFileDamagedException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error(Category, $"Could not open the preference file {path} ({Describe(e)}); progress is kept only until the game closes.");
             return new InMemoryPreferenceStore();
