@@ -1,4 +1,5 @@
 using System.Reflection;
+using Rollbeat.Engine.Assets;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.Save;
@@ -42,6 +43,19 @@ public static class BuiltInContent
 
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>Hands the built-in table copies to an engine's built-in resources, under the same names.</summary>
+    public static void Register(BuiltInResources resources)
+    {
+        foreach (var table in TableNames)
+        {
+            var name = AssetUtility.GetBuiltInTablePath(table);
+            if (Lookup(name) is { } text)
+            {
+                resources.RegisterText(name, text);
+            }
+        }
     }
 
     /// <summary>A fresh copy of the scene-set configuration (callers may not share or change one).</summary>

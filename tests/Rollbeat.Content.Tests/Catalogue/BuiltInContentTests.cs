@@ -1,5 +1,6 @@
 using Rollbeat.Content.Catalogue;
 using Rollbeat.Content.Music;
+using Rollbeat.Engine.Assets;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
@@ -40,6 +41,14 @@ public sealed class BuiltInContentTests : IDisposable
         Assert.Equal(GameConstants.ConverCoinsPercent, bd_const.ConverCoinsPercent);
         Assert.Equal(GameConstants.NextPriority, bd_const.NextPriority);
         Assert.Equal(GameConstants.Id, bd_const.id);
+    }
+
+    [Fact]
+    public void RegisteringHandsBothTablesToTheEngine()
+    {
+        var resources = BuiltInResources.Of(_host.Engine);
+        BuiltInContent.Register(resources);
+        Assert.Equal(["Json/bd_const", "Json/datatable_level"], resources.Names.Order());
     }
 
     [Fact]
