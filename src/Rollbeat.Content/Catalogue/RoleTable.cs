@@ -31,14 +31,14 @@ public static class RoleTable
         Role("2", RoleUnlockType.Gold, gold: Economy.CheapRolePrice, attribute: AttributeType.Gold, coinPercent: 0.1f),
         Role("3", RoleUnlockType.Gold, gold: Economy.MidRolePrice, attribute: AttributeType.Hp, hp: 5),
         Role("4", RoleUnlockType.Advertising, ads: 1),
-        Role("5", RoleUnlockType.Advertising, ads: 3, attribute: AttributeType.Gold, coinPercent: 0.15f),
+        Role("5", RoleUnlockType.Advertising, ads: 3, attribute: AttributeType.Gold, coinPercent: 0.2f),
         Role("6", RoleUnlockType.GameNumber, ads: 1),
         Role(RewardRole, RoleUnlockType.Reward, attribute: AttributeType.Gold, coinPercent: 0.2f),
         Role(LotteryRole, RoleUnlockType.Lottery, attribute: AttributeType.Hp, hp: 6),
         Role(LoginRole, RoleUnlockType.Login, attribute: AttributeType.Gold, coinPercent: 0.1f),
         Role(MonopolyRole, RoleUnlockType.Monopoly, ads: 4, attribute: AttributeType.Gold, coinPercent: 0.25f),
         Role(PlayDiceRole, RoleUnlockType.PlayDice, ads: 4, attribute: AttributeType.Hp, hp: 5),
-        Role("12", RoleUnlockType.Gold, gold: Economy.PremiumRolePrice, attribute: AttributeType.Gold, coinPercent: 0.3f),
+        Role("12", RoleUnlockType.Gold, gold: Economy.PremiumRolePrice, attribute: AttributeType.Gold, coinPercent: 0.4f),
     ];
 
     private static RoleAssets Role(string name, RoleUnlockType unlock, int gold = 0, int ads = 0, AttributeType attribute = AttributeType.None, int hp = BaseHearts, float coinPercent = 0f) => new()

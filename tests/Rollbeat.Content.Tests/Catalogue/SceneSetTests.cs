@@ -27,6 +27,17 @@ public sealed class SceneSetTests
     }
 
     [Fact]
+    public void CoinBonusesShowAsWholePercentages()
+    {
+        // The role cards print CoinPercent × 100 as it comes out of float arithmetic: 0.15 would read "15.000001".
+        foreach (var role in Config.Roles.Where(r => r.RoleAttributeType == (int)AttributeType.Gold))
+        {
+            var shown = (role.CoinPercent * 100f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(int.TryParse(shown, out _), $"role {role.Name} shows its bonus as +{shown}%");
+        }
+    }
+
+    [Fact]
     public void HeartRolesNeverCostABeginnerHearts()
     {
         // A beginner starts with IntHP + 2 unless the role's own hearts are above 3.
