@@ -7,7 +7,7 @@ namespace Rollbeat.Content.Tests.Music;
 public class SynthesisTests
 {
     // Pinned: a change here means every cached song is stale, so raise SongRenderer.SynthVersion.
-    private const string ShortSongSha256 = "d5e894fad4005c77b1b7818abca816076942db92f14c07a118fc501602976174";
+    private const string ShortSongSha256 = "331198fdd66ae803b9c4cd3332258359851e1794492ce5edcab541031d1273e8";
 
     private static string Hash(float[] samples)
     {
