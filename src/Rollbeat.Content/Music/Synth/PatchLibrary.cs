@@ -279,7 +279,7 @@ public static class PatchLibrary
             Cutoff = 1400f,
             Resonance = 0.1f,
             KeyTrack = 0.2f,
-            Amp = new Adsr(0.6f, 1.0f, 0.8f, 1.2f),
+            Amp = new Adsr(0.6f, 1.0f, 0.8f, 0.9f),
             Gain = 0.09f,
         },
         ["warm_pad"] = new Patch
@@ -294,7 +294,7 @@ public static class PatchLibrary
             Cutoff = 1100f,
             Resonance = 0f,
             KeyTrack = 0.2f,
-            Amp = new Adsr(0.4f, 1f, 0.85f, 1f),
+            Amp = new Adsr(0.4f, 1f, 0.85f, 0.8f),
             Gain = 0.12f,
         },
         ["chip_pad"] = new Patch
