@@ -68,7 +68,7 @@ public sealed class CommittedCatalogueLoadTests : IDisposable
             Assert.True(icon.Succeeded, icon.Error);
             var pixels = PngFile.Decode(icon.Bytes!);
             Assert.NotNull(pixels);
-            Assert.Equal(Art.SongIcon.Size, pixels.Value.Width);
+            Assert.Equal(Rollbeat.Content.Art.SongIcon.Size, pixels.Value.Width);
         }
     }
 }
