@@ -1,4 +1,5 @@
 using Rollbeat.Content.Music;
+using Rollbeat.Engine.Logging;
 using Rollbeat.Game.Config;
 
 namespace Rollbeat.Content.Catalogue;
@@ -31,6 +32,7 @@ public static class LevelTable
         {
             if (!seen.Add(song.Id))
             {
+                Log.Warning("Content", $"Song '{song.Id}' is listed twice; only its first entry gets a row.");
                 continue;
             }
 
@@ -53,7 +55,7 @@ public static class LevelTable
         musicPath = song.Id,
         headSprite = song.Id,
         scene = slot.Scene,
-        baseSpeed = (float)Math.Round(song.Bpm / 10.0, 1),
+        baseSpeed = (float)Math.Round(song.Bpm / 10.0, 1), // carried only: a tempo mark for people reading the table
         difficultyType = (int)slot.Difficulty,
         gold = slot.Unlock == MusicUnlockType.GoldOrAdvertising ? slot.GoldPrice : 0,
         ad = slot.AdWin ? 1 : 0,

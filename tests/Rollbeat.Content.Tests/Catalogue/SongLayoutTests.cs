@@ -1,5 +1,6 @@
 using Rollbeat.Content.Catalogue;
 using Rollbeat.Content.Music;
+using Rollbeat.Engine.Logging;
 
 namespace Rollbeat.Content.Tests.Catalogue;
 
@@ -51,8 +52,10 @@ public sealed class SongLayoutTests
     [Fact]
     public void ASongGivenTwiceGetsOneRow()
     {
+        using var cap = Log.Capture();
         var rows = LevelTable.Build([Song(SongBook.GuideSongId), Song("twice"), Song("twice") with { Title = "other" }]);
         var twice = Assert.Single(rows, r => r.musicPath == "twice");
         Assert.Equal("twice title", twice.musicName);
+        Assert.Contains(cap.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'twice'"));
     }
 }
