@@ -1,0 +1,28 @@
+using Rollbeat.Engine.Rendering;
+using Rollbeat.Engine.Scenes;
+using Rollbeat.Game.Config;
+
+namespace Rollbeat.Game.Save;
+
+/// <summary>A playable role; "1" is the starter role.</summary>
+public sealed class RoleAssets
+{
+    public string Name = "";
+
+    /// <summary>The character object the level builds for this role.</summary>
+    public GameObject? Main;
+    public Texture? Head;
+    public RoleUnlockType UnlockType;
+
+    /// <summary>Gold price.</summary>
+    public int GoldNumber;
+    public int RoleAttributeType;
+    public int HP;
+    public float CoinPercent;
+    public int SettlementId;
+
+    /// <summary>Rewarded ads needed.</summary>
+    public int AdNumber;
+
+    public override string ToString() => $"Role {Name} ({UnlockType})";
+}
