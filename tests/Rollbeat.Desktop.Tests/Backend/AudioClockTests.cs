@@ -15,6 +15,8 @@ public sealed class AudioClockTests
             interleaved.Clear();
             SamplesRead += interleaved.Length;
         }
+
+        public void Skip(long frames) => SamplesRead += frames * 2;
     }
 
     [SkippableFact]

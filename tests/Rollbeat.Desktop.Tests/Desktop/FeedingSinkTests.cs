@@ -33,6 +33,10 @@ public sealed class FeedingSinkTests
     private sealed class Constant(float value) : IAudioBlockSource
     {
         public void Read(Span<float> interleaved) => interleaved.Fill(value);
+
+        public void Skip(long frames)
+        {
+        }
     }
 
     [Fact]
