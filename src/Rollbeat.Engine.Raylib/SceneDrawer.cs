@@ -21,6 +21,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<ParticleSystem> _particles = [];
     private readonly List<Camera> _cameras = [];
     private readonly Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> _batches = [];
+    private readonly Dictionary<Rendering.Mesh, (int Version, Vector3 Centre, float Radius)> _spheres = [];
     private readonly Action<Component> _collect;
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
@@ -128,6 +129,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             fog,
             new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
 
+        // Culling happens in the engine's world; a reflection is seen from the mirrored eye.
+        var viewWorld = mirrorPlaneY is not null ? world * camera.ViewMatrix : camera.ViewMatrix;
+        var volume = new ViewVolume(viewWorld, camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
         var drawn = 0;
         foreach (var batch in _batches.Values)
         {
@@ -136,7 +140,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         foreach (var r in _opaque)
         {
-            if (mirrorPlaneY is not null && !r.CastReflection)
+            if ((mirrorPlaneY is not null && !r.CastReflection) || !InView(r, volume))
             {
                 continue;
             }
@@ -179,7 +183,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (r, _) in _transparent)
         {
-            if (mirrorPlaneY is not null && !r.CastReflection)
+            if ((mirrorPlaneY is not null && !r.CastReflection) || !InView(r, volume))
             {
                 continue;
             }
@@ -194,6 +198,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndMode3D();
         DrawnMeshes = drawn;
+    }
+
+    private bool InView(MeshRenderer r, ViewVolume volume)
+    {
+        var mesh = r.Mesh!;
+        if (!_spheres.TryGetValue(mesh, out var sphere) || sphere.Version != mesh.Version)
+        {
+            var (min, max) = mesh.Bounds();
+            sphere = (mesh.Version, (min + max) / 2f, Vector3.Distance(min, max) / 2f);
+            _spheres[mesh] = sphere;
+        }
+
+        var m = r.Transform.LocalToWorldMatrix;
+        var scale = MathF.Sqrt(MathF.Max((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13), MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
+        return volume.Sees(Vector3.Transform(sphere.Centre, m), sphere.Radius * scale);
     }
 
     private void DrawBatch(MeshBatch batch)
@@ -299,6 +318,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
 
         _batches.Clear();
+        _spheres.Clear();
         Raylib_cs.Raylib.UnloadTexture(_dot);
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         _shader.Dispose();
