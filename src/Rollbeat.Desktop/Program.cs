@@ -34,7 +34,16 @@ public static class Program
         }
 
         Log.MinimumLevel = settings.LogLevel;
-        return Run(settings);
+        try
+        {
+            return Run(settings);
+        }
+        catch (Exception e)
+        {
+            // Everything is released on the way out; say what happened instead of dumping a trace.
+            Log.Error("Rollbeat", $"Stopped on an unexpected error: {e}");
+            return 1;
+        }
     }
 
     private static int Run(LaunchSettings settings)
