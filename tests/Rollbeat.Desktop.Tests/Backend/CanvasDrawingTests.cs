@@ -15,6 +15,46 @@ public sealed class CanvasDrawingTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    private sealed class Commands(params UiDrawCommand[] commands) : IUiOverlay
+    {
+        public void Collect(int windowWidth, int windowHeight, List<UiDrawCommand> into) => into.AddRange(commands);
+    }
+
+    private static (byte R, byte G, byte B) Pixel((int Width, int Height, byte[] Rgba) picture, int x, int y)
+    {
+        var i = ((y * picture.Width) + x) * 4;
+        return (picture.Rgba[i], picture.Rgba[i + 1], picture.Rgba[i + 2]);
+    }
+
+    [SkippableFact]
+    public void ARoundRadialFillSweepsClockwiseFromTheTopAndKeepsItsRoundness()
+    {
+        Skip.IfNot(Machine.HasDisplay, Machine.NoDisplay);
+        using var window = RaylibWindow.Open(new WindowOptions { Width = 640, Height = 360 });
+        Skip.If(window is null, "The window did not open.");
+        var shot = Path.Combine(_folder, "radial.png");
+        using (var renderer = new RaylibRenderer())
+        using (var engine = new GameEngine(new EngineOptions { Renderer = renderer, Input = new RaylibInputSource(), AudioSink = new NullAudioSink() }))
+        {
+            // A disc of radius 50 round (200, 150), three quarters filled.
+            renderer.Overlays.Add(new Commands(new UiImageCommand(new UiRect(150f, 100f, 100f, 100f), Color.Green, Fill: UiFillMethod.Radial360, FillAmount: 0.75f, CornerRadius: 50f)));
+            renderer.ScreenshotPath = shot;
+            engine.Step(0f);
+        }
+
+        var picture = ImageFile.Read(shot);
+        Assert.NotNull(picture);
+        var green = (R: (byte)0, G: (byte)255, B: (byte)0);
+        Assert.Equal(green, Pixel(picture.Value, 230, 140));
+        Assert.Equal(green, Pixel(picture.Value, 230, 170));
+        Assert.Equal(green, Pixel(picture.Value, 170, 170));
+        // The last quarter (top left) is not filled yet.
+        Assert.NotEqual(green, Pixel(picture.Value, 170, 130));
+        // The corners of the square stay empty: the fill keeps the disc round.
+        Assert.NotEqual(green, Pixel(picture.Value, 247, 103));
+        Assert.NotEqual(green, Pixel(picture.Value, 247, 197));
+    }
+
     [SkippableFact]
     public void ARoundedCanvasImageLandsWhereTheLayoutPutsIt()
     {
