@@ -18,24 +18,16 @@ public sealed class PreferenceDurabilityTests : IDisposable
     public void EveryWriteThatReturnedSurvivesTheProcessBeingKilled()
     {
         var db = _folder.File("prefs.db");
-        using var child = StartProbe("write", db, "100000");
         var last = -1;
-        var deadline = Stopwatch.StartNew();
-        // Kill it in the middle of its stream of writes.
-        while (last < 200 && deadline.Elapsed < TimeSpan.FromSeconds(60))
+        using (var child = new Probe("write", db, "100000"))
         {
-            var line = child.StandardOutput.ReadLine();
-            if (line is null)
+            // Kill it in the middle of its stream of writes.
+            while (last < 200)
             {
-                Assert.Fail("the probe ended early: " + child.StandardError.ReadToEnd());
+                var line = child.ReadLine();
+                last = int.Parse(line["written ".Length..], System.Globalization.CultureInfo.InvariantCulture);
             }
-
-            last = int.Parse(line["written ".Length..], System.Globalization.CultureInfo.InvariantCulture);
         }
-
-        child.Kill();
-        child.WaitForExit();
-        Assert.True(last >= 0, "the probe wrote nothing in time");
 
         using var store = SqlitePreferenceStore.Open(db);
         Assert.Null(store.SetAsidePath);
@@ -51,9 +43,9 @@ public sealed class PreferenceDurabilityTests : IDisposable
     public void StoreOpenInAKilledProcessLeavesNothingStale()
     {
         var db = _folder.File("prefs.db");
-        using (var child = StartProbe("hold", db))
+        using (var child = new Probe("hold", db))
         {
-            Assert.Equal("open", child.StandardOutput.ReadLine());
+            Assert.Equal("open", child.ReadLine());
 
             // A second instance while the first still holds the file open.
             using var cap = Log.Capture();
@@ -65,9 +57,6 @@ public sealed class PreferenceDurabilityTests : IDisposable
                 Assert.Equal(1, second.GetInt("held"));
                 second.SetInt("second", 2);
             }
-
-            child.Kill();
-            child.WaitForExit();
         }
 
         using var store = SqlitePreferenceStore.Open(db);
@@ -79,22 +68,51 @@ public sealed class PreferenceDurabilityTests : IDisposable
         Assert.Equal(0, store.UnsavedCount);
     }
 
-    private static Process StartProbe(params string[] args)
+    /// <summary>The child process; killed outright on dispose, whatever the test did.</summary>
+    private sealed class Probe : IDisposable
     {
-        var probe = Path.Combine(AppContext.BaseDirectory, "Rollbeat.Engine.StoreProbe.dll");
-        Assert.True(File.Exists(probe), "the probe is built beside the tests");
-        var info = new ProcessStartInfo("dotnet")
+        private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(60);
+        private readonly Process _process;
+
+        public Probe(params string[] args)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(probe);
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
+            var probe = Path.Combine(AppContext.BaseDirectory, "Rollbeat.Engine.StoreProbe.dll");
+            Assert.True(File.Exists(probe), "the probe is built beside the tests");
+            var info = new ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add(probe);
+            foreach (var arg in args)
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            _process = Process.Start(info) ?? throw new InvalidOperationException("could not start the probe");
         }
 
-        return Process.Start(info) ?? throw new InvalidOperationException("could not start the probe");
+        public string ReadLine()
+        {
+            var read = _process.StandardOutput.ReadLineAsync();
+            if (!read.Wait(LineTimeout))
+            {
+                Assert.Fail("the probe said nothing in time");
+            }
+
+            return read.Result ?? throw new Xunit.Sdk.XunitException("the probe ended early: " + _process.StandardError.ReadToEnd());
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill();
+            }
+
+            _process.WaitForExit();
+            _process.Dispose();
+        }
     }
 }
