@@ -16,7 +16,11 @@ namespace Rollbeat.Game.Widgets;
 /// </summary>
 public sealed class SponsorBreakView : Component
 {
+    private const int RingDotCount = 32;
+    private static readonly Color DimDot = Color.White.WithAlpha(0.14f);
+
     private readonly Dictionary<string, Texture> _posters = [];
+    private Color _accent = UiKit.Accent;
     private DesktopAdProvider? _provider;
     private SponsorBreak? _shown;
 
@@ -28,7 +32,11 @@ public sealed class SponsorBreakView : Component
 
     public Image? Poster { get; private set; }
 
-    public Image? Ring { get; private set; }
+    /// <summary>The progress ring: dots that light up clockwise as the break runs.</summary>
+    public IReadOnlyList<Image> RingDots { get; private set; } = [];
+
+    /// <summary>The share of the ring lit, 0 to 1.</summary>
+    public float RingProgress { get; private set; }
 
     public Text? Countdown { get; private set; }
 
@@ -72,14 +80,21 @@ public sealed class SponsorBreakView : Component
         var name = UiKit.Label(UiKit.Rect(p, "Sponsor", new Vector2(0.5f, 0.485f), Vector2.Zero, new Vector2(820, 90)), "", 64f, UiKit.TextColor, bold: true);
         var tagline = UiKit.Label(UiKit.Rect(p, "Tagline", new Vector2(0.5f, 0.43f), Vector2.Zero, new Vector2(820, 60)), "", 40f, UiKit.DimText);
 
-        var ringRect = UiKit.Rect(p, "Ring", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(220, 220));
-        UiKit.Image(ringRect, Color.White.WithAlpha(0.12f), 110f);
-        var fillRect = UiKit.Rect(ringRect.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
-        var ring = UiKit.Image(fillRect, UiKit.Accent, 110f);
-        ring.FillMethod = UiFillMethod.Radial360;
-        ring.FillAmount = 0f;
-        var hole = UiKit.Rect(ringRect.Transform, "Hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(168, 168));
-        UiKit.Image(hole, Color.FromHex("#150C2E"), 84f);
+        var ringRect = UiKit.Rect(p, "Ring", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(240, 240));
+        var dots = new List<Image>();
+        for (var i = 0; i < RingDotCount; i++)
+        {
+            // Clockwise from the top, like the loading spinner.
+            var angle = MathF.PI / 2f - (i * 2f * MathF.PI / RingDotCount);
+            var at = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 104f;
+            var dot = UiKit.Rect(ringRect.Transform, "Dot" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), at, new Vector2(14, 14));
+            dots.Add(UiKit.Image(dot, DimDot, 7f));
+        }
+
+        var hole = UiKit.Rect(ringRect.Transform, "Hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(172, 172));
+        var holeImage = UiKit.Image(hole, Color.FromHex("#150C2E"), 86f);
+        holeImage.BorderWidth = 2f;
+        holeImage.BorderColor = Color.White.WithAlpha(0.1f);
         var countdown = UiKit.Label(UiKit.Rect(ringRect.Transform, "Seconds", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(168, 120)), "", 80f, UiKit.TextColor, bold: true);
 
         var hint = UiKit.Label(UiKit.Rect(p, "Hint", new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(820, 60)), "", 38f, UiKit.DimText);
@@ -110,7 +125,7 @@ public sealed class SponsorBreakView : Component
         view.Header = header;
         view.SponsorName = name;
         view.Tagline = tagline;
-        view.Ring = ring;
+        view.RingDots = dots;
         view.Countdown = countdown;
         view.Hint = hint;
         view.SkipButton = skip;
@@ -148,7 +163,13 @@ public sealed class SponsorBreakView : Component
             }
 
             var complete = shown.IsComplete;
-            Ring!.FillAmount = shown.Progress;
+            RingProgress = shown.Progress;
+            var lit = (int)MathF.Round(RingProgress * RingDots.Count);
+            for (var i = 0; i < RingDots.Count; i++)
+            {
+                RingDots[i].Color = i < lit ? _accent : DimDot;
+            }
+
             Countdown!.Value = complete ? "" : Math.Ceiling(shown.Remaining - 1e-6).ToString(CultureInfo.InvariantCulture);
             Hint!.Value = (shown.Kind, complete) switch
             {
@@ -182,7 +203,7 @@ public sealed class SponsorBreakView : Component
 
         Poster!.Sprite = poster;
         Panel!.BorderColor = accent.WithAlpha(0.8f);
-        Ring!.Color = accent;
+        _accent = accent;
         Header!.Color = accent;
         Header.Value = shown.Kind == SponsorBreakKind.AppOpen ? "WELCOME BACK" : "SPONSOR BREAK";
         SponsorName!.Value = shown.Sponsor.Name;

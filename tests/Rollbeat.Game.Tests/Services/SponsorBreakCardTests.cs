@@ -26,7 +26,8 @@ public sealed class SponsorBreakCardTests
 
         Assert.True(view.Card.ActiveSelf);
         Assert.Equal("10", view.Countdown!.Value);
-        Assert.InRange(view.Ring!.FillAmount, 0.04f, 0.06f);
+        Assert.InRange(view.RingProgress, 0.04f, 0.06f);
+        Assert.Equal(2, view.RingDots.Count(d => d.Color.A == 1f));
         Assert.False(view.SkipButton!.GameObject.ActiveSelf);
         Assert.False(view.CloseButton!.GameObject.ActiveSelf);
         Assert.NotNull(view.Poster!.Sprite);
@@ -37,7 +38,8 @@ public sealed class SponsorBreakCardTests
         rig.Seconds(8);
         Assert.False(view.SkipButton.GameObject.ActiveSelf);
         Assert.True(view.CloseButton.GameObject.ActiveSelf);
-        Assert.Equal(1f, view.Ring.FillAmount);
+        Assert.Equal(1f, view.RingProgress);
+        Assert.All(view.RingDots, d => Assert.Equal(1f, d.Color.A));
 
         rig.Host.Input.Tap(view.CloseButton.RectTransform.GetScreenRect().Center);
         rig.Seconds(0.1);
