@@ -71,6 +71,7 @@ public sealed class AdvertisingVideoController : Component
 
         AnalyticsUtility.AttributionTrack_AdRewardAD();
         var shownType = adsType;
+        var granted = false;
         if (shownType.Length > 0)
         {
             AnalyticsUtility.Track_Ads_Suc(shownType, musicName, isNew);
@@ -91,6 +92,13 @@ public sealed class AdvertisingVideoController : Component
             },
             _ =>
             {
+                // A reward is currency: a second report of the same video must not pay twice.
+                if (granted)
+                {
+                    return;
+                }
+
+                granted = true;
                 if (adsType.Length > 0)
                 {
                     AnalyticsUtility.Track_Ads_Return(adsType, musicName, isNew);

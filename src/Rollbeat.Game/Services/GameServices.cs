@@ -48,6 +48,11 @@ public static class GameServices
         go.AddComponent<AdvertisingVideoController>();
         go.AddComponent<AttributionUtility>();
         go.AddComponent<AppEventServiceUtility>();
+        if (provider.Settings.DeveloperKeys)
+        {
+            go.AddComponent<AdDeveloperKeys>().Provider = provider;
+        }
+
         SponsorBreakView.Build(scene, provider);
         return ads;
     }

@@ -69,6 +69,21 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void ASecondRewardReportForTheSameVideoPaysNothing()
+    {
+        using var rig = new AdRig().Ready();
+        var calls = new Calls();
+        rig.Front.PlayAdvertisingDataTrack("AdRevive", "CoffinDanceMeme", SceneType.Internal);
+        calls.Play(rig.Front);
+        var info = new AdInfo(rig.Provider.Settings.RewardedUnitId, "REWARDED", "test", "Death_Resurrection", 0);
+        rig.Provider.Rewarded.RaiseReceivedReward(info.AdUnitId, new AdReward("reward", 1), info);
+        rig.Provider.Rewarded.RaiseReceivedReward(info.AdUnitId, new AdReward("reward", 1), info);
+
+        Assert.Equal(["rewards"], calls.Log);
+        Assert.Single(rig.Analytics.Events, e => e.Name == "Ads_Return");
+    }
+
+    [Fact]
     public void ABreakClosedBeforeItsEndDoesNotGrant()
     {
         using var rig = new AdRig().Ready();

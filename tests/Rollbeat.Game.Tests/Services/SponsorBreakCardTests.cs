@@ -77,4 +77,31 @@ public sealed class SponsorBreakCardTests
         Assert.True(backdrop.Color.A > 0.9f);
         Assert.True(view.Card.GetComponentInParent<Canvas>()!.SortOrder > 1000); // above the loading screen
     }
+
+    [Fact]
+    public void DeveloperKeysShowBreaksWithoutAnalyticsAndSwitchFailures()
+    {
+        using var rig = new AdRig(settings: s => s.DeveloperKeys = true).Ready();
+        void Press(Key key)
+        {
+            rig.Host.Input.HeldKeys.Add(key);
+            rig.Seconds(0.05);
+            rig.Host.Input.HeldKeys.Remove(key);
+            rig.Seconds(0.05);
+        }
+
+        Press(Key.F7);
+        Assert.Equal(SponsorBreakKind.Rewarded, rig.Provider.Current?.Kind);
+        rig.Seconds(10);
+        rig.Provider.Close();
+        rig.Seconds(0.1);
+        Press(Key.F8);
+        Assert.Equal(SponsorBreakKind.Interstitial, rig.Provider.Current?.Kind);
+        Assert.Empty(rig.Analytics.Events);
+
+        Press(Key.F9);
+        Press(Key.F10);
+        Assert.True(rig.Provider.Settings.FailLoads);
+        Assert.True(rig.Provider.Settings.FailDisplays);
+    }
 }

@@ -79,6 +79,9 @@ public sealed partial class AdSettings
     /// <summary>Every loaded ad fails to come on screen.</summary>
     public bool FailDisplays { get; set; }
 
+    /// <summary>Developer keys that show breaks and switch the failures on and off.</summary>
+    public bool DeveloperKeys { get; set; }
+
     /// <summary>Settings with freshly made ids of the right forms.</summary>
     public static AdSettings CreateLocal(IRandomSource random)
     {
