@@ -164,13 +164,15 @@ public sealed class ADUtility : Component, IBannerAds
 
     public void ShowInterstitial(InterstitialADScene scene, Action<InterstitialADScene>? onDisplay, Action<InterstitialADScene>? onDisplayFilail, Action<InterstitialADScene>? onHide)
     {
-        SetInAD(true);
         CurInterstitialScene = scene;
         OnInterstitialDisplay = onDisplay;
         OnInterstitialDisplayFail = onDisplayFilail;
         OnInterstitialHide = onHide;
         if (IsInterstitialCanShow())
         {
+            // Only an ad that will come (or fail) sets the flag: nothing else would clear it,
+            // and the next leave report would be lost.
+            SetInAD(true);
             Mediation!.ShowInterstitial(interstitialUnitId, scene.ToString());
         }
     }

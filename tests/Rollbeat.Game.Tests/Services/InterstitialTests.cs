@@ -137,6 +137,15 @@ public sealed class InterstitialTests
     }
 
     [Fact]
+    public void AskingForAnInterstitialThatIsNotLoadedLeavesTheAdFlagAlone()
+    {
+        using var rig = new AdRig(settings: s => s.Mode = AdProviderMode.None);
+        rig.Seconds(2);
+        rig.Ads.ShowInterstitial(InterstitialADScene.Stop_Return_Settle, null, null, null);
+        Assert.False(rig.Launch.InAD);
+    }
+
+    [Fact]
     public void TheDebugSwitchCountsEachRequestAsShownAndClosed()
     {
         using var rig = new AdRig(isDebug: true, scoredSongs: 0);
