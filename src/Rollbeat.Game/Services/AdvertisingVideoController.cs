@@ -1,3 +1,4 @@
+using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
@@ -169,6 +170,32 @@ public sealed class AdvertisingVideoController : Component
             });
     }
 
+    /// <summary>A rewarded video by placement name, for panels that name placements as text; an unknown name runs <paramref name="filail"/>.</summary>
+    public void PlayAdvertising(string placement, Action? rewards, Action? filail, Action? display = null, Action? hide = null, Action? displayFilail = null)
+    {
+        if (Placement<RewardADScene>(placement) is { } scene)
+        {
+            PlayAdvertising(scene, rewards, filail, display, hide, displayFilail);
+        }
+        else
+        {
+            filail?.Invoke();
+        }
+    }
+
+    /// <summary>An interstitial by placement name; an unknown name just runs the continuation.</summary>
+    public void PlayInsetScreenAdvertising(string placement, string name, Action? insetScreenReward)
+    {
+        if (Placement<InterstitialADScene>(placement) is { } scene)
+        {
+            PlayInsetScreenAdvertising(scene, name, insetScreenReward);
+        }
+        else
+        {
+            insetScreenReward?.Invoke();
+        }
+    }
+
     public void ShowLoad() => LoadIndicator?.Invoke(true);
 
     /// <summary>Does nothing when there is no in-level UI.</summary>
@@ -177,6 +204,19 @@ public sealed class AdvertisingVideoController : Component
     protected override void Awake() => StaticInstance<AdvertisingVideoController>.Register(this);
 
     protected override void OnDestroy() => StaticInstance<AdvertisingVideoController>.Unregister(this);
+
+    private static T? Placement<T>(string? placement)
+        where T : struct, Enum
+    {
+        // Names only: a number would pass for a placement that no table lists.
+        if (placement is not null && Enum.GetNames<T>().Contains(placement))
+        {
+            return Enum.Parse<T>(placement);
+        }
+
+        Log.Error(ADUtility.Category, $"No {typeof(T).Name} placement is named '{placement}'; no ad is offered.");
+        return null;
+    }
 
     private static string SongPlayed() => GameCacheData.Instance?.PlayerPlayMusicID is { Length: > 0 } song ? song : "null";
 }

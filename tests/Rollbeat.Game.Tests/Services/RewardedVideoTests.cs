@@ -192,6 +192,31 @@ public sealed class RewardedVideoTests
     }
 
     [Theory]
+    [InlineData("Death_Resurrection", "Stop_Return_Settle", true)]
+    [InlineData("death_resurrection", "stop_return_settle", false)]
+    [InlineData("3", "1", false)]
+    [InlineData("", "", false)]
+    [InlineData(null, null, false)]
+    public void PlacementsNamedAsTextMustBeExactNames(string? rewarded, string? interstitial, bool known)
+    {
+        using (var rig = new AdRig().Ready())
+        {
+            var log = new List<string>();
+            rig.Front.PlayAdvertising(rewarded!, () => log.Add("rewards"), () => log.Add("filail"));
+            Assert.Equal(known ? SponsorBreakKind.Rewarded : null, rig.Provider.Current?.Kind);
+            Assert.Equal(known ? [] : ["filail"], log);
+        }
+
+        using (var rig = new AdRig().Ready())
+        {
+            var log = new List<string>();
+            rig.Front.PlayInsetScreenAdvertising(interstitial!, "AdBack", () => log.Add("continue"));
+            Assert.Equal(known ? SponsorBreakKind.Interstitial : null, rig.Provider.Current?.Kind);
+            Assert.Equal(known ? [] : ["continue"], log);
+        }
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 2)]
     [InlineData(5, 32)]
