@@ -13,10 +13,15 @@ namespace Rollbeat.Game.Services;
 public sealed class AppEventServiceUtility : Component
 {
     private static IAnalyticsService? _app;
+    private static int _generation;
 
     static AppEventServiceUtility()
     {
-        Statics.OnReset(() => Volatile.Write(ref _app, null));
+        Statics.OnReset(() =>
+        {
+            Interlocked.Increment(ref _generation);
+            Volatile.Write(ref _app, null);
+        });
     }
 
     /// <summary>The ready service, or null until (and unless) its check succeeded. Written once from the worker.</summary>
@@ -32,6 +37,7 @@ public sealed class AppEventServiceUtility : Component
     {
         var service = PlatformServices.Of(Engine).AdRevenueAnalytics;
         var check = CheckDependencies;
+        var generation = Volatile.Read(ref _generation);
         Check = Task.Run(() =>
         {
             bool ok;
@@ -45,7 +51,8 @@ public sealed class AppEventServiceUtility : Component
                 return;
             }
 
-            if (ok)
+            // A check that finishes after its engine is gone must not hand its service to the next one.
+            if (ok && generation == Volatile.Read(ref _generation))
             {
                 Volatile.Write(ref _app, service);
             }
