@@ -1,18 +1,150 @@
+using System.Diagnostics;
+using Rollbeat.Engine.Logging;
+
 namespace Rollbeat.Engine.Audio;
 
-/// <summary>The mixer of every audio source and the sink it feeds; pumped once per frame.</summary>
-public sealed class AudioSystem : IDisposable
+/// <summary>
+/// The mixer of every audio source and the sink it feeds; pumped once per frame on the main
+/// thread. Owns the clock chain: the sink's consumed frames (<see cref="Clock"/>), smoothed by
+/// the frame stopwatch (<see cref="SmoothClock"/>), then shifted by the output latency and the
+/// player's own offset (<see cref="HeardFrame"/>), which every source's song position reads.
+/// </summary>
+public sealed class AudioSystem : IAudioBlockSource, IDisposable
 {
-    public AudioSystem(IAudioSink sink)
+    private readonly List<AudioSource> _sources = [];
+    private double _userOffsetMs;
+    private int _pumpFailures;
+
+    /// <param name="sink">Where the mix goes.</param>
+    /// <param name="frameSeconds">The frame stopwatch that smooths the audio clock; a stopwatch when not given.</param>
+    public AudioSystem(IAudioSink sink, Func<double>? frameSeconds = null)
     {
         Sink = sink;
+        Clock = new AudioClock(sink);
+        if (frameSeconds is null)
+        {
+            var stopwatch = Stopwatch.StartNew();
+            frameSeconds = () => stopwatch.Elapsed.TotalSeconds;
+        }
+
+        SmoothClock = new InterpolatingClock(() => Clock.Seconds, frameSeconds);
     }
 
     public IAudioSink Sink { get; }
 
-    internal void Pump()
+    public AudioClock Clock { get; }
+
+    public InterpolatingClock SmoothClock { get; }
+
+    /// <summary>Output frames mixed (or skipped) so far; the frame index the next block starts at.</summary>
+    public long FramesMixed { get; private set; }
+
+    public int SourceCount => _sources.Count;
+
+    /// <summary>
+    /// The player's audio offset in milliseconds: positive when the sound reaches them later than
+    /// the output reports (wireless headphones), which moves every song position back.
+    /// </summary>
+    public double UserOffsetMs
     {
+        get => _userOffsetMs;
+        set
+        {
+            if (!double.IsFinite(value))
+            {
+                Log.Warning("Audio", $"Audio offset {value} ms is not a number; kept {_userOffsetMs} ms.");
+                return;
+            }
+
+            _userOffsetMs = value;
+        }
+    }
+
+    /// <summary>The latency the sink reports, or 0 when it reports nonsense.</summary>
+    public double OutputLatencySeconds
+    {
+        get
+        {
+            var latency = Sink.OutputLatencySeconds;
+            return double.IsFinite(latency) && latency > 0 ? latency : 0;
+        }
+    }
+
+    /// <summary>Seconds from a frame leaving the mixer to the player hearing it.</summary>
+    public double TotalOffsetSeconds => OutputLatencySeconds + (_userOffsetMs / 1000.0);
+
+    /// <summary>The mixer frame (fractional) the player is hearing now.</summary>
+    public double HeardFrame => (SmoothClock.Seconds - TotalOffsetSeconds) * Sink.SampleRate;
+
+    /// <summary>Smooth minus raw audio clock at the last reading, in seconds: the developer overlay shows it.</summary>
+    public double ClockGapSeconds => SmoothClock.GapSeconds;
+
+    internal SpectrumAnalyzer Spectrum { get; } = new();
+
+    /// <summary>The song position of <paramref name="source"/>: its playback time as heard now.</summary>
+    public static double PositionOf(AudioSource source) => source.SongPosition;
+
+    /// <summary>One line for the developer overlay and the sync log.</summary>
+    public string DescribeSync() =>
+        $"audio {Clock.Seconds:F3}s smooth {SmoothClock.Seconds:F3}s gap {ClockGapSeconds * 1000:F1}ms " +
+        $"step {SmoothClock.StepSeconds * 1000:F1}ms latency {OutputLatencySeconds * 1000:F0}ms offset {_userOffsetMs:F0}ms snaps {SmoothClock.SnapCount}";
+
+    /// <summary>Mixes every playing source into <paramref name="interleaved"/> (the sink's channel count).</summary>
+    public void Read(Span<float> interleaved)
+    {
+        interleaved.Clear();
+        var channels = Sink.Channels == 1 ? 1 : 2;
+        var frames = interleaved.Length / channels;
+        var block = interleaved[..(frames * channels)];
+        for (var i = 0; i < _sources.Count; i++)
+        {
+            _sources[i].Mix(block, channels, FramesMixed);
+        }
+
+        SoftLimiter.Apply(block);
+        FramesMixed += frames;
+    }
+
+    public void Skip(long frames)
+    {
+        if (frames <= 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _sources.Count; i++)
+        {
+            _sources[i].Skip(frames, FramesMixed);
+        }
+
+        FramesMixed += frames;
     }
 
     public void Dispose() => Sink.Dispose();
+
+    internal void Register(AudioSource source)
+    {
+        if (!_sources.Contains(source))
+        {
+            _sources.Add(source);
+        }
+    }
+
+    internal void Unregister(AudioSource source) => _sources.Remove(source);
+
+    internal void Pump()
+    {
+        try
+        {
+            Sink.Pump(this);
+        }
+        catch (Exception e)
+        {
+            // A failing device must not take the frame down; say so, but not sixty times a second.
+            if (_pumpFailures++ % 600 == 0)
+            {
+                Log.Error("Audio", $"The audio output failed ({_pumpFailures} times so far): {e.Message}");
+            }
+        }
+    }
 }

@@ -1,15 +1,23 @@
 namespace Rollbeat.Engine.Audio;
 
-/// <summary>Fills blocks of interleaved stereo floats; the mixer is one.</summary>
+/// <summary>Fills blocks of interleaved floats in the sink's channel count; the mixer is one.</summary>
 public interface IAudioBlockSource
 {
     /// <summary>Writes <paramref name="interleaved"/>.Length samples (frames × channels).</summary>
     void Read(Span<float> interleaved);
+
+    /// <summary>
+    /// Moves on by <paramref name="frames"/> without producing them: the output took that much
+    /// time but nobody will hear it (a stall longer than the sink mixes for).
+    /// </summary>
+    void Skip(long frames);
 }
 
 /// <summary>
 /// Where mixed sound goes: the sound card, or a null sink that consumes at real-time pace.
-/// The audio clock is <see cref="FramesConsumed"/>: frames the output has actually taken.
+/// The audio clock is <see cref="FramesConsumed"/>: frames the output has actually taken,
+/// counted in the order the source produced them (read and skipped frames alike), so frame n
+/// of the source's output is being taken when FramesConsumed passes n.
 /// </summary>
 public interface IAudioSink : IDisposable
 {

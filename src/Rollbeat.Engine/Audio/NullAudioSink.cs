@@ -4,8 +4,14 @@ namespace Rollbeat.Engine.Audio;
 
 /// <summary>
 /// A sink with no device: it consumes samples at real-time pace by the clock it is given
-/// (a stopwatch by default, the engine's frame time in headless runs), so the audio clock exists without sound.
+/// (a stopwatch by default, the engine's unscaled time in headless runs), so the audio clock
+/// exists without sound.
 /// </summary>
+/// <remarks>
+/// After a stall longer than <see cref="MaxMixFrames"/> the clock still follows its time
+/// source exactly: the excess is skipped (sources move on, nothing is mixed) and only the
+/// most recent frames are mixed. Losing frames here would put the music behind real time.
+/// </remarks>
 public sealed class NullAudioSink : IAudioSink
 {
     private readonly Func<double> _seconds;
@@ -13,9 +19,15 @@ public sealed class NullAudioSink : IAudioSink
 
     public NullAudioSink(Func<double>? seconds = null, int sampleRate = AudioClip.StandardSampleRate)
     {
+        if (sampleRate <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), "A sink needs a positive sample rate.");
+        }
+
         var stopwatch = Stopwatch.StartNew();
         _seconds = seconds ?? (() => stopwatch.Elapsed.TotalSeconds);
         SampleRate = sampleRate;
+        MaxMixFrames = sampleRate;
     }
 
     public int SampleRate { get; }
@@ -26,17 +38,32 @@ public sealed class NullAudioSink : IAudioSink
 
     public double OutputLatencySeconds => 0;
 
+    /// <summary>Most frames mixed in one pump; one second by default.</summary>
+    public int MaxMixFrames { get; set; }
+
     public void Pump(IAudioBlockSource source)
     {
-        var due = (long)(_seconds() * SampleRate) - FramesConsumed;
+        var now = _seconds();
+        if (!double.IsFinite(now))
+        {
+            return;
+        }
+
+        var due = (long)Math.Floor(now * SampleRate) - FramesConsumed;
         if (due <= 0)
         {
             return;
         }
 
-        // Past a long stall, skip rather than mix minutes of sound nobody hears.
-        due = Math.Min(due, SampleRate);
-        var needed = (int)due * Channels;
+        var cap = Math.Max(1, MaxMixFrames);
+        if (due > cap)
+        {
+            // Past a long stall, skip rather than mix minutes of sound nobody hears.
+            source.Skip(due - cap);
+        }
+
+        var mixed = (int)Math.Min(due, cap);
+        var needed = mixed * Channels;
         if (_scratch.Length < needed)
         {
             _scratch = new float[needed];

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Rollbeat.Engine.Logging;
 
 namespace Rollbeat.Engine.Audio;
 
@@ -57,13 +58,15 @@ public static class WavFile
         }
 
         int channels = 0, rate = 0, bits = 0, format = 0;
+        var sawFormat = false;
         var pos = 12;
         while (pos + 8 <= bytes.Length)
         {
             var id = bytes.Slice(pos, 4);
             var size = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(pos + 4, 4));
             var body = pos + 8;
-            if (size < 0 || body + size > bytes.Length)
+            var cut = size < 0 || body + size > bytes.Length;
+            if (cut)
             {
                 // A truncated data chunk still holds whole frames up to the end of the file.
                 size = bytes.Length - body;
@@ -71,6 +74,7 @@ public static class WavFile
 
             if (id.SequenceEqual("fmt "u8) && size >= 16)
             {
+                sawFormat = true;
                 format = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(body, 2));
                 channels = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(body + 2, 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(body + 4, 4));
@@ -82,9 +86,14 @@ public static class WavFile
             }
             else if (id.SequenceEqual("data"u8))
             {
-                if (channels == 0)
+                if (!sawFormat)
                 {
                     throw new InvalidDataException($"'{name}' has its data before its format chunk.");
+                }
+
+                if (cut)
+                {
+                    Log.Warning("Audio", $"'{name}' is cut short; keeping the {size} bytes of sound that are there.");
                 }
 
                 return Decode(bytes.Slice(body, size), name, format, channels, rate, bits);

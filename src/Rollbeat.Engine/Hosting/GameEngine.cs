@@ -43,7 +43,7 @@ public sealed class GameEngine : IDisposable
         Input = new InputState();
         _inputSource = options.Input ?? new ScriptedInputSource();
         Renderer = options.Renderer;
-        Audio = new AudioSystem(options.AudioSink ?? new NullAudioSink(() => Time.UnscaledTime));
+        Audio = new AudioSystem(options.AudioSink ?? new NullAudioSink(() => Time.UnscaledTime), () => Time.UnscaledTime);
         WallClock = options.WallClock ?? new SystemWallClock();
         Random = options.Random ?? new SeededRandom();
         Preferences = options.Preferences ?? new InMemoryPreferenceStore();

@@ -1,0 +1,101 @@
+using Rollbeat.Content.Music;
+
+namespace Rollbeat.Content.Maps;
+
+/// <summary>
+/// Turns note events into onset candidates scored by how much they drive the music: kicks and
+/// snares on strong beats score high, lead accents next, hats barely at all.
+/// </summary>
+internal static class OnsetScorer
+{
+    /// <summary>Notes closer than this start "together".</summary>
+    public const double GroupSeconds = 0.015;
+
+    public static double RoleWeight(NoteEvent note) => note.Role switch
+    {
+        NoteRole.Kick => 1.0,
+        NoteRole.Snare => 0.95,
+        NoteRole.Clap => 0.9,
+        NoteRole.Crash => 0.85,
+        NoteRole.Lead => note.Velocity >= 0.8f ? 0.85 : 0.65,
+        NoteRole.Tom => 0.6,
+        NoteRole.Pluck => 0.5,
+        NoteRole.Chord => 0.5,
+        NoteRole.Bass => 0.45,
+        NoteRole.Pad => 0.35,
+        NoteRole.Arp => 0.3,
+        NoteRole.HatOpen => 0.25,
+        NoteRole.HatClosed => 0.1,
+        _ => 0.2,
+    };
+
+    public static bool IsMelodic(NoteRole role) =>
+        role is NoteRole.Lead or NoteRole.Pad or NoteRole.Chord or NoteRole.Bass or NoteRole.Pluck;
+
+    /// <summary>1 on a bar's downbeat, less on other beats, little off the beat.</summary>
+    public static double MetricWeight(double time, double beatSeconds)
+    {
+        var beats = time / beatSeconds;
+        var nearest = Math.Round(beats);
+        if (Math.Abs(beats - nearest) <= 0.06)
+        {
+            var inBar = ((long)nearest % 4 + 4) % 4;
+            return inBar switch { 0 => 1.0, 2 => 0.8, _ => 0.6 };
+        }
+
+        var half = beats * 2;
+        return Math.Abs(half - Math.Round(half)) <= 0.08 ? 0.3 : 0.1;
+    }
+
+    public static List<OnsetCandidate> Score(IReadOnlyList<NoteEvent> notes, double beatSeconds)
+    {
+        var sorted = notes
+            .Where(n => double.IsFinite(n.Time) && n.Time >= 0 && double.IsFinite(n.Duration))
+            .OrderBy(n => n.Time)
+            .ToList();
+        var result = new List<OnsetCandidate>();
+        var i = 0;
+        while (i < sorted.Count)
+        {
+            var j = i;
+            while (j + 1 < sorted.Count && sorted[j + 1].Time - sorted[i].Time <= GroupSeconds)
+            {
+                j++;
+            }
+
+            result.Add(Group(sorted, i, j, beatSeconds));
+            i = j + 1;
+        }
+
+        return result;
+    }
+
+    private static OnsetCandidate Group(List<NoteEvent> sorted, int from, int to, double beatSeconds)
+    {
+        var strongest = sorted[from];
+        var best = double.MinValue;
+        NoteEvent? longest = null;
+        var distinctRoles = new HashSet<NoteRole>();
+        for (var k = from; k <= to; k++)
+        {
+            var n = sorted[k];
+            distinctRoles.Add(n.Role);
+            var s = RoleWeight(n) * (0.5 + (0.5 * Math.Clamp(n.Velocity, 0f, 1f)));
+            if (s > best)
+            {
+                best = s;
+                strongest = n;
+            }
+
+            if (IsMelodic(n.Role) && (longest is null || n.Duration > longest.Value.Duration))
+            {
+                longest = n;
+            }
+        }
+
+        // The pad goes on the strongest note's own onset, so it is exactly on a note.
+        var strength = best + (0.08 * Math.Min(3, distinctRoles.Count - 1))
+            + (0.35 * MetricWeight(strongest.Time, beatSeconds));
+        return new OnsetCandidate(strongest.Time, strength, strongest, longest);
+    }
+}

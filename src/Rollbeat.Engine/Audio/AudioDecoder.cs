@@ -1,0 +1,133 @@
+using Rollbeat.Engine.Logging;
+
+namespace Rollbeat.Engine.Audio;
+
+/// <summary>
+/// Decodes imported sound files (WAV, Ogg Vorbis, MP3), chosen by their first bytes rather than
+/// their names, into clips at 44.1 kHz, mono or stereo as the file is. Anything that cannot be
+/// decoded throws <see cref="InvalidDataException"/> saying what is wrong.
+/// </summary>
+public static class AudioDecoder
+{
+    /// <summary>Longest sound accepted; a longer or endless stream is refused rather than filling memory.</summary>
+    public const double MaxSeconds = 15 * 60;
+
+    /// <summary>Largest file accepted.</summary>
+    public const long MaxBytes = 256L * 1024 * 1024;
+
+    public static AudioFormat Detect(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length >= 12 && bytes[..4].SequenceEqual("RIFF"u8) && bytes[8..12].SequenceEqual("WAVE"u8))
+        {
+            return AudioFormat.Wav;
+        }
+
+        if (bytes.Length >= 4 && bytes[..4].SequenceEqual("OggS"u8))
+        {
+            return AudioFormat.OggVorbis;
+        }
+
+        if (bytes.Length >= 3 && bytes[..3].SequenceEqual("ID3"u8))
+        {
+            return AudioFormat.Mp3;
+        }
+
+        // An MPEG audio frame header: 11 sync bits, a known version and a known layer.
+        if (bytes.Length >= 4 && bytes[0] == 0xFF && (bytes[1] & 0xE0) == 0xE0 && ((bytes[1] >> 3) & 3) != 1 && ((bytes[1] >> 1) & 3) != 0)
+        {
+            return AudioFormat.Mp3;
+        }
+
+        return AudioFormat.Unknown;
+    }
+
+    public static AudioClip Decode(Stream stream, string nameHint)
+    {
+        using var memory = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (memory.Length + n > MaxBytes)
+            {
+                throw new InvalidDataException($"'{nameHint}' is larger than {MaxBytes / (1024 * 1024)} MB; not a sound file we can import.");
+            }
+
+            memory.Write(buffer, 0, n);
+        }
+
+        return Decode(memory.GetBuffer().AsSpan(0, (int)memory.Length), nameHint);
+    }
+
+    public static AudioClip Decode(byte[] bytes, string nameHint) => Decode(bytes.AsSpan(), nameHint);
+
+    public static AudioClip Decode(ReadOnlySpan<byte> bytes, string nameHint)
+    {
+        var name = Path.GetFileNameWithoutExtension(nameHint);
+        if (string.IsNullOrEmpty(name))
+        {
+            name = "sound";
+        }
+
+        var format = Detect(bytes);
+        var clip = format switch
+        {
+            AudioFormat.Wav => WavFile.Read(bytes, name),
+            AudioFormat.OggVorbis => VorbisDecoder.Decode(bytes.ToArray(), name),
+            AudioFormat.Mp3 => Mp3Decoder.Decode(bytes.ToArray(), name),
+            _ => throw new InvalidDataException(bytes.Length == 0
+                ? $"'{nameHint}' is empty."
+                : $"'{nameHint}' is not a WAV, Ogg Vorbis or MP3 file."),
+        };
+
+        if (clip.FrameCount == 0)
+        {
+            throw new InvalidDataException($"'{nameHint}' holds no sound.");
+        }
+
+        return Resampler.ToRate(clip);
+    }
+
+    /// <summary>Decodes, or logs why not and gives null.</summary>
+    public static AudioClip? TryDecode(ReadOnlySpan<byte> bytes, string nameHint)
+    {
+        try
+        {
+            return Decode(bytes, nameHint);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning("Audio", $"Could not import sound: {e.Message}");
+            return null;
+        }
+    }
+
+    internal static void CheckFormat(int channels, int rate, string name)
+    {
+        if (channels is < 1 or > 2)
+        {
+            throw new InvalidDataException($"'{name}' has {channels} channels; only mono and stereo are supported.");
+        }
+
+        if (rate is < 4000 or > 384000)
+        {
+            throw new InvalidDataException($"'{name}' has an impossible sample rate {rate}.");
+        }
+    }
+
+    internal static void CheckLength(long samples, int channels, int rate, string name)
+    {
+        if (samples > MaxSeconds * rate * channels)
+        {
+            throw new InvalidDataException($"'{name}' is longer than {MaxSeconds / 60:F0} minutes.");
+        }
+    }
+}
+
+public enum AudioFormat
+{
+    Unknown = 0,
+    Wav = 1,
+    OggVorbis = 2,
+    Mp3 = 3,
+}

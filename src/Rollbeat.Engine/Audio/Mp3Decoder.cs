@@ -1,0 +1,32 @@
+using NLayer;
+
+namespace Rollbeat.Engine.Audio;
+
+/// <summary>MPEG audio (MP3) through NLayer (managed code); every failure becomes an <see cref="InvalidDataException"/>.</summary>
+internal static class Mp3Decoder
+{
+    public static AudioClip Decode(byte[] bytes, string name)
+    {
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            using var mpeg = new MpegFile(stream);
+            var channels = mpeg.Channels;
+            var rate = mpeg.SampleRate;
+            AudioDecoder.CheckFormat(channels, rate, name);
+            var output = new DecodedSamples(name, channels, rate);
+            var buffer = new float[4608 * channels];
+            int n;
+            while ((n = mpeg.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            {
+                output.Append(buffer.AsSpan(0, n));
+            }
+
+            return output.ToClip();
+        }
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"'{name}' is not a readable MP3 file: {e.Message}", e);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using NVorbis;
+
+namespace Rollbeat.Engine.Audio;
+
+/// <summary>Ogg Vorbis through NVorbis (managed code); every failure becomes an <see cref="InvalidDataException"/>.</summary>
+internal static class VorbisDecoder
+{
+    public static AudioClip Decode(byte[] bytes, string name)
+    {
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            using var reader = new VorbisReader(stream, closeOnDispose: false);
+            var channels = reader.Channels;
+            var rate = reader.SampleRate;
+            AudioDecoder.CheckFormat(channels, rate, name);
+            var output = new DecodedSamples(name, channels, rate);
+            var buffer = new float[4096 * channels];
+            int n;
+            while ((n = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            {
+                output.Append(buffer.AsSpan(0, n));
+            }
+
+            return output.ToClip();
+        }
+        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"'{name}' is not a readable Ogg Vorbis file: {e.Message}", e);
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Rollbeat.Game.Level;
+
+/// <summary>The scripted motion of an element as the character approaches.</summary>
+public enum ElementUpdateType
+{
+    None = 0,
+    Move = 1,
+    MoveForwardWithBall = 2,
+    MoveCycle = 3,
+    Scale = 4,
+    Special = 5,
+}
