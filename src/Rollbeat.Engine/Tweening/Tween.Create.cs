@@ -1,0 +1,79 @@
+using System.Numerics;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Logging;
+using RColor = Rollbeat.Engine.Rendering.Color;
+
+namespace Rollbeat.Engine.Tweening;
+
+/// <summary>Ways to make tweens; each one is handed to the running engine and starts on its next tick.</summary>
+public abstract partial class Tween
+{
+    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Register(new ValueTween<float>(getter, setter, default, end, duration, LerpFloat));
+
+    public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Register(new ValueTween<Vector2>(getter, setter, default, end, duration, LerpVector2));
+
+    public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Register(new ValueTween<Vector3>(getter, setter, default, end, duration, LerpVector3));
+
+    public static ValueTween<RColor> To(Func<RColor> getter, Action<RColor> setter, RColor end, float duration) =>
+        Register(new ValueTween<RColor>(getter, setter, default, end, duration, RColor.Lerp));
+
+    public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        Register(new ValueTween<Quaternion>(getter, setter, Quaternion.Identity, end, duration, Quaternion.Slerp));
+
+    /// <summary>A value from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onValue"/> every tick.</summary>
+    public static ValueTween<float> FromTo(float from, float to, float duration, Action<float> onValue) =>
+        Register(new ValueTween<float>(null, onValue, from, to, duration, LerpFloat));
+
+    public static ValueTween<Vector2> FromTo(Vector2 from, Vector2 to, float duration, Action<Vector2> onValue) =>
+        Register(new ValueTween<Vector2>(null, onValue, from, to, duration, LerpVector2));
+
+    public static ValueTween<Vector3> FromTo(Vector3 from, Vector3 to, float duration, Action<Vector3> onValue) =>
+        Register(new ValueTween<Vector3>(null, onValue, from, to, duration, LerpVector3));
+
+    public static ValueTween<RColor> FromTo(RColor from, RColor to, float duration, Action<RColor> onValue) =>
+        Register(new ValueTween<RColor>(null, onValue, from, to, duration, RColor.Lerp));
+
+    /// <summary>
+    /// A point along a Catmull-Rom curve through <paramref name="points"/>, walked at constant speed.
+    /// With a getter the curve starts from the current value.
+    /// </summary>
+    public static PathTween Path(Func<Vector3>? getter, Action<Vector3> setter, IReadOnlyList<Vector3> points, float duration, int resolution = 10)
+    {
+        if (points.Count == 0)
+        {
+            Log.Warning("Tween", "A path tween was given no points; it will not move anything.");
+        }
+
+        return Register(new PathTween(getter, setter, points, duration, resolution));
+    }
+
+    /// <summary>A path on a plane, such as canvas positions.</summary>
+    public static PathTween Path(Func<Vector2>? getter, Action<Vector2> setter, IReadOnlyList<Vector2> points, float duration, int resolution = 10)
+    {
+        var points3 = points.Select(p => new Vector3(p, 0f)).ToArray();
+        Func<Vector3>? getter3 = getter is null ? null : () => new Vector3(getter(), 0f);
+        return Path(getter3, p => setter(new Vector2(p.X, p.Y)), points3, duration, resolution);
+    }
+
+    /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/>.</summary>
+    public static Tween DelayedCall(float seconds, Action callback) =>
+        Register(new ValueTween<float>(null, _ => { }, 0f, 1f, seconds, LerpFloat)).SetEase(Ease.Linear).OnComplete(callback);
+
+    public static Sequence Sequence() => Register(new Sequence());
+
+    private static T Register<T>(T tween)
+        where T : Tween
+    {
+        GameEngine.Require().Tweens.Add(tween);
+        return tween;
+    }
+
+    private static float LerpFloat(float a, float b, float t) => a + ((b - a) * t);
+
+    private static Vector2 LerpVector2(Vector2 a, Vector2 b, float t) => a + ((b - a) * t);
+
+    private static Vector3 LerpVector3(Vector3 a, Vector3 b, float t) => a + ((b - a) * t);
+}
