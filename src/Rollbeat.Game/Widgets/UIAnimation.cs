@@ -225,13 +225,14 @@ public class UIAnimation : Component
         }
         else
         {
-            _running = StartRoutine(body);
+            // Start counting in the next frame, so the first step is not a whole frame ahead.
+            _running = StartRoutine(Delayed(0f, body));
         }
     }
 
     private static System.Collections.IEnumerator Delayed(float delay, System.Collections.IEnumerator body)
     {
-        yield return new WaitForSeconds(delay);
+        yield return delay > 0f ? new WaitForSeconds(delay) : null;
         while (body.MoveNext())
         {
             yield return body.Current;
