@@ -1,10 +1,91 @@
+using System.CommandLine;
+using Rollbeat.Desktop.Demo;
+using Rollbeat.Engine.Audio;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Raylib;
+
 namespace Rollbeat.Desktop;
 
 public static class Program
 {
+    public const int UsageError = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Rollbeat: the desktop window is not built yet; nothing to show.");
-        return 0;
+        var root = CommandLine.Root();
+        var parsed = root.Parse(args);
+        if (parsed.Action is not null && parsed.Errors.Count == 0 && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+        {
+            return parsed.Invoke();
+        }
+
+        var (settings, errors) = CommandLine.Read(parsed);
+        if (settings is null)
+        {
+            foreach (var error in errors)
+            {
+                Console.Error.WriteLine(error);
+            }
+
+            Console.Error.WriteLine();
+            root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = Console.Error });
+            return UsageError;
+        }
+
+        Log.MinimumLevel = settings.LogLevel;
+        return Run(settings);
+    }
+
+    private static int Run(LaunchSettings settings)
+    {
+        var dataFolder = DataFolder.Prepare(settings.DataDir);
+        using var window = RaylibWindow.Open(new WindowOptions
+        {
+            Width = settings.Width,
+            Height = settings.Height,
+            Fullscreen = settings.Fullscreen,
+        });
+        if (window is null)
+        {
+            return 1;
+        }
+
+        var device = settings.Mute ? new NullAudioSink() : RaylibAudioSink.Open();
+        if (settings.Mute)
+        {
+            Log.Info("Audio", "Muted: no sound device is opened.");
+        }
+
+        var tone = new DemoTone(device.SampleRate);
+        var sink = new FeedingSink(device, tone);
+        using var renderer = new RaylibRenderer();
+        var engine = new GameEngine(new EngineOptions
+        {
+            Input = new RaylibInputSource(),
+            Renderer = renderer,
+            AudioSink = sink,
+            DataFolder = dataFolder,
+        });
+        try
+        {
+            var demo = new DemoScene(renderer, tone);
+            engine.Scenes.Register("Demo", demo.Build);
+            engine.Scenes.LoadBootScene();
+            RaylibHost.Run(engine, window, renderer, new HostRunOptions
+            {
+                MaxFrames = settings.Frames,
+                ScreenshotPath = settings.Screenshot,
+                ScreenshotAt = settings.ScreenshotAt,
+                AfterFrame = _ => sink.KeepFed(),
+            });
+        }
+        finally
+        {
+            // Closes the sound device with the engine's audio.
+            engine.Dispose();
+        }
+
+        return renderer.LastScreenshotWritten == false ? 1 : 0;
     }
 }

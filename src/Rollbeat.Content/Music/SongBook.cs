@@ -1,0 +1,19 @@
+using Rollbeat.Content.Music.Songs;
+
+namespace Rollbeat.Content.Music;
+
+/// <summary>The built-in songs by stable id. Ids are save-data names: never rename one.</summary>
+public static class SongBook
+{
+    /// <summary>The first song a new player hears.</summary>
+    public const string GuideSongId = "CoffinDanceMeme";
+
+    private static readonly Lazy<IReadOnlyList<SongRecipe>> AllSongs = new(() =>
+    [
+        NeonHarbor.Recipe,
+    ]);
+
+    public static IReadOnlyList<SongRecipe> All => AllSongs.Value;
+
+    public static SongRecipe? Find(string id) => All.FirstOrDefault(s => s.Id == id);
+}

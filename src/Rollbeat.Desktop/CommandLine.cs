@@ -1,0 +1,159 @@
+using System.CommandLine;
+using Rollbeat.Engine.Logging;
+
+namespace Rollbeat.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchSettings
+{
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool Mute { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int? ScreenshotAt { get; init; }
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+}
+
+/// <summary>The executable's options, parsed with System.CommandLine.</summary>
+internal static class CommandLine
+{
+    public static readonly Option<string?> Windowed = new("--windowed")
+    {
+        Description = "Open in a window of this size, for example 1280x720.",
+        HelpName = "WxH",
+    };
+
+    public static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open fullscreen (F11 or Alt+Enter toggles)." };
+
+    public static readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Keep saves, logs and analytics in this folder instead of the player's data folder.",
+        HelpName = "PATH",
+    };
+
+    public static readonly Option<bool> Mute = new("--mute") { Description = "Open no sound device; the game keeps time on its own clock." };
+
+    public static readonly Option<int?> Frames = new("--frames") { Description = "Quit after this many frames.", HelpName = "N" };
+
+    public static readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "Save a PNG of the window (of the last frame unless --screenshot-at says otherwise).",
+        HelpName = "PATH",
+    };
+
+    public static readonly Option<int?> ScreenshotAt = new("--screenshot-at") { Description = "The frame to capture (1 is the first).", HelpName = "N" };
+
+    public static readonly Option<string?> LogLevelOption = new("--log-level")
+    {
+        Description = "The least important log lines to show: debug, info, warning, error or none.",
+        HelpName = "LEVEL",
+    };
+
+    public static RootCommand Root()
+    {
+        var root = new RootCommand("Rollbeat: a music game of rolling on the beat.")
+        {
+            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption,
+        };
+        return root;
+    }
+
+    /// <summary>The settings, or the reasons the command line is wrong.</summary>
+    public static (LaunchSettings? Settings, List<string> Errors) Read(ParseResult result)
+    {
+        var errors = result.Errors.Select(e => e.Message).ToList();
+        if (errors.Count > 0)
+        {
+            return (null, errors);
+        }
+
+        int? width = null, height = null;
+        if (result.GetValue(Windowed) is { } size)
+        {
+            if (TryParseSize(size, out var w, out var h))
+            {
+                (width, height) = (w, h);
+            }
+            else
+            {
+                errors.Add($"--windowed wants a size like 1280x720, not '{size}'.");
+            }
+        }
+
+        var frames = result.GetValue(Frames);
+        if (frames is <= 0)
+        {
+            errors.Add($"--frames wants a number of frames above 0, not {frames}.");
+        }
+
+        var at = result.GetValue(ScreenshotAt);
+        if (at is <= 0)
+        {
+            errors.Add($"--screenshot-at wants a frame number above 0, not {at}.");
+        }
+
+        var level = LogLevel.Info;
+        if (result.GetValue(LogLevelOption) is { } name && !TryParseLevel(name, out level))
+        {
+            errors.Add($"--log-level wants debug, info, warning, error or none, not '{name}'.");
+        }
+
+        if (result.GetValue(Fullscreen) && width is not null)
+        {
+            errors.Add("--windowed and --fullscreen cannot both be given.");
+        }
+
+        if (errors.Count > 0)
+        {
+            return (null, errors);
+        }
+
+        return (new LaunchSettings
+        {
+            Width = width,
+            Height = height,
+            Fullscreen = result.GetValue(Fullscreen),
+            DataDir = result.GetValue(DataDir),
+            Mute = result.GetValue(Mute),
+            Frames = frames,
+            Screenshot = result.GetValue(Screenshot),
+            ScreenshotAt = at,
+            LogLevel = level,
+        }, errors);
+    }
+
+    /// <summary>Reads "WxH" (x, X or ×). Any pair of whole numbers passes; whether it fits a screen is the window's business.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Trim().Split(['x', 'X', '×']);
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height);
+    }
+
+    public static bool TryParseLevel(string text, out LogLevel level)
+    {
+        level = text.Trim().ToLowerInvariant() switch
+        {
+            "debug" => LogLevel.Debug,
+            "info" => LogLevel.Info,
+            "warning" or "warn" => LogLevel.Warning,
+            "error" => LogLevel.Error,
+            "none" or "off" => LogLevel.None,
+            _ => (LogLevel)(-1),
+        };
+        return level >= LogLevel.Debug;
+    }
+}

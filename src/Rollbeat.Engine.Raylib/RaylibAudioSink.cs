@@ -1,0 +1,105 @@
+using Raylib_cs;
+using Rollbeat.Engine.Audio;
+using Rollbeat.Engine.Logging;
+
+namespace Rollbeat.Engine.Raylib;
+
+/// <summary>
+/// The sound card through a Raylib audio stream (44.1 kHz, stereo, 32-bit float) made of two
+/// buffers. <see cref="Pump"/> refills whichever buffer the device has finished with, so every
+/// refill after the first two means one buffer consumed: that count is the audio clock.
+/// </summary>
+public sealed unsafe class RaylibAudioSink : IAudioSink
+{
+    public const int DefaultBufferFrames = 2048;
+
+    private readonly AudioStream _stream;
+    private readonly float[] _block;
+    private long _refills;
+    private bool _playing;
+    private bool _disposed;
+
+    private RaylibAudioSink(AudioStream stream, int bufferFrames)
+    {
+        _stream = stream;
+        BufferFrames = bufferFrames;
+        _block = new float[bufferFrames * 2];
+    }
+
+    public int SampleRate => AudioClip.StandardSampleRate;
+
+    public int Channels => 2;
+
+    public int BufferFrames { get; }
+
+    /// <summary>Whole buffers the device has taken (the first two refills only prime the stream).</summary>
+    public long FramesConsumed => Math.Max(0, _refills - 2) * BufferFrames;
+
+    /// <summary>A consumed buffer still waits about one buffer's length in the device before it is heard.</summary>
+    public double OutputLatencySeconds => BufferFrames / (double)SampleRate;
+
+    /// <summary>Opens the default sound device; without one, a null sink on a stopwatch (and a log line).</summary>
+    public static IAudioSink Open(int bufferFrames = DefaultBufferFrames)
+    {
+        bufferFrames = Math.Clamp(bufferFrames, 256, 16384);
+        RaylibLog.Route();
+        Raylib_cs.Raylib.InitAudioDevice();
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            Log.Warning("Audio", "No sound device could be opened: the game runs silent on its own clock.");
+            return new NullAudioSink();
+        }
+
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(bufferFrames);
+        var stream = Raylib_cs.Raylib.LoadAudioStream((uint)AudioClip.StandardSampleRate, 32, 2);
+        if (!Raylib_cs.Raylib.IsAudioStreamValid(stream))
+        {
+            Raylib_cs.Raylib.CloseAudioDevice();
+            Log.Warning("Audio", "The sound device refused an audio stream: the game runs silent on its own clock.");
+            return new NullAudioSink();
+        }
+
+        Log.Info("Audio", $"Sound device open: {AudioClip.StandardSampleRate} Hz stereo, two buffers of {bufferFrames} frames.");
+        return new RaylibAudioSink(stream, bufferFrames);
+    }
+
+    public void Pump(IAudioBlockSource source)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        // At most both buffers in one frame; more would only overwrite what is not yet played.
+        for (var i = 0; i < 2 && Raylib_cs.Raylib.IsAudioStreamProcessed(_stream); i++)
+        {
+            source.Read(_block);
+            fixed (float* data = _block)
+            {
+                Raylib_cs.Raylib.UpdateAudioStream(_stream, data, BufferFrames);
+            }
+
+            _refills++;
+        }
+
+        if (!_playing && _refills >= 2)
+        {
+            Raylib_cs.Raylib.PlayAudioStream(_stream);
+            _playing = true;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Raylib_cs.Raylib.StopAudioStream(_stream);
+        Raylib_cs.Raylib.UnloadAudioStream(_stream);
+        Raylib_cs.Raylib.CloseAudioDevice();
+        Log.Info("Audio", "Sound device closed.");
+    }
+}

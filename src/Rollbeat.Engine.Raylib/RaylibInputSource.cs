@@ -1,0 +1,126 @@
+using Raylib_cs;
+using Rollbeat.Engine.Input;
+using RlGamepadAxis = Raylib_cs.GamepadAxis;
+using RlGamepadButton = Raylib_cs.GamepadButton;
+
+namespace Rollbeat.Engine.Raylib;
+
+/// <summary>The mouse (or the first touch) as the primary pointer, the keyboard and the first gamepad.</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+
+    private static readonly (Rollbeat.Engine.Input.GamepadButton Button, RlGamepadButton Raylib)[] Buttons =
+    [
+        (Rollbeat.Engine.Input.GamepadButton.South, RlGamepadButton.RightFaceDown),
+        (Rollbeat.Engine.Input.GamepadButton.East, RlGamepadButton.RightFaceRight),
+        (Rollbeat.Engine.Input.GamepadButton.West, RlGamepadButton.RightFaceLeft),
+        (Rollbeat.Engine.Input.GamepadButton.North, RlGamepadButton.RightFaceUp),
+        (Rollbeat.Engine.Input.GamepadButton.Start, RlGamepadButton.MiddleRight),
+        (Rollbeat.Engine.Input.GamepadButton.Select, RlGamepadButton.MiddleLeft),
+        (Rollbeat.Engine.Input.GamepadButton.DpadUp, RlGamepadButton.LeftFaceUp),
+        (Rollbeat.Engine.Input.GamepadButton.DpadDown, RlGamepadButton.LeftFaceDown),
+        (Rollbeat.Engine.Input.GamepadButton.DpadLeft, RlGamepadButton.LeftFaceLeft),
+        (Rollbeat.Engine.Input.GamepadButton.DpadRight, RlGamepadButton.LeftFaceRight),
+        (Rollbeat.Engine.Input.GamepadButton.LeftShoulder, RlGamepadButton.LeftTrigger1),
+        (Rollbeat.Engine.Input.GamepadButton.RightShoulder, RlGamepadButton.RightTrigger1),
+    ];
+
+    private static readonly (Rollbeat.Engine.Input.GamepadAxis Axis, RlGamepadAxis Raylib)[] Axes =
+    [
+        (Rollbeat.Engine.Input.GamepadAxis.LeftX, RlGamepadAxis.LeftX),
+        (Rollbeat.Engine.Input.GamepadAxis.LeftY, RlGamepadAxis.LeftY),
+        (Rollbeat.Engine.Input.GamepadAxis.RightX, RlGamepadAxis.RightX),
+        (Rollbeat.Engine.Input.GamepadAxis.RightY, RlGamepadAxis.RightY),
+        (Rollbeat.Engine.Input.GamepadAxis.LeftTrigger, RlGamepadAxis.LeftTrigger),
+        (Rollbeat.Engine.Input.GamepadAxis.RightTrigger, RlGamepadAxis.RightTrigger),
+    ];
+
+    /// <summary>Stick travel below this reads as rest, so a worn stick does not steer.</summary>
+    public float DeadZone { get; set; } = 0.15f;
+
+    public void Read(RawInput raw)
+    {
+        raw.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+        raw.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+
+        if (Raylib_cs.Raylib.GetTouchPointCount() > 0)
+        {
+            raw.PointerPosition = Raylib_cs.Raylib.GetTouchPosition(0);
+            raw.PointerHeld = true;
+        }
+        else
+        {
+            raw.PointerPosition = Raylib_cs.Raylib.GetMousePosition();
+            raw.PointerHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+            // A click that went down and up between two frames.
+            raw.PointerTapped = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left) && !raw.PointerHeld;
+        }
+
+        raw.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMove();
+
+        raw.HeldKeys.Clear();
+        foreach (var (key, code) in Keys)
+        {
+            if (Raylib_cs.Raylib.IsKeyDown(code))
+            {
+                raw.HeldKeys.Add(key);
+            }
+        }
+
+        raw.HeldButtons.Clear();
+        raw.Axes.Clear();
+        raw.GamepadConnected = Raylib_cs.Raylib.IsGamepadAvailable(0);
+        if (!raw.GamepadConnected)
+        {
+            return;
+        }
+
+        foreach (var (button, code) in Buttons)
+        {
+            if (Raylib_cs.Raylib.IsGamepadButtonDown(0, code))
+            {
+                raw.HeldButtons.Add(button);
+            }
+        }
+
+        foreach (var (axis, code) in Axes)
+        {
+            var v = Raylib_cs.Raylib.GetGamepadAxisMovement(0, code);
+            raw.Axes[axis] = MathF.Abs(v) < DeadZone ? 0f : v;
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var keys = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            keys.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            keys.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            keys.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        keys.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.Enter, KeyboardKey.KpEnter),
+        ]);
+        return [.. keys];
+    }
+}
+

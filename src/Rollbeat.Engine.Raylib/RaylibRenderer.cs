@@ -1,0 +1,157 @@
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Rendering;
+using Rollbeat.Engine.Ui;
+using Camera = Rollbeat.Engine.Rendering.Camera;
+
+namespace Rollbeat.Engine.Raylib;
+
+/// <summary>
+/// Draws a frame of the engine into the open window: cameras with targets, the main camera
+/// (through bloom when it is on), then the canvas and the overlays; takes screenshots.
+/// </summary>
+public sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly GpuCache _gpu = new();
+    private readonly SceneDrawer _scene;
+    private readonly BloomPass _bloom;
+    private readonly FontLibrary _fonts;
+    private readonly UiPainter _ui;
+    private readonly List<UiDrawCommand> _commands = [];
+    private readonly List<Camera> _targetCameras = [];
+    private bool _disposed;
+
+    /// <summary>Needs an open window.</summary>
+    public RaylibRenderer()
+    {
+        _scene = new SceneDrawer(_gpu);
+        _bloom = new BloomPass();
+        _fonts = new FontLibrary();
+        _ui = new UiPainter(_gpu, _fonts);
+    }
+
+    /// <summary>Drawn over the canvas, in order.</summary>
+    public List<IUiOverlay> Overlays { get; } = [];
+
+    /// <summary>When set, the next frame is also written to this PNG file (then it is cleared).</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Whether the last screenshot asked for was written.</summary>
+    public bool? LastScreenshotWritten { get; private set; }
+
+    public bool UsesSystemFont => _fonts.IsSystemFont;
+
+    public int DrawnMeshes => _scene.DrawnMeshes;
+
+    public void Render(GameEngine engine)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var width = Raylib_cs.Raylib.GetScreenWidth();
+        var height = Raylib_cs.Raylib.GetScreenHeight();
+        var renderWidth = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
+        var renderHeight = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        var settings = RenderSettings.Current(engine);
+        _gpu.BeginFrame();
+        _scene.Gather(engine);
+        var main = PickMain();
+
+        DrawTargets(main, settings, renderWidth, renderHeight);
+
+        Raylib_cs.Raylib.BeginDrawing();
+        if (main is null)
+        {
+            Raylib_cs.Raylib.ClearBackground(RaylibConvert.ToRl(settings.SkyTop));
+        }
+        else if (settings.BloomEnabled)
+        {
+            var target = _bloom.Begin(renderWidth, renderHeight);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            _scene.Draw(main, settings, renderWidth, renderHeight);
+            Raylib_cs.Raylib.EndTextureMode();
+            _bloom.Compose(settings.BloomThreshold, settings.BloomIntensity);
+        }
+        else
+        {
+            _scene.Draw(main, settings, width, height);
+        }
+
+        _commands.Clear();
+        UiDrawList.Collect(engine, width, height, _commands);
+        foreach (var overlay in Overlays)
+        {
+            overlay.Collect(width, height, _commands);
+        }
+
+        _ui.Paint(_commands);
+        if (ScreenshotPath is { } path)
+        {
+            ScreenshotPath = null;
+            LastScreenshotWritten = Screenshot.Write(path);
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private Camera? PickMain()
+    {
+        Camera? main = null;
+        Camera? fallback = null;
+        _targetCameras.Clear();
+        foreach (var camera in _scene.Cameras)
+        {
+            if (camera.TargetTexture is not null)
+            {
+                _targetCameras.Add(camera);
+            }
+            else if (camera.IsMain)
+            {
+                main ??= camera;
+            }
+            else
+            {
+                fallback ??= camera;
+            }
+        }
+
+        return main ?? fallback;
+    }
+
+    private void DrawTargets(Camera? main, RenderSettings settings, int windowWidth, int windowHeight)
+    {
+        if (_targetCameras.Count == 0)
+        {
+            return;
+        }
+
+        _targetCameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var camera in _targetCameras)
+        {
+            var target = _gpu.Target(camera.TargetTexture!, windowWidth, windowHeight);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            // A reflection is seen from the main camera's place, mirrored across the plane.
+            var view = camera.ReflectionPlaneY is not null && main is not null ? main : camera;
+            _scene.Draw(view, settings, target.Texture.Width, target.Texture.Height, camera.ReflectionPlaneY);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _ui.Dispose();
+        _fonts.Dispose();
+        _bloom.Dispose();
+        _scene.Dispose();
+        _gpu.Dispose();
+        Log.Debug("Render", "GPU resources released.");
+    }
+}

@@ -1,0 +1,160 @@
+using Raylib_cs;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Logging;
+
+namespace Rollbeat.Engine.Raylib;
+
+/// <summary>
+/// The native window: opens it, toggles fullscreen (F11, Alt+Enter), and passes focus,
+/// minimise and close on to the engine. One per process, on the main thread.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private bool _focused = true;
+    private bool _minimised;
+    private bool _open;
+
+    private RaylibWindow()
+    {
+    }
+
+    public static bool IsOpen { get; private set; }
+
+    public int Width => Raylib_cs.Raylib.GetScreenWidth();
+
+    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>Opens the window; null (with a log line) when there is no display to open it on.</summary>
+    public static RaylibWindow? Open(WindowOptions options)
+    {
+        if (IsOpen)
+        {
+            throw new InvalidOperationException("A window is already open in this process.");
+        }
+
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("Window", "There is no display (DISPLAY is not set): the window cannot open.");
+            return null;
+        }
+
+        RaylibLog.Route();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        // Open small, then size to the monitor, which can only be asked once the window exists.
+        var (w0, h0, _) = WindowOptions.Fit(options.Width, options.Height, 0, 0);
+        Raylib_cs.Raylib.InitWindow(w0, h0, options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Log.Error("Window", "The window could not be opened (no OpenGL 3.3 context?).");
+            return null;
+        }
+
+        IsOpen = true;
+        var window = new RaylibWindow { _open = true };
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var (w, h, note) = WindowOptions.Fit(options.Width, options.Height, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        if (note is not null)
+        {
+            Log.Warning("Window", char.ToUpperInvariant(note[0]) + note[1..] + ".");
+        }
+
+        if (w != w0 || h != h0)
+        {
+            Raylib_cs.Raylib.SetWindowSize(w, h);
+            var mw = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+            var mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+            if (mw > 0 && mh > 0)
+            {
+                Raylib_cs.Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+            }
+        }
+
+        Raylib_cs.Raylib.SetWindowMinSize(WindowOptions.MinimumWidth, WindowOptions.MinimumHeight);
+        // Escape belongs to the game (back), not to closing the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        var fps = options.TargetFps ?? Raylib_cs.Raylib.GetMonitorRefreshRate(monitor);
+        if (options.TargetFps is null && fps <= 0)
+        {
+            fps = 60;
+        }
+
+        Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));
+        if (options.Fullscreen)
+        {
+            window.ToggleFullscreen();
+        }
+
+        Log.Info("Window", $"Opened {window.Width}x{window.Height}{(options.Fullscreen ? " fullscreen" : "")}, target {(fps > 0 ? fps + " fps" : "unlimited fps")}, OpenGL {Rlgl.GetVersion()}.");
+        return window;
+    }
+
+    public void ToggleFullscreen()
+    {
+        // Borderless fullscreen keeps the desktop's mode, so switching is quick and safe.
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+        Log.Info("Window", IsFullscreen ? "Fullscreen." : "Windowed.");
+    }
+
+    /// <summary>
+    /// Once a frame, before the engine steps: the fullscreen keys and the window's events.
+    /// False once the window was asked to close (the engine has been told to quit).
+    /// </summary>
+    public bool PumpEvents(GameEngine engine)
+    {
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)
+            || (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+        {
+            ToggleFullscreen();
+        }
+
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            engine.SetFocus(focused);
+        }
+
+        var minimised = Raylib_cs.Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            engine.SetPaused(minimised);
+        }
+
+        if (Raylib_cs.Raylib.WindowShouldClose())
+        {
+            engine.Quit();
+            return false;
+        }
+
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _open = false;
+        Raylib_cs.Raylib.CloseWindow();
+        IsOpen = false;
+        Log.Info("Window", "Closed.");
+    }
+}

@@ -1,0 +1,35 @@
+namespace Rollbeat.Engine.Raylib;
+
+/// <summary>Breaks text into lines: at newlines, and between words where a line would pass the width.</summary>
+public static class TextLayout
+{
+    public static void Lines(string text, float maxWidth, Func<string, float> measure, List<string> into)
+    {
+        into.Clear();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (float.IsPositiveInfinity(maxWidth) || measure(paragraph) <= maxWidth)
+            {
+                into.Add(paragraph);
+                continue;
+            }
+
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measure(candidate) > maxWidth)
+                {
+                    into.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+
+            into.Add(line);
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Scenes;
+
+namespace Rollbeat.Engine.Rendering;
+
+public enum CameraClear
+{
+    /// <summary>The sky gradient of the render settings.</summary>
+    Sky,
+
+    /// <summary>One flat colour.</summary>
+    Color,
+}
+
+/// <summary>A perspective camera looking along its object's forward axis.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.1f;
+
+    public float FarClip { get; set; } = 500f;
+
+    public CameraClear Clear { get; set; } = CameraClear.Sky;
+
+    public Color ClearColor { get; set; } = new(0.02f, 0.02f, 0.06f);
+
+    /// <summary>The camera that draws the window; the first enabled main camera wins.</summary>
+    public bool IsMain { get; set; } = true;
+
+    /// <summary>Draws into this target instead of the window (before the main camera).</summary>
+    public RenderTarget? TargetTexture { get; set; }
+
+    /// <summary>
+    /// When set, draws the world mirrored across the horizontal plane at this height, leaving out
+    /// renderers that cast no reflection: a planar reflection for a floor's screen texture.
+    /// </summary>
+    public float? ReflectionPlaneY { get; set; }
+
+    /// <summary>Smaller draws first among cameras with targets.</summary>
+    public int Depth { get; set; }
+
+    public Vector3 Position => Transform.Position;
+
+    public Vector3 Forward => Transform.Forward;
+
+    public Vector3 Up => Transform.Up;
+
+    /// <summary>Row-vector projection for this camera with the engine's left-handed axes (z into the screen).</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        var fov = Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 180f;
+        var near = MathF.Max(NearClip, 1e-4f);
+        var far = MathF.Max(FarClip, near * 2f);
+        // A right-handed projection looking down -z, with z flipped to look down +z instead.
+        return Matrix4x4.CreateScale(1f, 1f, -1f) * Matrix4x4.CreatePerspectiveFieldOfView(fov, MathF.Max(aspect, 1e-4f), near, far);
+    }
+
+    /// <summary>Row-vector view matrix: world to camera space (x right, y up, z forward); scale is ignored.</summary>
+    public Matrix4x4 ViewMatrix =>
+        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
+
+    /// <summary>
+    /// Where a world point lands in a window of the given size (pixels, origin top left, y down);
+    /// null when it is behind the camera.
+    /// </summary>
+    public Vector2? WorldToScreen(Vector3 world, int width, int height)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(width / (float)Math.Max(1, height)));
+        if (clip.W <= 1e-6f)
+        {
+            return null;
+        }
+
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        return new Vector2((ndc.X + 1f) * 0.5f * width, (1f - ndc.Y) * 0.5f * height);
+    }
+
+    /// <summary>The main camera of the engine: enabled, main, drawing to the window.</summary>
+    public static Camera? FindMain(GameEngine engine)
+    {
+        Camera? fallback = null;
+        foreach (var camera in SceneWalker.Components<Camera>(engine))
+        {
+            if (camera.TargetTexture is not null)
+            {
+                continue;
+            }
+
+            if (camera.IsMain)
+            {
+                return camera;
+            }
+
+            fallback ??= camera;
+        }
+
+        return fallback;
+    }
+}
