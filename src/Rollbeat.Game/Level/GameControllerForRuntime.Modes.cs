@@ -11,6 +11,14 @@ namespace Rollbeat.Game.Level;
 /// <summary>Music timing, pause, reset, song change, finish, endless passes, themes and auto-play.</summary>
 public sealed partial class GameControllerForRuntime
 {
+    /// <summary>
+    /// Frames after a music start in which the rail takes up the output's first block (a sink
+    /// may take a block from before the start call); the gap is measured after them.
+    /// </summary>
+    private const int SettleFrames = 8;
+
+    private int _settleFrames;
+
     /// <summary>Music seconds the rail position calls for in the pass the music plays.</summary>
     public double ExpectedMusicTime(int pass)
     {
@@ -54,6 +62,7 @@ public sealed partial class GameControllerForRuntime
         mplayer!.PlayFrom(t);
         _clock.MusicStarted(t);
         _musicRunning = true;
+        _settleFrames = SettleFrames;
     }
 
     private void StepClock()
@@ -63,15 +72,21 @@ public sealed partial class GameControllerForRuntime
         if (playing)
         {
             gap = mplayer!.Position - ExpectedMusicTime(_musicPass);
+            var settling = _settleFrames > 0;
+            if (settling)
+            {
+                _settleFrames--;
+            }
+
             var atEnd = mplayer.Position >= mplayer.Length - 0.05;
-            if (!atEnd && Running)
+            if (!atEnd && Running && !settling)
             {
                 GapMs = gap * 1000.0;
                 MaxGapMs = Math.Max(MaxGapMs, Math.Abs(GapMs));
             }
         }
 
-        _clock.Step(Time.DeltaTime, playing, playing ? mplayer!.Position : 0, mplayer?.Pitch ?? 1f, gap, Time.MaximumDeltaTime);
+        _clock.Step(Time.DeltaTime, playing, playing ? mplayer!.Position : 0, mplayer?.Pitch ?? 1f, gap, Time.MaximumDeltaTime, _settleFrames > 0);
     }
 
     private void PauseMusic()

@@ -32,7 +32,8 @@ public sealed class RunClock
     /// <param name="musicPosition">Seconds into the song the player hears now.</param>
     /// <param name="pitch">The song's pitch.</param>
     /// <param name="gapSeconds">Music position minus where the rail says the music should be.</param>
-    public float Step(float frameDelta, bool musicPlaying, double musicPosition, float pitch, double gapSeconds, float maxDelta)
+    /// <param name="settling">Just after a start: the gap is taken up fast, at most half a frame's worth per frame.</param>
+    public float Step(float frameDelta, bool musicPlaying, double musicPosition, float pitch, double gapSeconds, float maxDelta, bool settling = false)
     {
         if (!musicPlaying || pitch <= 0f)
         {
@@ -43,7 +44,9 @@ public sealed class RunClock
         var advance = _hasLast ? musicPosition - _last : frameDelta * pitch;
         _last = musicPosition;
         _hasLast = true;
-        var correction = Math.Clamp(gapSeconds * CorrectionShare, -MaxCorrection, MaxCorrection);
+        var correction = settling
+            ? Math.Clamp(gapSeconds * 0.5, -frameDelta * pitch * 0.5, frameDelta * pitch * 0.5)
+            : Math.Clamp(gapSeconds * CorrectionShare, -MaxCorrection, MaxCorrection);
         var dt = (advance + correction) / pitch;
         DeltaTime = (float)Math.Clamp(dt, 0, maxDelta);
         return DeltaTime;
