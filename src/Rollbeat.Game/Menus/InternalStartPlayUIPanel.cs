@@ -274,6 +274,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
         // 13
         hud.ShowStartState();
+        SetText(playLabel, isResurrection ? "CONTINUE" : "PLAY");
         SetText(musicNameText, musicName);
         SetText(musicArtNameText, artMusicName);
         SetText(maxText, store.GetMaxScore(musicPath).ToString(CultureInfo.InvariantCulture));

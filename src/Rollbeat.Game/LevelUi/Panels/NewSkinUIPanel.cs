@@ -15,7 +15,7 @@ namespace Rollbeat.Game.LevelUi.Panels;
 /// The role-progress panel after a settlement: a role earned by play moves one step per
 /// finished run; a rewarded video adds a step, and at five steps one more video collects it.
 /// </summary>
-public sealed class NewSkinUIPanel : LoopPanel
+public sealed partial class NewSkinUIPanel : LoopPanel
 {
     public RoleAssets? roleAssets;
     public string musicID = "";

@@ -15,7 +15,7 @@ namespace Rollbeat.Game.LevelUi.Panels;
 /// sit on the bar at the star thresholds and light as the run passes them (crowns and trophies
 /// in later endless passes).
 /// </summary>
-public sealed class ProgressScoreUIPanel : Component
+public sealed partial class ProgressScoreUIPanel : Component
 {
     public static readonly Color PhaseColor = new(0.988f, 0.886f, 0.411f, 1f);
     public static readonly Color DefaultColor = new(0.011f, 0.796f, 0.843f, 1f);

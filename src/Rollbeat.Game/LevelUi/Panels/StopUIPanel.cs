@@ -11,7 +11,7 @@ namespace Rollbeat.Game.LevelUi.Panels;
 /// The pause panel: freezes the run; resume, or quit after a confirmation (a failed attempt).
 /// Losing the window's focus during a run opens it without the quit button.
 /// </summary>
-public sealed class StopUIPanel : LoopPanel
+public sealed partial class StopUIPanel : LoopPanel
 {
     public GameObject? goStopWindow;
     public GameObject? goPromptWindow;

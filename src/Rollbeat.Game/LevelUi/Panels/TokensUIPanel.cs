@@ -12,7 +12,7 @@ namespace Rollbeat.Game.LevelUi.Panels;
 /// The coin counter shown on the home panel and the settlement: the total, a dot while coin
 /// videos are left today, and the landing point of flying coins.
 /// </summary>
-public sealed class TokensUIPanel : Component
+public sealed partial class TokensUIPanel : Component
 {
     public Text? coinsText;
     public Button? coinsButton;
