@@ -111,7 +111,7 @@ public sealed class UiEventSystem
 
     /// <summary>Root canvases back to front: sort order, then the order they were enabled.</summary>
     internal IEnumerable<Canvas> CanvasesBackFirst() =>
-        _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder).ToArray();
+        _canvases.Count == 0 ? [] : _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder).ToArray();
 
     internal void Register(Canvas canvas)
     {
