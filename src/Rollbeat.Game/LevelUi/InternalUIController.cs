@@ -8,6 +8,8 @@ using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.Level;
+using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Menus;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 using Rollbeat.Game.Widgets;
@@ -21,11 +23,11 @@ namespace Rollbeat.Game.LevelUi;
 /// skill gauge, the pause button, the play clock and the miss counter behind the analytics.
 /// The level controller tells it what happened; it never changes the run itself.
 /// </summary>
-public class InternalUIController : Component, ILevelHud
+public class InternalUIController : Component, ILevelHud, IHudLink
 {
     public BaseGameController? gameControllerForRuntime;
-    public Component? startPlayUIPanel;
-    public Component? progressScoreUIPanel;
+    public InternalStartPlayUIPanel? startPlayUIPanel;
+    public ProgressScoreUIPanel? progressScoreUIPanel;
 
     public GameObject? goHp;
     public Transform? goParentHp;
@@ -95,8 +97,12 @@ public class InternalUIController : Component, ILevelHud
         happyGoldNumber = 0;
         getGold = 0;
         themeType = ThemeTypeOf(SongRow()?.scene);
-        startPlayUIPanel = Root?.GetInternalStartUIPanel();
-        (startPlayUIPanel as IStartPlayPanel)?.InitData(SongRow());
+        startPlayUIPanel = Root?.GetInternalStartUIPanel() as InternalStartPlayUIPanel ?? startPlayUIPanel;
+        progressScoreUIPanel ??= LoopPanels.ProgressScore;
+        if (SongRow() is { } song)
+        {
+            startPlayUIPanel?.Init(song, false);
+        }
         numberHp = 0;
         comboValue = 0;
         Progress?.ScoreInit(0);
@@ -186,9 +192,9 @@ public class InternalUIController : Component, ILevelHud
 
             var target = number - 2;
             SetFilled(HPList[target], false);
-            var home = startPlayUIPanel as IStartPlayPanel;
-            StartRoutine(Util.XTimer.Timing(0.2f, () => FlyHeart(target, home?.HeartPosition)));
-            home?.HideVideoButton();
+            var from = startPlayUIPanel?.playVideoButton?.Transform.Position;
+            StartRoutine(Util.XTimer.Timing(0.2f, () => FlyHeart(target, from)));
+            startPlayUIPanel?.PlayVideoButtonHide();
         }
 
         if (HPList.Count > 0)
@@ -431,7 +437,7 @@ public class InternalUIController : Component, ILevelHud
     {
     }
 
-    public void ShutBG() => (startPlayUIPanel as IStartPlayPanel)?.ShutBG();
+    public void ShutBG() => startPlayUIPanel?.ShutBG();
 
     public void ShowHideLoad(bool isShow) => Root?.GetloadUI()?.GetGameObject(isShow);
 
@@ -504,7 +510,16 @@ public class InternalUIController : Component, ILevelHud
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (hasFocus || Launch.Instance?.InAD == true || !GameObject.ActiveInHierarchy)
+        if (!hasFocus)
+        {
+            FocusLost();
+        }
+    }
+
+    /// <summary>The window lost the focus: report a board game left open and pause a bare run.</summary>
+    public void FocusLost()
+    {
+        if (Launch.Instance?.InAD == true || !GameObject.ActiveInHierarchy)
         {
             return;
         }
@@ -525,9 +540,71 @@ public class InternalUIController : Component, ILevelHud
         }
     }
 
+    // What the level home, death and pause panels ask of the HUD.
+    bool IHudLink.IsStop
+    {
+        get => isStop;
+        set => isStop = value;
+    }
+
+    bool IHudLink.IsStay
+    {
+        get => isStay;
+        set => isStay = value;
+    }
+
+    float IHudLink.Energy => energy;
+
+    bool IHudLink.IsEnergy => isEnergy;
+
+    int IHudLink.Duration => duration;
+
+    void IHudLink.HideHud() => Hide();
+
+    void IHudLink.HpHide() => goParentHp?.GameObject.SetActive(false);
+
+    void IHudLink.EnterAnimation(bool revive, GameData data)
+    {
+        if (revive)
+        {
+            InternalUIStartAnimatorDeath(data, false);
+        }
+        else
+        {
+            InternalUIStartAnimatorStart();
+            Progress?.ScoreInit(0);
+            Progress?.DefaultPhase();
+        }
+    }
+
+    void IHudLink.RunAnimation()
+    {
+        InternalUIStartAnimator();
+        goParentHp?.GameObject.SetActive(true);
+        if (Progress is { IsShowing: false } progress)
+        {
+            progress.GameObject.SetActive(true);
+        }
+    }
+
+    void IHudLink.ShowStartState()
+    {
+        goParentHp?.GameObject.SetActive(true);
+        stopButton?.GameObject.SetActive(false);
+    }
+
+    void IHudLink.ShowHealth(bool show) => goParentHp?.GameObject.SetActive(show);
+
+    void IHudLink.AddEnergyHeart(int hp)
+    {
+        isEnergy = true;
+        HPInit(hp, true);
+        NewHpShowHide(true);
+    }
+
     private static float StoreInvincibleTime => GameCacheData.Instance?.InvincibleTime ?? 3;
 
-    private IProgressScorePanel? Progress => progressScoreUIPanel as IProgressScorePanel;
+    private ProgressScoreUIPanel? Progress => progressScoreUIPanel;
 
     private static datatable_level? SongRow() => GameCacheData.Instance?.GetPlayMusicInfoItem();
 
@@ -539,7 +616,7 @@ public class InternalUIController : Component, ILevelHud
         }
 
         ctrl.currentGameData.IsSuccess = false;
-        if (Root?.GetStopUIPanel() is IPausePanel pause)
+        if (Root?.GetStopUIPanel() is StopUIPanel pause)
         {
             pause.Show(ctrl.CurrentData, isAuto);
         }

@@ -6,6 +6,9 @@ using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Level;
 using Rollbeat.Game.Level.Themes;
+using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Menus;
+using Rollbeat.Game.Save;
 
 namespace Rollbeat.Game.LevelUi;
 
@@ -39,7 +42,7 @@ public class InternalUIRootUIPanel : Component, ILevelUiRoot
         ResetRectTransform(GameObject, UIPanelType.Null);
         UICanvas = Transform.Parent?.GameObject.GetComponentInParent<Canvas>() ?? GetComponentInParentOrSelf<Canvas>();
         UICamera = UICanvas?.GameObject.GetComponentInChildren<Camera>(true);
-        (GetTokensUIPanel() as ITokensPanel)?.Init();
+        (GetTokensUIPanel() as TokensUIPanel)?.Init();
     }
 
     public InternalUIController? GetInternalUIController() => Get(0) as InternalUIController;
@@ -97,7 +100,26 @@ public class InternalUIRootUIPanel : Component, ILevelUiRoot
 
     /// <summary>Whether panel <paramref name="index"/> exists and is showing; never creates it.</summary>
     public bool IsShowing(int index) =>
-        index >= 0 && index < _panels.Length && _panels[index] is { IsDestroyed: false } p && p.GameObject.ActiveInHierarchy;
+        index >= 0 && index < _panels.Length && _panels[index] is { IsDestroyed: false } p
+        && (p is LoopPanel panel ? panel.IsShowing : p.GameObject.ActiveInHierarchy);
+
+    /// <summary>Puts an already built panel into slot <paramref name="index"/> and its layer.</summary>
+    public void SetPanel(int index, Component panel)
+    {
+        if (index < 0 || index >= _panels.Length)
+        {
+            Log.Warning("LevelUi", $"There is no panel slot {index}; '{panel.Name}' is not registered.");
+            return;
+        }
+
+        var slot = PanelSlot.All[index];
+        if (!slot.InWorld)
+        {
+            ResetRectTransform(panel.GameObject, slot.Layer);
+        }
+
+        _panels[index] = panel;
+    }
 
     /// <summary>Moves <paramref name="go"/> into the layer of <paramref name="type"/> and stretches it over it.</summary>
     public void ResetRectTransform(GameObject go, UIPanelType type)
@@ -134,7 +156,7 @@ public class InternalUIRootUIPanel : Component, ILevelUiRoot
     // ILevelUiRoot: the run's calls into panels that other parts of the game provide.
     public void ShowDeath(GameData gameData, int deathType)
     {
-        if (GetDeathUIPanel() is IDeathPanel panel)
+        if (GetDeathUIPanel() is DeathUIPanel panel)
         {
             panel.Show(gameData, deathType);
         }
@@ -147,7 +169,7 @@ public class InternalUIRootUIPanel : Component, ILevelUiRoot
     public void ShowSettlement(GameData gameData)
     {
         GetInternalUIController()?.Hide();
-        if (GetSettlementUIPanel() is ISettlementPanel panel)
+        if (GetSettlementUIPanel() is SettlementUIPanel panel)
         {
             panel.Show(gameData);
         }
@@ -159,9 +181,13 @@ public class InternalUIRootUIPanel : Component, ILevelUiRoot
 
     public void ShowReviveHome()
     {
-        if (GetInternalStartUIPanel() is IReviveHomePanel panel)
+        if (GetInternalStartUIPanel() is InternalStartPlayUIPanel home)
         {
-            panel.ShowRevive();
+            // The death panel may already have opened the revive form.
+            if (!(home.IsShowing && home.isResurrection) && GameCacheData.Instance?.GetPlayMusicInfoItem() is { } song)
+            {
+                home.InitDeath(song, gameControllerForRuntime?.CurrentData ?? default, true);
+            }
         }
         else
         {

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Level;
 using Rollbeat.Game.Level.Themes;
+using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Menus;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.LevelUi;
@@ -16,18 +19,20 @@ namespace Rollbeat.Game.LevelUi;
 /// </summary>
 public static class LevelUiBuilder
 {
-    /// <summary>The shorter side of the window is always this many canvas units, portrait or wide.</summary>
-    public const float ShortSide = 1080f;
-
-    /// <summary>For <see cref="LevelHooks.CreateUiRoot"/>: a canvas and root under <paramref name="parent"/>.</summary>
-    public static InternalUIRootUIPanel Create(Transform? parent)
+    /// <summary>
+    /// For <see cref="LevelHooks.CreateUiRoot"/>: a canvas and root under <paramref name="parent"/>,
+    /// with the level's other panels registered unless <paramref name="withLoopPanels"/> is off.
+    /// </summary>
+    public static InternalUIRootUIPanel Create(Transform? parent, bool withLoopPanels = true)
     {
-        var canvasGo = parent is null ? new GameObject("UICanvas") : new GameObject("UICanvas", parent);
-        var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.SortOrder = 10;
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(ShortSide, ShortSide);
-        scaler.MatchMode = ScreenMatchMode.Expand;
+        // The shared portrait canvas: the level's panels are laid out on it, and the HUD's
+        // pieces hold to their corners, so wide windows only add room between them.
+        var canvas = UiKit.Canvas("UICanvas", parent?.GameObject.Scene ?? GameEngine.Require().Scenes.ActiveScene, 10);
+        var canvasGo = canvas.GameObject;
+        if (parent is not null)
+        {
+            canvasGo.Transform.SetParent(parent, false);
+        }
 
         var rootGo = new GameObject("InternalUIRoot", canvasGo.Transform);
         rootGo.AddComponent<RectTransform>().Stretch();
@@ -44,8 +49,39 @@ public static class LevelUiBuilder
         templates[3] = ComboFeedbackView.Build(holder.Transform).GameObject;
         templates[4] = SkillFlightView.Build(holder.Transform).GameObject;
         root.internalUIPrefab = [.. templates];
+        if (withLoopPanels)
+        {
+            AddLoopPanels(root);
+        }
+
         return root;
     }
+
+    // The level home, death, settlement, pause, roles and currency panels build themselves on a
+    // canvas; they go into their slots as built, back to front, with the HUD over the score strip.
+    private static void AddLoopPanels(InternalUIRootUIPanel root)
+    {
+        var normal = root.normalUIPanelParent!;
+        LoopPanels.ProgressScore = ProgressScoreUIPanel.Build(normal);
+        var hud = root.GetInternalUIController();
+        if (hud is not null)
+        {
+            hud.progressScoreUIPanel = LoopPanels.ProgressScore;
+            LoopPanels.Hud = hud;
+        }
+
+        // Judgement words and skill flights sit over the HUD but under every panel.
+        root.GetThemeComboItem();
+        root.GetSkillEffectAnimator();
+        Register(root, 1, LoopPanels.Home = InternalStartPlayUIPanel.Build(normal));
+        Register(root, 22, LoopPanels.Tokens = TokensUIPanel.Build(normal));
+        Register(root, 5, LoopPanels.Death = DeathUIPanel.Build(normal));
+        Register(root, 6, LoopPanels.Settlement = SettlementUIPanel.Build(normal));
+        Register(root, 12, LoopPanels.NewSkin = NewSkinUIPanel.Build(normal));
+        Register(root, 8, LoopPanels.Stop = StopUIPanel.Build(normal));
+    }
+
+    private static void Register(InternalUIRootUIPanel root, int index, Component panel) => root.SetPanel(index, panel);
 
     private static Transform Layer(Transform parent, string name)
     {

@@ -9,14 +9,13 @@ namespace Rollbeat.Game.Tests.LevelUi;
 /// <summary>A save store, a bare level controller and the code-built UI root with its HUD.</summary>
 internal sealed class HudRig : IDisposable
 {
-    public HudRig(GameCatalogueConfig? config = null, Action<InternalUIRootUIPanel>? templates = null)
+    public HudRig(GameCatalogueConfig? config = null, bool withLoopPanels = true)
     {
         Save = new SaveRig(config: config);
         Save.Data.InternalGuide = 1;
         Save.Data.PlayerPlayMusicID = "SecondLight";
         Ctrl = new GameObject("Controller").AddComponent<BareController>();
-        Root = LevelUiBuilder.Create(null);
-        templates?.Invoke(Root);
+        Root = LevelUiBuilder.Create(null, withLoopPanels);
         Root.Init(Ctrl);
         Hud = Root.GetInternalUIController()!;
         Hud.Init(Ctrl);
@@ -51,16 +50,4 @@ internal sealed class HudRig : IDisposable
 
 internal sealed class BareController : BaseGameController
 {
-}
-
-/// <summary>A pause panel that records how it was opened.</summary>
-internal sealed class StopUIPanel : Component, IPausePanel
-{
-    public List<(GameData Data, bool IsAuto)> Opened { get; } = [];
-
-    public void Show(GameData gameData, bool isAuto)
-    {
-        GameObject.SetActive(true);
-        Opened.Add((gameData, isAuto));
-    }
 }

@@ -3,6 +3,7 @@ using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.LevelUi;
+using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Tests.Save;
 
 namespace Rollbeat.Game.Tests.LevelUi;
@@ -225,24 +226,22 @@ public sealed class HudTests : IDisposable
 
 public sealed class HudFocusTests : IDisposable
 {
-    private readonly HudRig _rig = new(templates: root =>
-    {
-        var pause = new GameObject("PauseTemplate");
-        pause.AddComponent<StopUIPanel>();
-        root.internalUIPrefab[8] = pause;
-    });
+    private readonly HudRig _rig = new();
 
     public void Dispose() => _rig.Dispose();
+
+    private StopUIPanel Pause => (StopUIPanel)_rig.Root.GetStopUIPanel()!;
 
     [Fact]
     public void LosingFocusDuringARunOpensThePausePanel()
     {
+        LoopPanels.Home!.Hide();
         _rig.Ctrl.Running = true;
+        _rig.Ctrl.Playing = true;
         _rig.Save.Host.Engine.SetFocus(false);
-        var pause = (StopUIPanel)_rig.Root.GetStopUIPanel()!;
-        var opened = Assert.Single(pause.Opened);
-        Assert.True(opened.IsAuto);
+        Assert.True(Pause.IsShowing);
         Assert.False(_rig.Ctrl.currentGameData.IsSuccess);
+        Assert.True(_rig.Hud.isStop);
     }
 
     [Fact]
@@ -250,38 +249,35 @@ public sealed class HudFocusTests : IDisposable
     {
         var launch = new GameObject("Launch").AddComponent<Launch>();
         launch.InAD = true;
+        LoopPanels.Home!.Hide();
         _rig.Ctrl.Running = true;
-        _rig.Save.Host.Engine.SetFocus(false);
-        Assert.Empty(((StopUIPanel)_rig.Root.GetStopUIPanel()!).Opened);
+        _rig.Ctrl.Playing = true;
+        _rig.Hud.FocusLost();
+        Assert.False(Pause.IsShowing);
     }
 
     [Fact]
-    public void LosingFocusWithThePausePanelOpenDoesNotOpenItAgain()
+    public void LosingFocusWithAPanelOpenDoesNotPause()
     {
         _rig.Ctrl.Running = true;
-        var pause = (StopUIPanel)_rig.Root.GetStopUIPanel()!;
-        pause.GameObject.SetActive(true);
+        _rig.Ctrl.Playing = true;
+        LoopPanels.Home!.Show();
+        Assert.False(_rig.Root.GetAllInternalUIPanelIsShow());
         _rig.Save.Host.Engine.SetFocus(false);
-        Assert.Empty(pause.Opened);
+        Assert.False(Pause.IsShowing);
     }
 
     [Fact]
     public void PauseButtonOpensThePanelByHand()
     {
         _rig.Hud.StopButtonClick();
-        var opened = Assert.Single(((StopUIPanel)_rig.Root.GetStopUIPanel()!).Opened);
-        Assert.False(opened.IsAuto);
+        Assert.True(Pause.IsShowing);
     }
 }
 
 public sealed class PanelRegistryTests : IDisposable
 {
-    private readonly HudRig _rig = new(templates: root =>
-    {
-        var pause = new GameObject("PauseTemplate");
-        pause.AddComponent<StopUIPanel>();
-        root.internalUIPrefab[8] = pause;
-    });
+    private readonly HudRig _rig = new();
 
     public void Dispose() => _rig.Dispose();
 
@@ -297,34 +293,52 @@ public sealed class PanelRegistryTests : IDisposable
         Assert.Equal(System.Numerics.Vector2.Zero, rect.AnchorMin);
         Assert.Equal(System.Numerics.Vector2.One, rect.AnchorMax);
         Assert.Equal(System.Numerics.Vector2.Zero, rect.SizeDelta);
+        Assert.Same(_rig.Root.permanentUIPanelParent, _rig.Root.GetTokensUIPanel()!.Transform.Parent);
     }
 
     [Fact]
-    public void APanelMarkedHiddenStartsInactive()
+    public void HudAnswersThePanelsAndFeedbackSitsUnderThem()
     {
-        var pause = _rig.Root.GetStopUIPanel()!;
-        Assert.False(pause.GameObject.ActiveSelf);
-        Assert.True(_rig.Root.GetAllInternalUIPanelIsShow());
-        pause.GameObject.SetActive(true);
-        Assert.False(_rig.Root.GetAllInternalUIPanelIsShow());
+        Assert.Same(_rig.Hud, LoopPanels.Hud);
+        var normal = _rig.Root.normalUIPanelParent!;
+        var combo = _rig.Root.GetThemeComboItem()!.Transform.GetSiblingIndex();
+        Assert.True(_rig.Hud.Transform.GetSiblingIndex() < combo);
+        Assert.True(combo < _rig.Root.GetDeathUIPanel()!.Transform.GetSiblingIndex());
+        Assert.True(_rig.Root.GetDeathUIPanel()!.Transform.GetSiblingIndex() < _rig.Root.GetStopUIPanel()!.Transform.GetSiblingIndex());
+        Assert.Same(normal, _rig.Root.GetStopUIPanel()!.Transform.Parent);
     }
 
     [Fact]
     public void APanelThatDoesNotExistYetIsLoggedAndNotShown()
     {
         using var cap = Log.Capture();
-        Assert.Null(_rig.Root.GetDeathUIPanel());
-        Assert.Null(_rig.Root.GetDeathUIPanel());
-        var line = Assert.Single(cap.Entries, e => e.Message.Contains("DeathUIPanel", StringComparison.Ordinal));
+        Assert.Null(_rig.Root.GetSetUIPanel());
+        Assert.Null(_rig.Root.GetSetUIPanel());
+        var line = Assert.Single(cap.Entries, e => e.Message.Contains("SetUIPanel", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, line.Level);
     }
 
     [Fact]
-    public void ADeathWithNoDeathPanelFallsBackToTheHook()
+    public void APanelMarkedHiddenIsMadeInactive()
     {
+        using var rig = new HudRig(withLoopPanels: false);
+        var template = new GameObject("MusicListTemplate");
+        template.AddComponent<Rollbeat.Engine.Ui.RectTransform>();
+        template.AddComponent<Rollbeat.Game.Level.StateAnimator>();
+        rig.Root.internalUIPrefab[11] = template;
+        var panel = rig.Root.GetNewMusicListUIPanel()!;
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Same(rig.Root.normalUIPanelParent, panel.Transform.Parent);
+    }
+
+    [Fact]
+    public void WithoutTheOtherPanelsADeathFallsBackToTheHook()
+    {
+        using var rig = new HudRig(withLoopPanels: false);
         var deaths = new List<int>();
         Rollbeat.Game.Level.LevelHooks.DeathWithoutPanel = (_, type) => deaths.Add(type);
-        _rig.Root.ShowDeath(default, 2);
+        rig.Root.ShowDeath(default, 2);
         Assert.Equal([2], deaths);
+        Assert.True(rig.Root.GetAllInternalUIPanelIsShow());
     }
 }
