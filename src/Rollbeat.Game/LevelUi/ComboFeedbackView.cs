@@ -15,7 +15,7 @@ public static class ComboFeedbackView
         var root = UiKit.Stretch(parent, "ThemeComboItem");
         var item = root.GameObject.AddComponent<ThemeComboItem>();
 
-        var judge = Word(root.Transform, "Judgement", new Vector2(0f, -440f), 84f);
+        var judge = Word(root.Transform, "Judgement", new Vector2(0f, -590f), 84f);
         var judgeAnim = judge.AddComponent<StateAnimator>();
         judgeAnim.States.UnionWith(["Great", "PREFECT", "Cool", "Normal"]);
         judgeAnim.Clips["Great"] = Say("GREAT", UiKit.Accent, 1.1f);
@@ -23,17 +23,17 @@ public static class ComboFeedbackView
         judgeAnim.Clips["Cool"] = Say("COOL", HudLook.Violet, 1.15f);
         judgeAnim.Clips["Normal"] = HudClips.Hidden;
 
-        var miss = Word(root.Transform, "Miss", new Vector2(0f, -440f), 84f);
+        var miss = Word(root.Transform, "Miss", new Vector2(0f, -590f), 84f);
         var missAnim = miss.AddComponent<StateAnimator>();
         missAnim.States.UnionWith(["Miss", "Normal"]);
         missAnim.Clips["Miss"] = Say("MISS", new Color(0.75f, 0.78f, 0.9f), 1.05f);
         missAnim.Clips["Normal"] = HudClips.Hidden;
         item.comboAnimator = [judgeAnim, missAnim];
 
-        var streak = UiKit.Rect(root.Transform, "Streak", new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(300f, 60f));
+        var streak = UiKit.Rect(root.Transform, "Streak", new Vector2(0.5f, 1f), new Vector2(0f, -670f), new Vector2(300f, 60f));
         item.prefectComboText = [UiKit.Label(streak, "", 44f, new Color(1f, 1f, 1f, 0.85f), bold: true)];
 
-        var banner = Word(root.Transform, "Milestone", new Vector2(0f, -620f), 70f);
+        var banner = Word(root.Transform, "Milestone", new Vector2(0f, -770f), 70f);
         var bannerAnim = banner.AddComponent<StateAnimator>();
         bannerAnim.States.UnionWith(["Combo10", "Combo20", "Combo50"]);
         bannerAnim.Clips["Combo10"] = Say("NICE STREAK!", HudLook.Gold, 1.2f);

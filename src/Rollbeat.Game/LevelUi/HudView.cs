@@ -40,7 +40,7 @@ public static class HudView
         hud.goNewHp = newHp.GameObject;
 
         // Invincibility: a ringed number under the hearts.
-        var shield = UiKit.Rect(root.Transform, "Invincible", new Vector2(0f, 1f), new Vector2(100f, -210f), new Vector2(120f, 120f));
+        var shield = UiKit.Rect(root.Transform, "Invincible", new Vector2(0f, 1f), new Vector2(110f, -310f), new Vector2(120f, 120f));
         var ring = UiKit.Image(shield, HudLook.Glass, 60f);
         ring.BorderWidth = 6f;
         ring.BorderColor = UiKit.Accent;
@@ -70,7 +70,7 @@ public static class HudView
         hud.goCoins = coins.GameObject;
 
         // Combo: a big neon count in the upper middle with a small caption.
-        var combo = UiKit.Rect(root.Transform, "Combo", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(520f, 170f));
+        var combo = UiKit.Rect(root.Transform, "Combo", new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(520f, 170f));
         var comboAnim = combo.GameObject.AddComponent<StateAnimator>();
         comboAnim.States.UnionWith(["Great", "Perfect", "Perfect2", "Perfect3"]);
         comboAnim.Clips["Great"] = HudClips.Pop(1.08f, UiKit.Accent, hold: 0.5f);
