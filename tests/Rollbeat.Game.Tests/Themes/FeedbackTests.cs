@@ -153,6 +153,7 @@ public sealed class FeedbackTests : IDisposable
 
         using var cap = Log.Capture();
         switcher.ChangeMaterial(5, false);
+        switcher.ChangeMaterial(5, false);
         Assert.Same(second, renderer.Material);
         Assert.Single(cap.Entries);
 
