@@ -149,6 +149,11 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     /// <summary>Loads a map given as text (tests, the headless simulation).</summary>
     public bool LoadMapText(string songId, string? text)
     {
+        if (musicInfo?.musicPath != songId)
+        {
+            musicInfo = GameCacheData.Instance?.GetMusicInfo(songId) ?? musicInfo;
+        }
+
         var result = MapDataReader.Read(text, songId);
         if (!result.Ok)
         {
