@@ -21,7 +21,7 @@ public sealed record DifficultyProfile(
     bool FallZones)
 {
     public static readonly DifficultyProfile Easy = new(
-        MapDifficulty.None, 8f, 0.34, 0.95, 0.9f, 4f, 0.7, 16, 5, 0.05, 0.0, false, false, false, false);
+        MapDifficulty.None, 8f, 0.42, 0.95, 0.9f, 4f, 0.7, 16, 5, 0.05, 0.0, false, false, false, false);
 
     public static readonly DifficultyProfile Hard = new(
         MapDifficulty.Difficulty, 9f, 0.24, 0.8, 1.25f, 6f, 0.8, 8, 4, 0.18, 0.08, true, false, false, true);

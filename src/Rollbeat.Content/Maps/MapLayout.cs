@@ -104,17 +104,30 @@ public sealed class MapLayout
         return new MapLayout(map, stations, issues);
     }
 
-    /// <summary>Where a pad is when the character arrives on it (moving pads have travelled).</summary>
+    /// <summary>
+    /// How far ahead of the character a pad is when they touch: half the pad's collider plus
+    /// the character's radius. Moving pads are judged where they are at that moment.
+    /// </summary>
+    public static float ContactDistance(ElementData r) => (MathF.Abs(r.se.Y - r.se.X) / 2f) + MapGeometry.BallRadius;
+
+    /// <summary>Where a pad is when the character touches it (moving pads have travelled).</summary>
     public static Vector3 ArrivalPosition(ElementData r)
     {
         var p = r.pos;
-        return r.updateType switch
+        var dis = ContactDistance(r);
+        switch (r.updateType)
         {
-            // A moving pad is brought to its start point as the character arrives.
-            ElementUpdateType.Move => p + r.mstartPos,
-            ElementUpdateType.MoveCycle => new Vector3(FloatAnim.Wave11(p.X / 5f), p.Y, p.Z),
-            _ => p,
-        };
+            case ElementUpdateType.Move:
+                // A moving pad runs from 2 × its offset behind its authored place (while two
+                // units or more ahead) to its start point (authored place + offset) on arrival.
+                var t = Math.Clamp(dis, 0f, 2f);
+                return p + (r.mstartPos * (1f - t));
+            case ElementUpdateType.MoveCycle:
+                var d = r.msLeft ? -dis : dis;
+                return p with { X = FloatAnim.Wave11((p.X / 5f) + (d / 30f)) };
+            default:
+                return p;
+        }
     }
 
     /// <summary>The hold point positions of a slider's ext, skipping parts that are not numbers.</summary>
@@ -385,10 +398,9 @@ public sealed class MapLayout
     private sealed class Segment
     {
         private IReadOnlyList<(float Z, float X)> _points = [];
-        private float _height;
+        private JumpUtil? _jump;
         private float _fromX;
         private float _toX;
-        private bool _flight;
 
         public float FromZ { get; private init; }
 
@@ -398,14 +410,24 @@ public sealed class MapLayout
             new() { FromZ = from, ToZ = to, _points = points };
 
         public static Segment Flight(float from, float to, float fromX, float toX) =>
-            new() { FromZ = from, ToZ = to, _fromX = fromX, _toX = toX, _flight = true, _height = MapGeometry.JumpHeight(to - from) };
+            new()
+            {
+                FromZ = from,
+                ToZ = to,
+                _fromX = fromX,
+                _toX = toX,
+
+                // The arc a pad launches: from the pad to pad + jump length, at rolling height.
+                _jump = new JumpUtil(
+                    new Vector3(fromX, 0f, from), new Vector3(fromX, 0f, to), Vector3.UnitZ, MapGeometry.JumpHeight(to - from), MapGeometry.BallRestY),
+            };
 
         public (float X, float Y) At(float z)
         {
-            if (_flight)
+            if (_jump is not null)
             {
-                var p = Math.Clamp((z - FromZ) / (ToZ - FromZ), 0f, 1f);
-                return (_fromX + ((_toX - _fromX) * p), MapGeometry.BallRestY + (4f * _height * p * (1f - p)));
+                var p = Math.Clamp(_jump.GetPercentByPosZ(new Vector3(_fromX, 0f, z)), 0f, 1f);
+                return (_fromX + ((_toX - _fromX) * p), _jump.GetHeightByPercent(p));
             }
 
             for (var k = 1; k < _points.Count; k++)

@@ -93,9 +93,11 @@ internal static class OnsetScorer
             }
         }
 
-        // The pad goes on the strongest note's own onset, so it is exactly on a note.
+        // The pad goes on the strongest note's own onset, so it is exactly on a note. A long
+        // melodic note counts extra: it is what a slider is made of, and it is heard as a hit.
+        var sustained = longest is { } l && l.Duration >= Math.Max(beatSeconds, 0.45) ? 0.3 : 0;
         var strength = best + (0.08 * Math.Min(3, distinctRoles.Count - 1))
-            + (0.35 * MetricWeight(strongest.Time, beatSeconds));
+            + (0.35 * MetricWeight(strongest.Time, beatSeconds)) + sustained;
         return new OnsetCandidate(strongest.Time, strength, strongest, longest);
     }
 }

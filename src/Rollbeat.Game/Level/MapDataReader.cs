@@ -34,7 +34,8 @@ public static class MapDataReader
         MapData? map;
         try
         {
-            map = JsonSerializer.Deserialize<MapData>(text, MapDataJson.Options);
+            // Files saved by some editors start with a byte-order mark, which JSON does not allow.
+            map = JsonSerializer.Deserialize<MapData>(text.TrimStart('\uFEFF'), MapDataJson.Options);
         }
         catch (JsonException e)
         {

@@ -67,7 +67,7 @@ public class MapDataReaderTests
               {"id":1,"name":"FinishJump","pos":{"z":40}}]}
             """;
 
-        var result = MapDataReader.Read(text, "song_b");
+        var result = MapDataReader.Read("\uFEFF" + text, "song_b");
 
         Assert.True(result.Ok, result.Error);
         var start = result.Map!.elements[0];

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Rollbeat.Engine.Timing;
+using Rollbeat.Game.Level;
+
+namespace Rollbeat.Content.Maps;
+
+/// <summary>
+/// Adds enemies beside landings on the far side of the approach, riders that flank long
+/// sliders, fall zones under long jumps and coins along the arcs. Every hazard is proved clear
+/// of the path (with room to spare) before it is kept, so hazards threaten a player who
+/// over-steers and never one who follows the pads.
+/// </summary>
+internal static class HazardPlacer
+{
+    private const float SideOffset = 1.4f;
+    private const float OuterLimit = 1.9f;
+    private const float SpareRoom = 0.15f;
+
+    public static void Place(
+        MapData map, SectionIndex sections, DifficultyProfile profile, IRandomSource rng)
+    {
+        var layout = MapLayout.From(map);
+        var stations = layout.Stations;
+        var added = new List<ElementData>();
+        for (var i = 0; i + 1 < stations.Count; i++)
+        {
+            var from = stations[i];
+            var to = stations[i + 1];
+            if (from.Kind == StationKind.EndPlatform || to.Kind is StationKind.EndPlatform)
+            {
+                break;
+            }
+
+            var seconds = from.JumpDistance / map.forwardSpeed;
+            var section = sections.KindAt(((to.LandZ / map.forwardSpeed) - map.delayTime));
+            var rule = SectionRule.For(section);
+
+            if (to.Kind is StationKind.Pad or StationKind.Slider && seconds >= 0.45
+                && rng.NextDouble() < profile.HazardChance * rule.HazardScale)
+            {
+                TryAdd(layout, added, BesideLanding(from, to, profile, rng));
+            }
+
+            if (profile.FallZones && from.JumpDistance >= 7f && rng.NextDouble() < 0.35 * rule.HazardScale)
+            {
+                TryAdd(layout, added, new ElementData
+                {
+                    id = ElementNames.IndexOf("DropDie"),
+                    name = "DropDie",
+                    pos = new Vector3(0f, 0f, from.TakeoffZ + (from.JumpDistance / 2f)),
+                });
+            }
+
+            if (to.Kind == StationKind.Slider && profile.PoundingAndAnimatedHazards && to.TakeoffZ - to.LandZ >= 4f
+                && rng.NextDouble() < 0.5)
+            {
+                TryAdd(layout, added, SliderRider(to, rng));
+            }
+
+            if (seconds >= 0.6 && rng.NextDouble() < (section == "break" ? 0.9 : 0.4))
+            {
+                added.AddRange(Coins(from, to, section == "break" ? 3 : 1));
+            }
+        }
+
+        map.elements.AddRange(added);
+    }
+
+    private static void TryAdd(MapLayout layout, List<ElementData> added, ElementData? hazard)
+    {
+        if (hazard is not null && layout.HazardConflict(hazard, SpareRoom) is null)
+        {
+            added.Add(hazard);
+        }
+    }
+
+    /// <summary>An enemy next to the landing, on the side the player is not coming from.</summary>
+    private static ElementData? BesideLanding(Station from, Station to, DifficultyProfile profile, IRandomSource rng)
+    {
+        var approach = to.LandX - from.TakeoffX;
+        var side = MathF.Abs(approach) < 0.05f ? (rng.Range(0, 2) == 0 ? 1f : -1f) : MathF.Sign(approach);
+        var x = to.LandX + (side * SideOffset);
+        if (MathF.Abs(x) > OuterLimit)
+        {
+            x = to.LandX - (side * SideOffset);
+            if (MathF.Abs(x) > OuterLimit)
+            {
+                return null;
+            }
+        }
+
+        var kinds = new List<string> { "Enemy" };
+        if (profile.SpinningHazards)
+        {
+            kinds.Add("SpinEnemy");
+        }
+
+        if (profile.PoundingAndAnimatedHazards)
+        {
+            kinds.Add("PoundEnemy");
+            kinds.Add("AnimEnemy");
+        }
+
+        var name = kinds[rng.Range(0, kinds.Count)];
+        var enemy = new ElementData { id = ElementNames.IndexOf(name), name = name, pos = new Vector3(x, 0f, to.LandZ) };
+        var motion = rng.NextDouble();
+        if (profile.SwingingHazards && MathF.Abs(x) <= 1f && motion < 0.3)
+        {
+            enemy.updateType = ElementUpdateType.MoveCycle;
+            enemy.msLeft = rng.Range(0, 2) == 0;
+            enemy.pos = enemy.pos with { X = 5f * MathF.Asin(x) / (2f * MathF.PI) };
+        }
+        else if (profile.Difficulty != MapDifficulty.None && motion < 0.55)
+        {
+            // Slides in from outside the track and is in place five units before the character.
+            enemy.updateType = ElementUpdateType.Move;
+            enemy.mstartPos = new Vector3(MathF.Sign(x) * 3f, 0f, 0f);
+        }
+
+        return enemy;
+    }
+
+    /// <summary>An enemy that rides along beside the character for most of a long slider.</summary>
+    private static ElementData SliderRider(Station slider, IRandomSource rng)
+    {
+        var side = rng.Range(0, 2) == 0 ? 1f : -1f;
+        var x = slider.LandX + (side * SideOffset);
+        if (MathF.Abs(x) > OuterLimit)
+        {
+            x = slider.LandX - (side * SideOffset);
+        }
+
+        return new ElementData
+        {
+            id = ElementNames.IndexOf("Enemy"),
+            name = "Enemy",
+            pos = new Vector3(x, 0f, slider.LandZ + 0.5f),
+            updateType = ElementUpdateType.MoveForwardWithBall,
+            mfendPos = MathF.Max(0f, slider.TakeoffZ - slider.LandZ - 1.5f),
+        };
+    }
+
+    /// <summary>Coins along the jump arc, where the character passes if it follows the pads.</summary>
+    private static IEnumerable<ElementData> Coins(Station from, Station to, int count)
+    {
+        var height = MapGeometry.JumpHeight(from.JumpDistance);
+        for (var k = 0; k < count; k++)
+        {
+            var p = count == 1 ? 0.5f : 0.3f + (0.2f * k);
+            var x = from.TakeoffX + ((to.LandX - from.TakeoffX) * p);
+            var y = MapGeometry.BallRestY + (4f * height * p * (1f - p));
+            yield return new ElementData
+            {
+                id = ElementNames.IndexOf("Coin"),
+                name = "Coin",
+                pos = new Vector3(x, y, from.TakeoffZ + (from.JumpDistance * p)),
+            };
+        }
+    }
+}
