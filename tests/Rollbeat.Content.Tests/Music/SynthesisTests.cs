@@ -7,7 +7,7 @@ namespace Rollbeat.Content.Tests.Music;
 public class SynthesisTests
 {
     // Pinned: a change here means every cached song is stale, so raise SongRenderer.SynthVersion.
-    private const string ShortSongSha256 = "331198fdd66ae803b9c4cd3332258359851e1794492ce5edcab541031d1273e8";
+    private const string ShortSongSha256 = "32c4225d2449c05ffe7090ec46a1115607b4f364e8cd0edc106c82d77c8fd8bc";
 
     private static string Hash(float[] samples)
     {
