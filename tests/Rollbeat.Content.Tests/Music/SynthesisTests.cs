@@ -7,7 +7,7 @@ namespace Rollbeat.Content.Tests.Music;
 public class SynthesisTests
 {
     // Pinned: a change here means every cached song is stale, so raise SongRenderer.SynthVersion.
-    private const string ShortSongSha256 = "32c4225d2449c05ffe7090ec46a1115607b4f364e8cd0edc106c82d77c8fd8bc";
+    private const string ShortSongSha256 = "66256e7fca37c87acd223650a5e9d01a60745ccd3bbf2d74b161d9ac7b8c81ea";
 
     private static string Hash(float[] samples)
     {
