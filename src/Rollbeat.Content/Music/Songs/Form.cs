@@ -114,7 +114,8 @@ internal static class Form
     private static SectionRecipe Drop(Layers l, int bars, bool last) => new("drop", bars, [
         Kit.Hit(l.Crash),
         l.Kick, .. l.Beat, l.Bass, .. l.Harmony, l.Hook,
-        .. last && l.Answer is { } a ? [a] : Array.Empty<PartRecipe>(),
+        // The answer line lifts the second half of the first drop and all of the last one.
+        .. l.Answer is { } a ? [last ? a : a with { FromBar = bars / 2, Velocity = a.Velocity * 0.8f }] : Array.Empty<PartRecipe>(),
         FillPart(l, bars),
     ]);
 
