@@ -104,7 +104,7 @@ public sealed class Sequence : Tween
         var forward = local >= _lastLocal;
         var previous = _lastLocal;
         _lastLocal = local;
-        for (var i = 0; i < _entries.Count && IsActive; i++)
+        for (var i = 0; i < _entries.Count && !IsKilled; i++)
         {
             var e = _entries[i];
             if (e.Tween is { } tween)

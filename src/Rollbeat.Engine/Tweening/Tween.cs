@@ -80,10 +80,10 @@ public abstract partial class Tween
     /// <summary>Sets the number of passes (-1 forever) and how each pass starts.</summary>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        if (loops < 0 && (Duration <= 0f || Parent is not null))
+        if (loops < 0 && Parent is not null)
         {
-            // Endless passes of nothing would never end a frame's work; inside a sequence they'd never let it finish.
-            Log.Warning("Tween", "Endless loops need a duration and no parent sequence; playing once.");
+            // Inside a sequence endless passes would never let it finish.
+            Log.Warning("Tween", "A tween in a sequence cannot loop forever; playing it once.");
             loops = 1;
         }
 
@@ -177,8 +177,6 @@ public abstract partial class Tween
         Finish();
     }
 
-    internal bool InEngine { get; set; }
-
     internal void Advance(float deltaTime)
     {
         if (!IsPlaying)
@@ -223,6 +221,13 @@ public abstract partial class Tween
         if (!EnsureStarted())
         {
             return;
+        }
+
+        if (Loops < 0 && !(Duration > 0f))
+        {
+            // Endless passes of nothing: there is no next pass to get to.
+            Log.Warning("Tween", "An endlessly looping tween has no duration; it completes now.");
+            Loops = 1;
         }
 
         t = Math.Max(0d, t);

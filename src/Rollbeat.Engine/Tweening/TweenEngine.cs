@@ -42,11 +42,7 @@ public sealed class TweenEngine
         }
     }
 
-    internal void Add(Tween tween)
-    {
-        tween.InEngine = true;
-        _incoming.Add(tween);
-    }
+    internal void Add(Tween tween) => _incoming.Add(tween);
 
     internal void Tick(float deltaTime, float unscaledDeltaTime)
     {

@@ -16,6 +16,8 @@ public sealed class TweenTests : IDisposable
     // Float frame times rarely sum to the duration exactly; the end must still come on the frame it is reached.
     [Theory]
     [InlineData(0.5f, 1f / 60f, 30)]
+    [InlineData(0.5f, 1f / 50f, 25)]
+    [InlineData(1.5f, 0.02f, 75)]
     [InlineData(0.5f, 0.1f, 5)]
     [InlineData(1f, 1f / 30f, 30)]
     [InlineData(0.7f, 0.1f, 7)]
@@ -228,6 +230,24 @@ public sealed class TweenTests : IDisposable
         _host.StepSeconds(10);
         Assert.True(tween.IsPlaying);
         Assert.Equal(5f, value, 2);
+    }
+
+    [Fact]
+    public void EndlessLoopsOfNothingCompleteInsteadOfSpinning()
+    {
+        using var cap = Log.Capture();
+        var value = 0f;
+        var tween = Tween.To(() => value, v => value = v, 1f, 0f).SetLoops(-1);
+        var seq = Tween.Sequence();
+        seq.SetLoops(-1); // set before anything was appended
+        seq.AppendCallback(() => value += 10f);
+
+        _host.Step();
+
+        Assert.True(tween.IsComplete);
+        Assert.True(seq.IsComplete);
+        Assert.Equal(11f, value);
+        Assert.True(cap.Contains(LogLevel.Warning, "no duration"));
     }
 
     [Fact]
