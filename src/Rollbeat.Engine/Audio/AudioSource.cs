@@ -126,7 +126,7 @@ public sealed class AudioSource : Component
     public bool IsPaused => _paused;
 
     /// <summary>Seconds into the clip that the player is hearing now.</summary>
-    public double SongPosition => PositionAtFrame(Engine.Audio.HeardFrame);
+    public double SongPosition => System.PositionOf(this);
 
     private AudioSystem System => Engine.Audio;
 
@@ -258,7 +258,7 @@ public sealed class AudioSource : Component
         var ch = clip.Channels == 2 ? channel : 0;
         for (var k = 0; k < samples.Length; k++)
         {
-            samples[k] = SampleAt(clip, end - ((samples.Length - 1 - k) * step), ch) * _volume;
+            samples[k] = SampleAt(clip, end - ((samples.Length - 1 - k) * step), ch, _loop) * _volume;
         }
 
         analyzer.Magnitudes(bins, window);
@@ -366,9 +366,15 @@ public sealed class AudioSource : Component
         _oneShotCount = 0;
     }
 
-    private static float SampleAt(AudioClip clip, double frame, int channel)
+    private static float SampleAt(AudioClip clip, double frame, int channel, bool loop)
     {
         var n = clip.FrameCount;
+        if (loop && (frame < 0 || frame >= n))
+        {
+            // Just after a loop wraps, the last samples heard are the end of the clip.
+            frame = ((frame % n) + n) % n;
+        }
+
         if (frame < 0)
         {
             return 0f;

@@ -82,7 +82,7 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     internal SpectrumAnalyzer Spectrum { get; } = new();
 
     /// <summary>The song position of <paramref name="source"/>: its playback time as heard now.</summary>
-    public static double PositionOf(AudioSource source) => source.SongPosition;
+    public double PositionOf(AudioSource source) => source.PositionAtFrame(HeardFrame);
 
     /// <summary>One line for the developer overlay and the sync log.</summary>
     public string DescribeSync() =>

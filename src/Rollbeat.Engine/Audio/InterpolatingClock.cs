@@ -2,20 +2,23 @@ namespace Rollbeat.Engine.Audio;
 
 /// <summary>
 /// Smooths a clock that moves in steps (the device takes whole blocks) with a stopwatch that
-/// moves every frame. Between steps it runs on the stopwatch, never further than one step past
-/// the last reading (a stalled device holds it); each reading pulls it gently toward the source,
-/// and when the two disagree by more than <see cref="SnapThresholdSeconds"/> (a hitch, a device
-/// restart, a jump) it snaps to the source. It never runs backwards except when it snaps.
+/// moves every frame. The stepping source is a lower bound of the true time: every reading says
+/// "at least this much by now". The clock runs on the stopwatch plus an offset held at the
+/// tightest recent bound, eased down by <see cref="DriftAllowance"/> so a slightly slow device
+/// pulls it back. It never runs more than one step past the last reading (a stalled device holds
+/// it), never backwards, and when it disagrees with the source by more than
+/// <see cref="SnapThresholdSeconds"/> (a hitch, a device restart, a jump) it snaps to the source.
 /// </summary>
 public sealed class InterpolatingClock
 {
+    private const double SmallCorrection = 0.001;
     private readonly Func<double> _source;
     private readonly Func<double> _stopwatch;
     private bool _started;
     private double _value;
+    private double _offset;
     private double _lastRaw;
     private double _lastNow;
-    private double _stepAt;
     private double _stepSeconds;
 
     public InterpolatingClock(Func<double> source, Func<double> stopwatch)
@@ -24,11 +27,11 @@ public sealed class InterpolatingClock
         _stopwatch = stopwatch;
     }
 
-    /// <summary>Largest disagreement smoothed away; beyond it the clock snaps (two 60 Hz frames).</summary>
+    /// <summary>Largest disagreement eased away; beyond it the clock snaps (two 60 Hz frames).</summary>
     public double SnapThresholdSeconds { get; set; } = 2.0 / 60.0;
 
-    /// <summary>Share of the disagreement corrected at each reading.</summary>
-    public double CorrectionGain { get; set; } = 0.1;
+    /// <summary>How fast (seconds per second) the offset may fall back to follow a device slower than the stopwatch.</summary>
+    public double DriftAllowance { get; set; } = 0.001;
 
     /// <summary>The smooth time; brought up to date by the stopwatch and the source on each read.</summary>
     public double Seconds
@@ -43,8 +46,8 @@ public sealed class InterpolatingClock
     /// <summary>The stepping source as last read.</summary>
     public double RawSeconds => _lastRaw;
 
-    /// <summary>Smooth time minus where the source puts the time now, at the last update (for overlays).</summary>
-    public double GapSeconds { get; private set; }
+    /// <summary>How far the smooth time is past the last device reading (for overlays): 0 to about one step.</summary>
+    public double GapSeconds => _started ? _value - _lastRaw : 0;
 
     /// <summary>Size of the source's last step: about one device block.</summary>
     public double StepSeconds => _stepSeconds;
@@ -52,11 +55,7 @@ public sealed class InterpolatingClock
     public int SnapCount { get; private set; }
 
     /// <summary>Forgets everything: the next read starts again at the source.</summary>
-    public void Reset()
-    {
-        _started = false;
-        GapSeconds = 0;
-    }
+    public void Reset() => _started = false;
 
     public void Update()
     {
@@ -71,9 +70,9 @@ public sealed class InterpolatingClock
         {
             _started = true;
             _value = _lastRaw = raw;
-            _lastNow = _stepAt = now;
+            _offset = raw - now;
+            _lastNow = now;
             _stepSeconds = 0;
-            GapSeconds = 0;
             return;
         }
 
@@ -84,39 +83,48 @@ public sealed class InterpolatingClock
 
         var dt = Math.Max(0, now - _lastNow);
         _lastNow = now;
-        if (raw != _lastRaw)
+        if (raw > _lastRaw)
         {
-            if (raw > _lastRaw)
-            {
-                _stepSeconds = raw - _lastRaw;
-            }
-
-            _lastRaw = raw;
-            _stepAt = now;
+            _stepSeconds = raw - _lastRaw;
         }
 
-        // The source is a lower bound that steps: the time now is about the last reading plus the
-        // stopwatch since, but not more than one step (and a frame of slack) past it.
-        var reach = _stepSeconds + (SnapThresholdSeconds / 2);
-        var since = Math.Max(0, now - _stepAt);
-        var held = since >= reach;
-        var estimate = raw + Math.Min(since, reach);
-        var predicted = _value + dt;
-        var error = predicted - estimate;
-        if (Math.Abs(error) > SnapThresholdSeconds)
+        _lastRaw = raw;
+        _offset -= DriftAllowance * dt;
+
+        var snapped = false;
+        var behind = raw - now - _offset;
+        if (behind > SnapThresholdSeconds)
         {
-            _value = estimate;
+            _offset = raw - now;
+            snapped = true;
+        }
+        else if (behind > 0)
+        {
+            // A tighter bound: catch up over a few frames rather than in one visible jump.
+            _offset += behind > SmallCorrection ? behind * 0.5 : behind;
+        }
+
+        // True time is never more than one step (and a frame of slack) past the last reading.
+        var reach = _stepSeconds > 0 ? _stepSeconds + (SnapThresholdSeconds / 2) : 0;
+        var ahead = now + _offset - (raw + reach);
+        if (ahead > SnapThresholdSeconds)
+        {
+            _offset = raw - now;
+            snapped = true;
+        }
+        else if (ahead > 0)
+        {
+            _offset -= ahead;
+        }
+
+        if (snapped)
+        {
             SnapCount++;
-        }
-        else if (held)
-        {
-            _value = Math.Max(_value, Math.Min(predicted, estimate));
+            _value = now + _offset;
         }
         else
         {
-            _value = Math.Max(_value, predicted - (error * CorrectionGain));
+            _value = Math.Max(_value, now + _offset);
         }
-
-        GapSeconds = _value - estimate;
     }
 }

@@ -7,7 +7,7 @@ namespace Rollbeat.Engine.Audio;
 /// </summary>
 internal sealed class PlaybackHistory
 {
-    private const int Capacity = 8;
+    private const int Capacity = 32;
     private readonly Stretch[] _stretches = new Stretch[Capacity];
     private int _newest = -1;
     private int _count;

@@ -3,13 +3,14 @@ namespace Rollbeat.Engine.Audio;
 /// <summary>
 /// Sample-rate conversion for imported clips: a windowed-sinc (Blackman) interpolator with its
 /// cut-off just under the lower Nyquist frequency, so upsampling stays clean and downsampling
-/// does not fold high partials back into the audible band.
+/// does not fold high partials back into the audible band. The kernel is worked out once per
+/// phase (exact for the usual rate pairs, whose ratios are small fractions), so a song converts
+/// in a fraction of a second.
 /// </summary>
 public static class Resampler
 {
     private const int ZeroCrossings = 8;
-    private const int TableSize = 4096;
-    private static readonly float[] Kernel = BuildKernel();
+    private const int MaxPhases = 1024;
 
     /// <summary>The clip at <paramref name="targetRate"/>; the same clip when it already is.</summary>
     public static AudioClip ToRate(AudioClip clip, int targetRate = AudioClip.StandardSampleRate)
@@ -25,61 +26,101 @@ public static class Resampler
         var ratio = (double)targetRate / clip.SampleRate;
         var outFrames = inFrames == 0 ? 0 : (int)Math.Min(int.MaxValue / channels, Math.Floor((inFrames - 1) * ratio) + 1);
         var output = new float[outFrames * channels];
+
+        // Output frame o sits at input position o * down / up.
+        var g = Gcd(targetRate, clip.SampleRate);
+        long up = targetRate / g, down = clip.SampleRate / g;
+        var phases = (int)Math.Min(up, MaxPhases);
         var cutoff = 0.95 * Math.Min(1.0, ratio);
-        var halfWidth = ZeroCrossings / cutoff;
-        var tableScale = (TableSize - 1) / halfWidth;
+        var half = (int)Math.Ceiling(ZeroCrossings / cutoff);
+        var taps = 2 * half;
+        var kernel = BuildKernel(phases, taps, half, cutoff);
         var input = clip.Samples;
 
         for (var o = 0; o < outFrames; o++)
         {
-            var t = o / ratio;
-            var first = Math.Max(0, (int)Math.Ceiling(t - halfWidth));
-            var last = Math.Min(inFrames - 1, (int)Math.Floor(t + halfWidth));
-            double l = 0, r = 0, weights = 0;
-            for (var i = first; i <= last; i++)
+            var num = o * down;
+            var baseFrame = (int)(num / up);
+            var phase = phases == up ? (int)(num % up) : (int)((num % up) * phases / up);
+            var first = baseFrame - half + 1;
+            var weights = kernel.AsSpan(phase * taps, taps);
+            double l = 0, r = 0;
+            var from = Math.Max(0, -first);
+            var to = Math.Min(taps, inFrames - first);
+            if (channels == 1)
             {
-                var u = Math.Abs(i - t) * tableScale;
-                var k = (int)u;
-                if (k >= TableSize - 1)
+                for (var k = from; k < to; k++)
                 {
-                    continue;
+                    l += weights[k] * input[first + k];
                 }
-
-                var w = Kernel[k] + ((Kernel[k + 1] - Kernel[k]) * (u - k));
-                weights += w;
-                l += w * input[i * channels];
-                if (channels == 2)
+            }
+            else
+            {
+                for (var k = from; k < to; k++)
                 {
-                    r += w * input[(i * channels) + 1];
+                    var i = 2 * (first + k);
+                    l += weights[k] * input[i];
+                    r += weights[k] * input[i + 1];
                 }
             }
 
-            // Dividing by the weights keeps a constant signal constant despite the table's ripple;
-            // the clamp catches the small overshoot a full-scale edge rings with.
-            var norm = weights > 1e-9 ? 1.0 / weights : 0;
-            output[o * channels] = (float)Math.Clamp(l * norm, -1, 1);
+            // The clamp catches the small overshoot a full-scale edge rings with.
+            output[o * channels] = (float)Math.Clamp(l, -1, 1);
             if (channels == 2)
             {
-                output[(o * channels) + 1] = (float)Math.Clamp(r * norm, -1, 1);
+                output[(o * channels) + 1] = (float)Math.Clamp(r, -1, 1);
             }
         }
 
         return new AudioClip(clip.Name, output, channels, targetRate);
     }
 
-    /// <summary>Kernel over distance 0..1 of the half width: sinc with its zero crossings, Blackman window.</summary>
-    private static float[] BuildKernel()
+    /// <summary>
+    /// Tap k of phase p weighs input frame base - half + 1 + k for an output at base + p / phases.
+    /// Each phase is scaled to sum to 1, so a steady level stays exactly steady.
+    /// </summary>
+    private static float[] BuildKernel(int phases, int taps, int half, double cutoff)
     {
-        var table = new float[TableSize];
-        for (var i = 0; i < TableSize; i++)
+        var kernel = new float[phases * taps];
+        var width = ZeroCrossings / cutoff;
+        for (var p = 0; p < phases; p++)
         {
-            var u = (double)i / (TableSize - 1);
-            var x = Math.PI * ZeroCrossings * u;
-            var sinc = i == 0 ? 1.0 : Math.Sin(x) / x;
-            var window = 0.42 + (0.5 * Math.Cos(Math.PI * u)) + (0.08 * Math.Cos(2 * Math.PI * u));
-            table[i] = (float)(sinc * window);
+            var frac = (double)p / phases;
+            double sum = 0;
+            var row = kernel.AsSpan(p * taps, taps);
+            for (var k = 0; k < taps; k++)
+            {
+                var x = (k - half + 1) - frac;
+                var u = Math.Abs(x) / width;
+                double w = 0;
+                if (u < 1)
+                {
+                    var arg = Math.PI * cutoff * x;
+                    var sinc = Math.Abs(arg) < 1e-12 ? 1.0 : Math.Sin(arg) / arg;
+                    var window = 0.42 + (0.5 * Math.Cos(Math.PI * u)) + (0.08 * Math.Cos(2 * Math.PI * u));
+                    w = sinc * window;
+                }
+
+                row[k] = (float)w;
+                sum += w;
+            }
+
+            for (var k = 0; k < taps; k++)
+            {
+                row[k] = (float)(row[k] / sum);
+            }
         }
 
-        return table;
+        return kernel;
+    }
+
+    private static int Gcd(int a, int b)
+    {
+        while (b != 0)
+        {
+            (a, b) = (b, a % b);
+        }
+
+        return a;
     }
 }

@@ -13,6 +13,7 @@ internal sealed class SpectrumAnalyzer
     public const int MaxBins = 8192;
 
     private readonly Dictionary<(int Size, FftWindow Window), (float[] Coefficients, float Sum)> _windows = [];
+    private readonly Dictionary<int, (float[] Input, Complex[] Work)> _buffers = [];
     private float[] _input = [];
     private Complex[] _work = [];
 
@@ -21,12 +22,14 @@ internal sealed class SpectrumAnalyzer
     /// <summary>A buffer of <paramref name="size"/> samples to fill before <see cref="Magnitudes"/>.</summary>
     public Span<float> Input(int size)
     {
-        if (_input.Length != size)
+        // Kept per size: the menus and the level ask for different sizes every frame.
+        if (!_buffers.TryGetValue(size, out var buffers))
         {
-            _input = new float[size];
-            _work = new Complex[size];
+            buffers = (new float[size], new Complex[size]);
+            _buffers[size] = buffers;
         }
 
+        (_input, _work) = buffers;
         return _input;
     }
 

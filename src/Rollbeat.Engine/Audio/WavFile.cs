@@ -65,7 +65,7 @@ public static class WavFile
             var id = bytes.Slice(pos, 4);
             var size = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(pos + 4, 4));
             var body = pos + 8;
-            var cut = size < 0 || body + size > bytes.Length;
+            var cut = size < 0 || (long)body + size > bytes.Length;
             if (cut)
             {
                 // A truncated data chunk still holds whole frames up to the end of the file.

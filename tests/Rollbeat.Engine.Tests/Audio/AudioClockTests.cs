@@ -111,7 +111,7 @@ public class AudioClockTests
 
         f.Audio.UserOffsetMs = 40;
         Assert.Equal(read - 0.14, source.SongPosition, 2);
-        Assert.Equal(source.SongPosition, AudioSystem.PositionOf(source));
+        Assert.Equal(source.SongPosition, f.Audio.PositionOf(source));
     }
 
     [Fact]
@@ -129,6 +129,27 @@ public class AudioClockTests
     }
 
     [Fact]
+    public void APitchChangeIsHeardAfterTheLatencyWithoutAJump()
+    {
+        using var f = new AudioFixture(latency: 0.1);
+        var source = f.NewSource(AudioFixture.Ramp(Rate * 10));
+        source.Play();
+        f.StepFrames(60);
+        source.Pitch = 2f;
+        var positions = new List<double>();
+        for (var i = 0; i < 24; i++)
+        {
+            f.Step();
+            positions.Add(source.SongPosition);
+        }
+
+        var steps = positions.Zip(positions.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(steps.Take(4), d => Assert.Equal(Frame, d, 4));
+        Assert.All(steps.Skip(8), d => Assert.Equal(2 * Frame, d, 4));
+        Assert.All(steps, d => Assert.InRange(d, Frame * 0.99, (2 * Frame) + 1e-4));
+    }
+
+    [Fact]
     public void SongPositionAdvancesByFrameTimeInHeadlessRuns()
     {
         using var f = new AudioFixture();
@@ -143,6 +164,37 @@ public class AudioClockTests
             Assert.Equal(Frame, now - last, 4);
             last = now;
         }
+    }
+
+    [Fact]
+    public void HeadlessSongStaysOnPlayingTimeThroughPausesAndLongFrames()
+    {
+        using var host = new Hosting.HeadlessHost();
+        var source = new Scenes.GameObject("music").AddComponent<AudioSource>();
+        source.Clip = AudioFixture.Ramp(Rate * 200);
+        source.Play();
+        var playing = 0.0;
+        void Run(int frames, float seconds)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                host.Step(seconds);
+                if (source.IsPlaying)
+                {
+                    playing += host.Engine.Time.UnscaledDeltaTime;
+                }
+            }
+        }
+
+        Run(1, 1f / 60);
+        var start = source.SongPosition - playing;
+        Run(3000, 1f / 60);
+        source.Pause();
+        Run(300, 1f / 60);
+        source.UnPause();
+        Run(2, 2f);
+        Run(3000, 1f / 144);
+        Assert.Equal(playing + start, source.SongPosition, 3);
     }
 
     [Fact]

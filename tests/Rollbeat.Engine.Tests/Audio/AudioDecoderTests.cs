@@ -84,9 +84,10 @@ public class AudioDecoderTests
     [Theory]
     [InlineData("tone-48k-stereo.ogg")]
     [InlineData("tone-32k-mono.mp3")]
+    [InlineData("wav")]
     public void CutOrDamagedFilesGiveSoundOrInvalidDataAndNeverAnythingElse(string fixture)
     {
-        var original = Signal.Fixture(fixture);
+        var original = fixture == "wav" ? WavBytes() : Signal.Fixture(fixture);
         var random = new Random(11);
         var cases = new List<byte[]>();
         foreach (var fraction in new[] { 0.1, 0.5, 0.9 })
@@ -126,6 +127,13 @@ public class AudioDecoderTests
         using var log = Logging.Log.Capture();
         Assert.Null(AudioDecoder.TryDecode("not sound"u8, "notes.txt"));
         Assert.True(log.Contains(Logging.LogLevel.Warning, "notes.txt"));
+    }
+
+    private static byte[] WavBytes()
+    {
+        using var stream = new MemoryStream();
+        WavFile.Write(stream, AudioFixture.Sine(440, 22050, 0.5f, 22050));
+        return stream.ToArray();
     }
 
     private static object DecodeWithin(byte[] bytes, TimeSpan limit)

@@ -105,7 +105,11 @@ public class MixerTests
         }
 
         var block = new float[2 * 1024];
-        f.Audio.Read(block);
+        for (var i = 0; i < 50; i++)
+        {
+            f.Audio.Read(block);
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {

@@ -13,6 +13,8 @@ public class SpectrumTests
     [InlineData(256, FftWindow.Hamming, 40)]
     [InlineData(1024, FftWindow.Rectangular, 300)]
     [InlineData(1024, FftWindow.Hamming, 100)]
+    [InlineData(128, FftWindow.Hanning, 33)]
+    [InlineData(512, FftWindow.Blackman, 77)]
     public void SineOnABinPeaksThereAtHalfItsAmplitude(int bins, FftWindow window, int bin)
     {
         using var f = new AudioFixture();
@@ -25,6 +27,24 @@ public class SpectrumTests
         source.GetSpectrumData(spectrum, 0, window);
         Assert.Equal(bin, Array.IndexOf(spectrum, spectrum.Max()));
         Assert.Equal(0.4f, spectrum[bin], 2);
+    }
+
+    [Fact]
+    public void LoopingClipReadsRightAcrossItsWrap()
+    {
+        using var f = new AudioFixture();
+        var source = f.NewSource(AudioFixture.Sine(40.0 * Rate / 512, 2048, 0.8f));
+        source.Loop = true;
+        source.Play();
+        var spectrum = new float[256];
+        for (var i = 0; i < 20; i++)
+        {
+            f.Step();
+            source.GetSpectrumData(spectrum, 0, FftWindow.Rectangular);
+
+            // Between samples the reading interpolates, which takes a little off a high tone.
+            Assert.InRange(spectrum[40], 0.37f, 0.41f);
+        }
     }
 
     [Fact]
@@ -98,5 +118,35 @@ public class SpectrumTests
         var spectrum = Enumerable.Repeat(1f, 64).ToArray();
         source.GetSpectrumData(spectrum, 0, FftWindow.Rectangular);
         Assert.All(spectrum, v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void AskingForSeveralSizesEachFrameDoesNotAllocate()
+    {
+        using var f = new AudioFixture();
+        var source = f.NewSource(AudioFixture.Sine(1000, Rate * 2));
+        source.Play();
+        f.Step();
+        var small = new float[64];
+        var large = new float[1024];
+        void Both()
+        {
+            source.GetSpectrumData(small, 0, FftWindow.Hamming);
+            source.GetSpectrumData(large, 1, FftWindow.Rectangular);
+        }
+
+        // Warm up past the first calls, which build the windows and buffers once.
+        for (var i = 0; i < 200; i++)
+        {
+            Both();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Both();
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 }

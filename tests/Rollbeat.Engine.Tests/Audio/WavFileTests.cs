@@ -89,6 +89,14 @@ public class WavFileTests
         Assert.True(log.Contains(LogLevel.Warning, "cut short"));
     }
 
+    [Fact]
+    public void ChunkClaimingNearlyTwoGigabytesIsTreatedAsCutShort()
+    {
+        var bytes = Build(1, 1, 8000, 16, new byte[40]);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(40), 0x7FFFFFF0);
+        Assert.Equal(20, WavFile.Read(bytes, "huge").FrameCount);
+    }
+
     private static byte[] Build(short format, short channels, int rate, short bits, byte[] data) =>
         Riff(("fmt ", FmtBody(format, channels, rate, bits)), ("data", data));
 
