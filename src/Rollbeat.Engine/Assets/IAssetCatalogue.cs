@@ -24,6 +24,12 @@ public sealed class AssetRequest
 
     public string? Error { get; private set; }
 
+    /// <summary>True when the bytes are the built-in copy because the catalogue load failed.</summary>
+    public bool FromBuiltIn { get; private set; }
+
+    /// <summary>Why the catalogue load failed when the built-in copy was used, or null.</summary>
+    public string? CatalogueError { get; private set; }
+
     /// <summary>The content as UTF-8 text (a byte order mark is dropped), or null.</summary>
     public string? Text => Bytes is null ? null : Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
 
@@ -50,6 +56,19 @@ public sealed class AssetRequest
     public void Succeed(byte[] bytes) => Finish(bytes, null);
 
     public void Fail(string error) => Finish(null, error);
+
+    /// <summary>Completes with the built-in copy after the catalogue failed with <paramref name="catalogueError"/>.</summary>
+    public void SucceedFromBuiltIn(byte[] bytes, string catalogueError)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        FromBuiltIn = true;
+        CatalogueError = catalogueError;
+        Finish(bytes, null);
+    }
 
     private void Finish(byte[]? bytes, string? error)
     {
@@ -81,4 +100,10 @@ public interface IAssetCatalogue
 
     /// <summary>Loads over at least one frame; an unknown key fails with an error naming it.</summary>
     AssetRequest LoadAsync(string key);
+
+    /// <summary>Asks which catalogues have updates; the answer is empty when there is no remote source or the check fails.</summary>
+    void CheckForUpdates(Action<IReadOnlyList<string>> onResult) => onResult([]);
+
+    /// <summary>Applies the updates of the named catalogues, then calls <paramref name="onDone"/>.</summary>
+    void UpdateCatalogues(IReadOnlyList<string> catalogues, Action onDone) => onDone();
 }

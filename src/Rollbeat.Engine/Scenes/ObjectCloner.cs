@@ -29,14 +29,16 @@ internal static class ObjectCloner
 
         if (parent is not null)
         {
+            // Attach without the activation that SetParent would run: the copies wake below,
+            // after every reference is re-pointed and OnCloned has run.
+            scene.RemoveRoot(root);
+            parent.AddChildRaw(root.Transform);
+            root.Transform.SetParentRaw(parent);
+            root.Transform.CopyLocalFrom(template.Transform);
             if (worldPositionStays)
             {
-                root.Transform.SetParent(parent, true);
-            }
-            else
-            {
-                root.Transform.SetParent(parent, false);
-                root.Transform.CopyLocalFrom(template.Transform);
+                root.Transform.Rotation = template.Transform.Rotation;
+                root.Transform.Position = template.Transform.Position;
             }
         }
 

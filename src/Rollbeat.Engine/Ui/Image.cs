@@ -61,6 +61,11 @@ public class Image : Graphic
         }
 
         var rect = UiLayout.ToWindowRect(node.Rect, node.ToWindow, out var rotation);
+        if (!UiLayout.IsDrawable(rect))
+        {
+            return;
+        }
+
         var unit = new System.Numerics.Vector2(node.ToWindow.M21, node.ToWindow.M22).Length();
         var bottom = GradientBottom is { } g ? (g * StateTint) with { A = g.A * StateTint.A * WidgetAlpha * node.Alpha } : (Color?)null;
         into.Add(new UiImageCommand(

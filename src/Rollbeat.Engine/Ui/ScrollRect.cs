@@ -78,6 +78,15 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     /// <summary>Called with the normalised position in the frame's late update when the content moved.</summary>
     public UiEvent<Vector2> OnValueChanged { get; private set; } = new();
 
+    /// <summary>A drag began, with the normalised position; for widgets that live on other objects.</summary>
+    public UiEvent<Vector2> DragStarted { get; private set; } = new();
+
+    /// <summary>The content was dragged, with the normalised position after the move.</summary>
+    public UiEvent<Vector2> Dragged { get; private set; } = new();
+
+    /// <summary>A drag ended, with the normalised position.</summary>
+    public UiEvent<Vector2> DragEnded { get; private set; } = new();
+
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);
@@ -113,6 +122,7 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         Velocity = Vector2.Zero;
         _contentStart = _content.AnchoredPosition;
         IsDragging = true;
+        DragStarted.Invoke(NormalizedPosition);
     }
 
     public virtual void OnDrag(UiPointerEvent e)
@@ -125,9 +135,19 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         var moved = ParentDelta(Restrict(pointer - _pointerStart));
         _content.AnchoredPosition = _contentStart + moved;
         ClampContent();
+        Dragged.Invoke(NormalizedPosition);
     }
 
-    public virtual void OnEndDrag(UiPointerEvent e) => IsDragging = false;
+    public virtual void OnEndDrag(UiPointerEvent e)
+    {
+        if (!IsDragging)
+        {
+            return;
+        }
+
+        IsDragging = false;
+        DragEnded.Invoke(NormalizedPosition);
+    }
 
     public virtual void OnScroll(UiPointerEvent e)
     {
@@ -200,7 +220,13 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         Velocity = Vector2.Zero;
     }
 
-    protected internal override void OnCloned(Component original) => OnValueChanged = new UiEvent<Vector2>();
+    protected internal override void OnCloned(Component original)
+    {
+        OnValueChanged = new UiEvent<Vector2>();
+        DragStarted = new UiEvent<Vector2>();
+        Dragged = new UiEvent<Vector2>();
+        DragEnded = new UiEvent<Vector2>();
+    }
 
     /// <summary>The content's bounds in viewport space, padded to the viewport's size where smaller.</summary>
     private (CanvasRect View, CanvasRect Content) Bounds()

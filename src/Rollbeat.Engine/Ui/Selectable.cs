@@ -38,14 +38,14 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public bool IsPressed { get; private set; }
 
-    public bool IsFocused => Engine.Ui.Focused == this;
+    public bool IsFocused => GameObject is not null && Engine.Ui.Focused == this;
 
     public RectTransform RectTransform => UiLayout.EnsureRectTransform(GameObject);
 
     /// <summary>Interactable, active, and not inside a canvas group that locks input.</summary>
     public bool IsInteractable()
     {
-        if (!_interactable || !IsActiveAndEnabled)
+        if (!_interactable || GameObject is null || !IsActiveAndEnabled)
         {
             return false;
         }

@@ -33,6 +33,11 @@ public class Text : Graphic
         }
 
         var rect = UiLayout.ToWindowRect(node.Rect, node.ToWindow, out _);
+        if (!UiLayout.IsDrawable(rect))
+        {
+            return;
+        }
+
         var yAxis = new System.Numerics.Vector2(node.ToWindow.M21, node.ToWindow.M22).Length();
         into.Add(new UiTextCommand(rect, color, Value, FontSize * yAxis, Alignment, Wrap, Bold));
     }

@@ -44,7 +44,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
             _group?.Unregister(this);
             _group = value;
-            if (IsActiveAndEnabled && value is not null)
+            if (value is not null && GameObject is not null && IsActiveAndEnabled)
             {
                 value.Register(this);
             }
@@ -77,7 +77,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         OnValueChanged = new UiEvent<bool>();
     }
 
-    internal bool InActiveGroup => _group is not null && _group.IsActiveAndEnabled && IsActiveAndEnabled;
+    internal bool InActiveGroup => _group is not null && GameObject is not null && _group.IsActiveAndEnabled && IsActiveAndEnabled;
 
     internal void Set(bool value, bool notify)
     {

@@ -45,7 +45,8 @@ public abstract record UiDrawCommand(UiRect Rect, Color Color);
 /// <summary>
 /// An image or a plain (rounded) rectangle. <see cref="FillAmount"/> (0..1) cuts it along
 /// <see cref="Fill"/>; horizontal fills from the left (or right when <see cref="FillFromEnd"/>),
-/// vertical from the bottom (or top), radial clockwise from the top.
+/// vertical from the bottom (or top), radial clockwise from the top. <see cref="Rect"/> is the
+/// unturned rectangle; <see cref="RotationDegrees"/> turns it clockwise on screen about its centre.
 /// </summary>
 public sealed record UiImageCommand(
     UiRect Rect,

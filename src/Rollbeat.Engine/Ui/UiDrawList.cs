@@ -1,4 +1,5 @@
 using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Logging;
 
 namespace Rollbeat.Engine.Ui;
 
@@ -11,8 +12,18 @@ public static class UiDrawList
         into.Clear();
         foreach (var canvas in engine.Ui.CanvasesBackFirst())
         {
-            canvas.SetScreenSize(windowWidth, windowHeight);
-            UiLayout.Walk(canvas, node => Enter(node, into), node => Exit(node, into));
+            var start = into.Count;
+            try
+            {
+                canvas.SetScreenSize(windowWidth, windowHeight);
+                UiLayout.Walk(canvas, node => Enter(node, into), node => Exit(node, into));
+            }
+            catch (Exception e)
+            {
+                // Drop the half-listed canvas (its clips may be unbalanced) and draw the others.
+                into.RemoveRange(start, into.Count - start);
+                Log.Error("Ui", $"Laying out {canvas} failed: {e}");
+            }
         }
     }
 

@@ -85,9 +85,33 @@ public sealed class UiEventSystem
         return null;
     }
 
+    /// <summary>
+    /// The selectables that can take input now, back to front (drawing order across canvases),
+    /// for keyboard and gamepad navigation to choose from.
+    /// </summary>
+    public IReadOnlyList<Selectable> InteractableSelectables()
+    {
+        var found = new List<Selectable>();
+        foreach (var canvas in CanvasesBackFirst())
+        {
+            UiLayout.Walk(canvas, node =>
+            {
+                foreach (var c in node.Object.Components)
+                {
+                    if (c is Selectable s && node.BlocksRaycasts && s.IsInteractable())
+                    {
+                        found.Add(s);
+                    }
+                }
+            });
+        }
+
+        return found;
+    }
+
     /// <summary>Root canvases back to front: sort order, then the order they were enabled.</summary>
     internal IEnumerable<Canvas> CanvasesBackFirst() =>
-        _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder).ToArray();
+        _canvases.Count == 0 ? [] : _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder).ToArray();
 
     internal void Register(Canvas canvas)
     {
@@ -100,6 +124,19 @@ public sealed class UiEventSystem
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
     internal void Process(InputState input)
+    {
+        try
+        {
+            Route(input);
+        }
+        catch (Exception e)
+        {
+            // A fault in the UI must not stop the frame for the rest of the game.
+            Log.Error("Ui", $"Routing the pointer failed: {e}");
+        }
+    }
+
+    private void Route(InputState input)
     {
         foreach (var canvas in _canvases)
         {
@@ -192,6 +229,13 @@ public sealed class UiEventSystem
 
     private void Press(GameObject? hit)
     {
+        if (_pressed)
+        {
+            // The release of the last press never came (focus lost mid-press): end it without a click.
+            _event.EligibleForClick = false;
+            Release(null);
+        }
+
         _pressed = true;
         _event.PressPosition = _event.Position;
         _event.EligibleForClick = true;

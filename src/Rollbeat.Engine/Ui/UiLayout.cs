@@ -180,6 +180,10 @@ internal static class UiLayout
         return new UiRect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
     }
 
+    /// <summary>False for empty, inverted or broken (NaN) rectangles, which draw nothing.</summary>
+    public static bool IsDrawable(UiRect r) =>
+        r.Width > 0f && r.Height > 0f && float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Width) && float.IsFinite(r.Height);
+
     public static UiRect WindowBounds(CanvasRect rect, Matrix3x2 toWindow)
     {
         ReadOnlySpan<Vector2> corners =

@@ -3,7 +3,10 @@ using Rollbeat.Engine.Scenes;
 
 namespace Rollbeat.Engine.Ui;
 
-/// <summary>What a pointer handler is told: where the pointer is and what it pressed.</summary>
+/// <summary>
+/// What a pointer handler is told: where the pointer is and what it pressed. The event system
+/// reuses one instance frame after frame: copy what you want to keep.
+/// </summary>
 public sealed class UiPointerEvent
 {
     /// <summary>Pointer position in window pixels, origin top left, y down.</summary>

@@ -140,7 +140,16 @@ public static partial class AnalyticsUtility
 
     public static void UserSetOnce_FirstVersion(string version) => UserSetOnce("FirstVersion", version);
 
-    public static void UserAdd_PlayDays() => UserAdd("PlayDays", 1);
+    /// <summary>The first start of a calendar day; the days played are counted with it.</summary>
+    public static void UserAdd_PlayDays()
+    {
+        if (GameCacheData.Instance is { } data)
+        {
+            data.LoginDayNumber++;
+        }
+
+        UserAdd("PlayDays", 1);
+    }
 
     public static void UserSet_PhoneModel(string model) => UserSet("PhoneModel", model);
 
@@ -157,9 +166,23 @@ public static partial class AnalyticsUtility
 
     public static void UserAdd_OpenNum() => UserAdd("OpenNum", 1);
 
-    public static void UserSet_NewLastPage(string page) => UserSet("NewLastPage", page);
+    /// <summary>Only while the player is new.</summary>
+    public static void UserSet_NewLastPage(string page)
+    {
+        if (IsNew())
+        {
+            UserSet("NewLastPage", page);
+        }
+    }
 
-    public static void UserAdd_NewUserPlayTime(int seconds) => UserAdd("NewUserPlayTime", seconds);
+    /// <summary>Only while the player is new.</summary>
+    public static void UserAdd_NewUserPlayTime(int seconds)
+    {
+        if (IsNew())
+        {
+            UserAdd("NewUserPlayTime", seconds);
+        }
+    }
 
     private static string CurrentSong() => GameCacheData.Instance?.PlayerPlayMusicID is { Length: > 0 } s ? s : "null";
 

@@ -170,7 +170,7 @@ public class AudioClockTests
     public void HeadlessSongStaysOnPlayingTimeThroughPausesAndLongFrames()
     {
         using var host = new Hosting.HeadlessHost();
-        var source = new Scenes.GameObject("music").AddComponent<AudioSource>();
+        var source = new Rollbeat.Engine.Scenes.GameObject("music").AddComponent<AudioSource>();
         source.Clip = AudioFixture.Ramp(Rate * 200);
         source.Play();
         var playing = 0.0;
@@ -203,8 +203,8 @@ public class AudioClockTests
         var seconds = 0.0;
         var sink = new NullAudioSink(() => seconds);
         using var engine = new Hosting.GameEngine(new Hosting.EngineOptions { AudioSink = sink });
-        var once = new Scenes.GameObject("once").AddComponent<AudioSource>();
-        var looped = new Scenes.GameObject("looped").AddComponent<AudioSource>();
+        var once = new Rollbeat.Engine.Scenes.GameObject("once").AddComponent<AudioSource>();
+        var looped = new Rollbeat.Engine.Scenes.GameObject("looped").AddComponent<AudioSource>();
         once.Clip = AudioFixture.Ramp(Rate * 3);
         looped.Clip = AudioFixture.Ramp(Rate * 2);
         looped.Loop = true;

@@ -124,9 +124,9 @@ public class AudioDecoderTests
     [Fact]
     public void TryDecodeLogsAndGivesNull()
     {
-        using var log = Logging.Log.Capture();
+        using var log = Rollbeat.Engine.Logging.Log.Capture();
         Assert.Null(AudioDecoder.TryDecode("not sound"u8, "notes.txt"));
-        Assert.True(log.Contains(Logging.LogLevel.Warning, "notes.txt"));
+        Assert.True(log.Contains(Rollbeat.Engine.Logging.LogLevel.Warning, "notes.txt"));
     }
 
     private static byte[] WavBytes()

@@ -61,10 +61,10 @@ public sealed class CloneTests : IDisposable
 
         calls.Clear();
         GameObject.Instantiate(template);
-        Assert.Equal(["Awake"], calls);
+        Assert.Equal(["Cloned", "Awake"], calls);
         _host.Step();
         // The template updates; the clone starts before its first update.
-        Assert.Equal(["Awake", "Update", "Start", "Update"], calls);
+        Assert.Equal(["Cloned", "Awake", "Update", "Start", "Update"], calls);
     }
 
     [Fact]
@@ -96,6 +96,19 @@ public sealed class CloneTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(1, 0, 100), copy.Transform.Position);
     }
 
+    [Fact]
+    public void OnClonedRunsBeforeTheCopyWakesAlsoUnderAParent()
+    {
+        var calls = new List<string>();
+        var parent = new GameObject("Parent");
+        var template = new GameObject("T");
+        template.AddComponent<Counter>().Report = calls.Add;
+        calls.Clear();
+
+        GameObject.Instantiate(template, parent.Transform);
+        Assert.Equal(["Cloned", "Awake"], calls);
+    }
+
     private sealed class Holder : Component
     {
         public GameObject? Art;
@@ -123,6 +136,8 @@ public sealed class CloneTests : IDisposable
         }
 
         protected internal override void Start() => Report("Start");
+
+        protected internal override void OnCloned(Component original) => Report("Cloned");
 
         protected internal override void Update() => Report("Update");
     }

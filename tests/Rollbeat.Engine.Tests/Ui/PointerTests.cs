@@ -274,6 +274,20 @@ public sealed class PointerTests
         Assert.Equal(["Copy", "Play"], clicks);
     }
 
+    [Fact]
+    public void Navigation_sees_only_selectables_that_take_input_in_drawing_order()
+    {
+        using var ui = new UiFixture();
+        var top = ui.NewCanvas("Popup", 1);
+        var ok = ui.ButtonAt("Ok", Vector2.Zero, Size, top.Transform);
+        var play = ui.ButtonAt("Play", Vector2.Zero, Size);
+        var shop = ui.ButtonAt("Shop", new Vector2(0, 100), Size);
+        ui.ButtonAt("Locked", new Vector2(0, 200), Size).Interactable = false;
+        ui.ButtonAt("Hidden", new Vector2(0, 300), Size).GameObject.SetActive(false);
+
+        Assert.Equal<Selectable>([play, shop, ok], ui.Engine.Ui.InteractableSelectables());
+    }
+
     private static void PressKey(UiFixture ui, Key key)
     {
         ui.Host.Input.HeldKeys.Add(key);

@@ -6,9 +6,9 @@ namespace Rollbeat.Engine.Tests.Ui;
 public sealed class ScrollRectTests
 {
     /// <summary>A 400 x 400 viewport at the window centre over a list 1000 high, top-aligned.</summary>
-    private sealed class List : IDisposable
+    private sealed class Scroller : IDisposable
     {
-        public List(float contentHeight = 1000f)
+        public Scroller(float contentHeight = 1000f)
         {
             Ui = new UiFixture();
             var viewport = Ui.ImageAt("Viewport", Vector2.Zero, new Vector2(400, 400));
@@ -40,7 +40,7 @@ public sealed class ScrollRectTests
     [InlineData(float.NaN, 0f, 1f)]
     public void Normalised_position_maps_onto_the_hidden_part_and_is_clamped(float set, float expectedY, float expectedNormalised)
     {
-        using var list = new List();
+        using var list = new Scroller();
         Assert.Equal(1f, list.Scroll.VerticalNormalizedPosition, 4);
 
         list.Scroll.VerticalNormalizedPosition = set;
@@ -52,8 +52,12 @@ public sealed class ScrollRectTests
     [Fact]
     public void Dragging_moves_the_content_along_the_allowed_axis_up_to_its_ends_and_reports_it()
     {
-        using var list = new List();
+        using var list = new Scroller();
         list.Scroll.Inertia = false;
+        var drags = new List<string>();
+        list.Scroll.DragStarted.AddListener(p => drags.Add($"begin {p.Y:F2}"));
+        list.Scroll.Dragged.AddListener(p => drags.Add($"drag {p.Y:F2}"));
+        list.Scroll.DragEnded.AddListener(p => drags.Add($"end {p.Y:F2}"));
         list.Ui.Press(Vector2.Zero);
         list.Ui.MoveTo(new Vector2(5, 5));
         Assert.Equal(0f, list.Content.AnchoredPosition.Y);
@@ -69,12 +73,13 @@ public sealed class ScrollRectTests
         list.Ui.Release();
         Assert.False(list.Scroll.IsDragging);
         Assert.Equal(1f, list.Changes[^1].Y, 4);
+        Assert.Equal(["begin 1.00", "drag 0.92", "drag 0.00", "drag 1.00", "end 1.00"], drags);
     }
 
     [Fact]
     public void A_button_in_the_list_does_not_click_when_the_press_turns_into_a_scroll()
     {
-        using var list = new List();
+        using var list = new Scroller();
         var clicks = 0;
         var row = list.Ui.ButtonAt("Row", new Vector2(0, -50), new Vector2(300, 80), list.Content.Transform);
         row.RectTransform.AnchorMin = row.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
@@ -94,7 +99,7 @@ public sealed class ScrollRectTests
     [Fact]
     public void A_flick_coasts_on_and_stops_at_the_end()
     {
-        using var list = new List();
+        using var list = new Scroller();
         list.Ui.Press(Vector2.Zero);
         for (var y = 40; y <= 160; y += 40)
         {
@@ -122,7 +127,7 @@ public sealed class ScrollRectTests
     [Fact]
     public void Content_outside_the_viewport_is_clipped_in_hits_and_in_drawing()
     {
-        using var list = new List();
+        using var list = new Scroller();
         var item = list.Ui.ImageAt("Far", new Vector2(0, -450), new Vector2(100, 100), list.Content.Transform);
         item.RectTransform.AnchorMin = item.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
         // The item spans canvas y -300 to -200, just below the viewport.
@@ -141,7 +146,7 @@ public sealed class ScrollRectTests
     [Fact]
     public void The_wheel_scrolls_by_the_sensitivity_within_the_ends()
     {
-        using var list = new List();
+        using var list = new Scroller();
         list.Scroll.OnScroll(new UiPointerEvent { ScrollDelta = -2f });
         Assert.Equal(80f, list.Content.AnchoredPosition.Y, 2);
         list.Scroll.OnScroll(new UiPointerEvent { ScrollDelta = 10f });
@@ -151,7 +156,7 @@ public sealed class ScrollRectTests
     [Fact]
     public void Content_smaller_than_the_viewport_stays_put()
     {
-        using var list = new List(contentHeight: 300f);
+        using var list = new Scroller(contentHeight: 300f);
         list.Scroll.VerticalNormalizedPosition = 0f;
         list.Ui.Press(Vector2.Zero);
         list.Ui.MoveTo(new Vector2(0, 100));

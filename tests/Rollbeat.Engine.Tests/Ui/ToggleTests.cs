@@ -126,4 +126,15 @@ public sealed class ToggleTests
         Assert.Equal([true, false], tabs.States);
         Assert.False(copyToggles[0].IsOn);
     }
+
+    [Fact]
+    public void A_toggle_set_up_before_it_is_attached_joins_its_group_when_added()
+    {
+        using var tabs = new Tabs(1, initiallyOn: 0);
+        var toggle = new Toggle { Group = tabs.Group, IsOn = true, Interactable = true };
+        tabs.Ui.Rect("Late", tabs.Group.Transform).GameObject.AddComponent(toggle);
+        Assert.Contains(toggle, tabs.Group.Toggles);
+        Assert.Equal([false], tabs.States);
+        Assert.True(toggle.IsOn);
+    }
 }

@@ -134,6 +134,35 @@ public sealed class UiDrawListTests
         Assert.Equal(Color.Green, commands[4].Color);
     }
 
+    [Theory]
+    [InlineData("negative size")]
+    [InlineData("NaN anchor")]
+    [InlineData("zero scale")]
+    public void Broken_rectangles_draw_nothing_and_take_no_hits(string fault)
+    {
+        using var ui = new UiFixture();
+        var image = ui.ImageAt("Broken", Vector2.Zero, new Vector2(100, 100));
+        var label = ui.Rect("Label", image.Transform, new Vector2(50, 50)).AddComponent<Text>();
+        label.Value = "x";
+        switch (fault)
+        {
+            case "negative size":
+                image.RectTransform.SizeDelta = new Vector2(-100, 50);
+                label.RectTransform.SizeDelta = new Vector2(50, -1);
+                break;
+            case "NaN anchor":
+                image.RectTransform.AnchorMin = new Vector2(float.NaN, 0.5f);
+                break;
+            case "zero scale":
+                image.Transform.LocalScale = Vector3.Zero;
+                break;
+        }
+
+        Assert.Empty(ui.Draw());
+        Assert.Null(ui.Engine.Ui.Raycast(new Vector2(500, 400)));
+        ui.Tap(Vector2.Zero);
+    }
+
     [Fact]
     public void Collect_replaces_what_the_list_held()
     {
