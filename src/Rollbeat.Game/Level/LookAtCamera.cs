@@ -21,9 +21,16 @@ public sealed class LookAtCamera : Component
         return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
     }
 
+    private Camera? _main;
+
     protected override void LateUpdate()
     {
-        if (Camera.FindMain(Engine) is { } main)
+        if (_main is null || _main.IsDestroyed || !_main.IsActiveAndEnabled)
+        {
+            _main = Camera.FindMain(Engine);
+        }
+
+        if (_main is { } main)
         {
             Transform.Rotation = LookRotation(Transform.Position, main.Transform.Position);
         }

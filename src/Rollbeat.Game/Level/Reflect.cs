@@ -16,6 +16,8 @@ public sealed class Reflect : Component
     public Material? m_refMat;
     public RenderTarget? m_reflTex;
 
+    private Camera? _main;
+
     /// <summary>The reflection matrix of the plane n·p + w = 0 (row-vector convention).</summary>
     public static Matrix4x4 ReflectionMatrix(Vector3 n, float w) => new(
         1f - (2f * n.X * n.X), -2f * n.X * n.Y, -2f * n.X * n.Z, 0f,
@@ -28,6 +30,17 @@ public sealed class Reflect : Component
     {
         var n = Vector3.Normalize(Transform.Up);
         return (n, -Vector3.Dot(n, Transform.Position) - m_clipPlaneOffset);
+    }
+
+    /// <summary>The drawing camera, looked up again only when it has gone (a scene walk is not per-frame work).</summary>
+    private Camera? MainCamera()
+    {
+        if (_main is null || _main.IsDestroyed || !_main.IsActiveAndEnabled)
+        {
+            _main = Camera.FindMain(Engine);
+        }
+
+        return _main;
     }
 
     protected override void Start()
@@ -45,7 +58,7 @@ public sealed class Reflect : Component
             m_refCamera.ClearColor = Color.Clear;
         }
 
-        var main = Camera.FindMain(Engine);
+        var main = MainCamera();
         if (main is not null)
         {
             m_refCamera.FieldOfView = main.FieldOfView;
@@ -61,7 +74,7 @@ public sealed class Reflect : Component
 
     protected override void LateUpdate()
     {
-        if (m_refCamera is null || Camera.FindMain(Engine) is not { } main)
+        if (m_refCamera is null || MainCamera() is not { } main)
         {
             return;
         }
