@@ -20,6 +20,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly List<ParticleSystem> _particles = [];
     private readonly List<Camera> _cameras = [];
+    private readonly Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> _batches = [];
     private readonly Action<Component> _collect;
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
@@ -114,11 +115,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(MathF.Max(camera.NearClip, 1e-3f), MathF.Max(camera.FarClip, camera.NearClip * 2f));
         Raylib_cs.Raylib.BeginMode3D(view3);
-        if (mirrorPlaneY is not null)
-        {
-            // The reflection turns every winding round once more.
-            Rlgl.SetCullFace(1);
-        }
 
         var lightDir = _light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : _light.Transform.Forward;
         var lightColor = _light is null ? Vector3.One * 0.8f : RaylibConvert.Rgb(_light.Color) * _light.Intensity;
@@ -133,13 +129,44 @@ internal sealed unsafe class SceneDrawer : IDisposable
             new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
 
         var drawn = 0;
+        foreach (var batch in _batches.Values)
+        {
+            batch.Clear();
+        }
+
         foreach (var r in _opaque)
         {
-            if (mirrorPlaneY is null || r.CastReflection)
+            if (mirrorPlaneY is not null && !r.CastReflection)
+            {
+                continue;
+            }
+
+            drawn++;
+            var m = r.Material!;
+            if (m.ScreenTexture is not null || !MeshBatch.Fits(r.Mesh!))
             {
                 DrawOne(r, toGl);
-                drawn++;
+                continue;
             }
+
+            var key = (m.Texture, m.Unlit, m.Fogged);
+            if (!_batches.TryGetValue(key, out var into))
+            {
+                _batches[key] = into = new MeshBatch(m.Texture, m.Unlit, m.Fogged);
+            }
+
+            var placed = r.Transform.LocalToWorldMatrix * toGl;
+            if (!into.TryAdd(r.Mesh!, m, placed))
+            {
+                DrawBatch(into);
+                into.Clear();
+                into.TryAdd(r.Mesh!, m, placed);
+            }
+        }
+
+        foreach (var batch in _batches.Values)
+        {
+            DrawBatch(batch);
         }
 
         for (var i = 0; i < _transparent.Count; i++)
@@ -166,8 +193,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawParticles(view3, world, mirrorPlaneY is not null);
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndMode3D();
-        Rlgl.SetCullFace(1);
         DrawnMeshes = drawn;
+    }
+
+    private void DrawBatch(MeshBatch batch)
+    {
+        if (batch.IsEmpty)
+        {
+            return;
+        }
+
+        var maps = _material.Maps;
+        maps[0].Color = Raylib_cs.Color.White;
+        maps[0].Texture = batch.Texture is null ? _white : _gpu.Texture(batch.Texture);
+        maps[1].Texture = default;
+        _shader.SetMaterial(Vector3.Zero, batch.Unlit, batch.Fogged, 0f);
+        Raylib_cs.Raylib.DrawMesh(batch.Upload(), _material, Matrix4x4.Identity);
     }
 
     private void DrawOne(MeshRenderer r, Matrix4x4 toGl)
@@ -181,7 +222,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var screen = m.ScreenTexture is null ? null : _gpu.TargetTexture(m.ScreenTexture);
         maps[1].Texture = screen ?? default;
         _shader.SetMaterial(RaylibConvert.Rgb(m.EmissionColor) * m.EmissionIntensity, m.Unlit, m.Fogged, screen is null ? 0f : Math.Clamp(m.ScreenTextureStrength, 0f, 1f));
-        Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * toGl));
+        var model = r.Transform.LocalToWorldMatrix * toGl;
+        // Uploaded meshes are wound for one mirroring; cull the other side when the transform has none or two.
+        var culled = model.GetDeterminant() > 0f;
+        if (culled)
+        {
+            Rlgl.SetCullFace(0);
+        }
+
+        Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        if (culled)
+        {
+            Rlgl.SetCullFace(1);
+        }
     }
 
     private void DrawParticles(Camera3D view3, Matrix4x4 world, bool reflected)
@@ -240,6 +293,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in _batches.Values)
+        {
+            batch.Dispose();
+        }
+
+        _batches.Clear();
         Raylib_cs.Raylib.UnloadTexture(_dot);
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         _shader.Dispose();

@@ -125,8 +125,9 @@ internal sealed class UiPainter : IDisposable
 
     private static void Quad(Texture2D? texture, UiRect r, UiRect uv, RlColor top, RlColor bottom)
     {
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        // Begin may open a new draw with the default texture, so the texture is set after it.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A);
         Rlgl.TexCoord2f(uv.X, uv.Y);
@@ -168,8 +169,8 @@ internal sealed class UiPainter : IDisposable
         var points = FillGeometry.RadialOutline(c.Rect, amount, c.FillFromEnd);
         var centre = c.Rect.Center;
         var color = RaylibConvert.ToRl(c.Color);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i + 1 < points.Count; i++)
         {

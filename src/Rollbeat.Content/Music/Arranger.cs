@@ -113,7 +113,7 @@ public static class Arranger
             var progress = span <= 1 ? 0f : (float)i / (span - 1);
             var cutoff = part.CutoffFrom + ((part.CutoffTo - part.CutoffFrom) * progress);
             var duration = ((length - 1) * step) + (step * part.Gate);
-            var velocity = Math.Min(1.2f, part.Velocity * tok.Velocity);
+            var velocity = Math.Min(1f, part.Velocity * tok.Velocity);
             var beat = (stepIndex / part.StepsPerBeat) + (c.SectionBar * 4);
             var chord = c.Chords[(beat / r.ChordBeats) % c.Chords.Count];
 
@@ -121,7 +121,7 @@ public static class Arranger
             {
                 case PatternKind.Drum:
                     // A touch of variation keeps repeated hits from sounding machine-stamped.
-                    velocity *= 1f - (0.08f * rng.NextFloat());
+                    velocity *= 1f - (0.03f * rng.Next(4));
                     notes.Add(new ArrangedNote(time, step, part.Note, velocity, c.Patch.Role, c.Track, cutoff, false));
                     break;
                 case PatternKind.Melody:
@@ -164,7 +164,7 @@ public static class Arranger
             {
                 var time = t0 + ((b + ((double)k / perBeat)) * r.BeatSeconds);
                 var progress = (float)((b + ((double)k / perBeat)) / beats);
-                var velocity = c.Part.Velocity * (0.35f + (0.65f * progress));
+                var velocity = Math.Min(1f, c.Part.Velocity * (0.35f + (0.65f * progress)));
                 notes.Add(new ArrangedNote(time, r.BeatSeconds / perBeat, c.Part.Note, velocity, c.Patch.Role, c.Track,
                     c.Part.CutoffFrom + ((c.Part.CutoffTo - c.Part.CutoffFrom) * progress), false));
             }
@@ -175,7 +175,10 @@ public static class Arranger
         r.Swing > 0 && part.StepsPerBeat is 2 or 4 && stepIndex % 2 == 1 ? r.Swing * step : 0;
 
     private static int Pitch(SongRecipe r, int octave, int degree, int alter) =>
-        Math.Clamp((12 * (octave + 1)) + r.Key + Scales.Semitones(r.Scale, degree) + alter, 0, 127);
+        Math.Clamp(Tonic(r, octave) + Scales.Semitones(r.Scale, degree) + alter, 0, 127);
+
+    /// <summary>The tonic nearest the octave's C (F# and above sit below it), so every key lands in the same register.</summary>
+    private static int Tonic(SongRecipe r, int octave) => (12 * (octave + 1)) + (r.Key > 6 ? r.Key - 12 : r.Key);
 
     private static int RelativePitch(SongRecipe r, int octave, Chord chord, int degree, int alter)
     {
@@ -187,7 +190,7 @@ public static class Arranger
     /// <summary>The chord's tones, each placed in the octave around the part's register (close voicing).</summary>
     private static List<int> Voicing(SongRecipe r, int octave, Chord chord)
     {
-        var center = (12 * (octave + 1)) + r.Key + 4;
+        var center = Tonic(r, octave) + 4;
         var tones = new List<int>(4);
         var count = chord.Seventh ? 4 : 3;
         for (var k = 0; k < count; k++)

@@ -74,8 +74,9 @@ internal sealed class DemoScene
 
         var floor = new GameObject("Floor", scene);
         floor.Transform.Position = new Vector3(0f, -0.25f, 20f);
-        floor.AddComponent<MeshRenderer>().Set(MeshFactory.Quad(60f, 90f), new Material(new Color(0.04f, 0.03f, 0.09f))
+        floor.AddComponent<MeshRenderer>().Set(Floor(60f, 90f, 2f), new Material(new Color(0.3f, 0.22f, 0.6f))
         {
+            Texture = GridTexture(),
             ScreenTexture = reflection,
             ScreenTextureStrength = 0.4f,
         }, castReflection: false);
@@ -135,6 +136,32 @@ internal sealed class DemoScene
         panel.Tone = _tone;
         _renderer.Overlays.Add(panel);
         _tone.Play();
+    }
+
+    /// <summary>A flat floor whose picture repeats every <paramref name="cell"/> units.</summary>
+    private static Mesh Floor(float width, float depth, float cell)
+    {
+        var quad = MeshFactory.Quad(width, depth);
+        var uvs = quad.Uvs.Select(uv => new Vector2(uv.X * width / cell, uv.Y * depth / cell)).ToArray();
+        return new Mesh("Floor", quad.Positions, quad.Normals, uvs, quad.Indices);
+    }
+
+    // Thin bright lines on a dark cell: the floor's grid.
+    private static Texture GridTexture()
+    {
+        const int size = 64;
+        var texture = new Texture("Grid", size, size);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var edge = Math.Min(Math.Min(x, size - 1 - x), Math.Min(y, size - 1 - y));
+                var line = edge switch { 0 => 1f, 1 => 0.45f, _ => 0.08f };
+                texture.SetPixel(x, y, new Color(line, line, line));
+            }
+        }
+
+        return texture;
     }
 
     /// <summary>The rotation that looks along <paramref name="forward"/> with y up.</summary>
