@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Rollbeat.Content.Art;
 using Rollbeat.Content.Music;
 using Rollbeat.Engine.Audio;
 
@@ -38,6 +39,7 @@ public sealed class SongSynthesisBenchmark : IManualBenchmark
             if (folder is not null)
             {
                 WavFile.Write(Path.Combine(folder, song.Id + ".wav"), clip);
+                File.WriteAllBytes(Path.Combine(folder, song.Id + ".icon.rgba"), SongIcon.Draw(song).Pixels);
             }
         }
 

@@ -121,7 +121,7 @@ public static class Arranger
             {
                 case PatternKind.Drum:
                     // A touch of variation keeps repeated hits from sounding machine-stamped.
-                    velocity *= 1f - (0.08f * rng.NextFloat());
+                    velocity *= 1f - (0.03f * rng.Next(4));
                     notes.Add(new ArrangedNote(time, step, part.Note, velocity, c.Patch.Role, c.Track, cutoff, false));
                     break;
                 case PatternKind.Melody:
@@ -175,7 +175,10 @@ public static class Arranger
         r.Swing > 0 && part.StepsPerBeat is 2 or 4 && stepIndex % 2 == 1 ? r.Swing * step : 0;
 
     private static int Pitch(SongRecipe r, int octave, int degree, int alter) =>
-        Math.Clamp((12 * (octave + 1)) + r.Key + Scales.Semitones(r.Scale, degree) + alter, 0, 127);
+        Math.Clamp(Tonic(r, octave) + Scales.Semitones(r.Scale, degree) + alter, 0, 127);
+
+    /// <summary>The tonic nearest the octave's C (F# and above sit below it), so every key lands in the same register.</summary>
+    private static int Tonic(SongRecipe r, int octave) => (12 * (octave + 1)) + (r.Key > 6 ? r.Key - 12 : r.Key);
 
     private static int RelativePitch(SongRecipe r, int octave, Chord chord, int degree, int alter)
     {
@@ -187,7 +190,7 @@ public static class Arranger
     /// <summary>The chord's tones, each placed in the octave around the part's register (close voicing).</summary>
     private static List<int> Voicing(SongRecipe r, int octave, Chord chord)
     {
-        var center = (12 * (octave + 1)) + r.Key + 4;
+        var center = Tonic(r, octave) + 4;
         var tones = new List<int>(4);
         var count = chord.Seventh ? 4 : 3;
         for (var k = 0; k < count; k++)

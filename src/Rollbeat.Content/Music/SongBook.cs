@@ -10,7 +10,22 @@ public static class SongBook
 
     private static readonly Lazy<IReadOnlyList<SongRecipe>> AllSongs = new(() =>
     [
+        LanternSteps.Recipe,
         NeonHarbor.Recipe,
+        VelourHighway.Recipe,
+        ChromeMirage.Recipe,
+        VelvetStatic.Recipe,
+        WindowSeatTea.Recipe,
+        PocketKingdom.Recipe,
+        TowerOfTin.Recipe,
+        CometPicnic.Recipe,
+        RainCircuit.Recipe,
+        BasaltEngine.Recipe,
+        PolarCathedral.Recipe,
+        GlassHorizon.Recipe,
+        TidepoolMotel.Recipe,
+        GlitterDockside.Recipe,
+        CopperAcid.Recipe,
     ]);
 
     public static IReadOnlyList<SongRecipe> All => AllSongs.Value;

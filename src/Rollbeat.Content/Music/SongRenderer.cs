@@ -49,6 +49,7 @@ public static class SongRenderer
         }
 
         var threads = maxThreads > 0 ? maxThreads : Environment.ProcessorCount;
+        var memo = new VoiceMemo();
         var done = 0;
         for (var wave = 0; wave < segmentCount; wave += threads)
         {
@@ -57,7 +58,7 @@ public static class SongRenderer
             var offsets = new int[count];
             Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, k =>
             {
-                var (bufferStart, partBus) = RenderSegment(r, patches, bySegment[wave + k], duck, frames, cancel);
+                var (bufferStart, partBus) = RenderSegment(r, patches, bySegment[wave + k], duck, frames, memo, cancel);
                 parts[k] = partBus;
                 offsets[k] = bufferStart;
                 progress?.Report(0.8f * Interlocked.Increment(ref done) / segmentCount);
@@ -104,7 +105,7 @@ public static class SongRenderer
     }
 
     private static (int Start, MixBus? Bus) RenderSegment(SongRecipe r, Patch[] patches, List<(int Index, ArrangedNote Note)> notes,
-        float[] duck, int totalFrames, CancellationToken cancel)
+        float[] duck, int totalFrames, VoiceMemo memo, CancellationToken cancel)
     {
         if (notes.Count == 0)
         {
@@ -122,23 +123,18 @@ public static class SongRenderer
 
         end = Math.Min(end, totalFrames);
         var bus = new MixBus(Math.Max(1, end - start));
-        var scratchL = Array.Empty<float>();
-        var scratchR = Array.Empty<float>();
-        foreach (var (index, n) in notes)
+        var mono = Array.Empty<float>();
+        foreach (var (_, n) in notes)
         {
             cancel.ThrowIfCancellationRequested();
-            var patch = patches[n.Track];
-            var need = VoiceRenderer.FramesFor(patch, n.Duration, SampleRate);
-            if (scratchL.Length < need)
+            var voice = memo.Get(r, patches, n);
+            if (mono.Length < voice.Frames)
             {
-                scratchL = new float[need];
-                scratchR = new float[need];
+                mono = new float[voice.Frames];
             }
 
-            var request = new VoiceRequest(n.MidiNote, n.Velocity, n.Duration, n.CutoffScale, SynthRandom.Combine(r.Seed, (uint)index));
-            var written = VoiceRenderer.Render(patch, request, SampleRate, scratchL, scratchR);
             var at = (int)Math.Round(n.Time * SampleRate);
-            bus.AddVoice(r.Tracks[n.Track], scratchL, scratchR, Math.Min(written, totalFrames - at), at - start, duck, at);
+            bus.AddVoice(r.Tracks[n.Track], voice, mono, Math.Min(voice.Frames, totalFrames - at), at - start, duck, at);
         }
 
         return (start, bus);
@@ -240,23 +236,40 @@ public static class SongRenderer
 
         public float[] ChorusSend { get; } = new float[frames];
 
-        public void AddVoice(TrackRecipe track, float[] l, float[] r, int count, int offset, float[] duck, int absolute)
+        /// <summary>Adds a voice at its track's gain, pan and pump, and feeds the track's sends.</summary>
+        public void AddVoice(TrackRecipe track, RenderedVoice voice, float[] mono, int count, int offset, float[] duck, int absolute)
         {
             var gl = Math.Min(1f, 1f - track.Pan) * track.Gain;
             var gr = Math.Min(1f, 1f + track.Pan) * track.Gain;
             count = Math.Min(count, Left.Length - offset);
+            var sidechain = track.Sidechain;
+            var l = voice.Left;
+            var r = voice.Right;
             for (var i = 0; i < count; i++)
             {
-                var g = track.Sidechain > 0 ? 1f - (track.Sidechain * (1f - duck[absolute + i])) : 1f;
+                var g = sidechain > 0 ? 1f - (sidechain * (1f - duck[absolute + i])) : 1f;
                 var vl = l[i] * gl * g;
                 var vr = r[i] * gr * g;
-                var j = offset + i;
-                Left[j] += vl;
-                Right[j] += vr;
-                var mono = (vl + vr) * 0.5f;
-                ReverbSend[j] += mono * track.Reverb;
-                DelaySend[j] += mono * track.Delay;
-                ChorusSend[j] += mono * track.Chorus;
+                Left[offset + i] += vl;
+                Right[offset + i] += vr;
+                mono[i] = (vl + vr) * 0.5f;
+            }
+
+            Send(ReverbSend, track.Reverb, mono, count, offset);
+            Send(DelaySend, track.Delay, mono, count, offset);
+            Send(ChorusSend, track.Chorus, mono, count, offset);
+        }
+
+        private static void Send(float[] bus, float level, float[] mono, int count, int offset)
+        {
+            if (level <= 0)
+            {
+                return;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                bus[offset + i] += mono[i] * level;
             }
         }
 

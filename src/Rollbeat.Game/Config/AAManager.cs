@@ -1,4 +1,5 @@
 using System.Collections;
+using Rollbeat.Engine.Assets;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Storage;
@@ -15,6 +16,11 @@ namespace Rollbeat.Game.Config;
 /// </summary>
 public sealed class AAManager : Component
 {
+    static AAManager()
+    {
+        Statics.OnReset(() => OpenCatalogue = null);
+    }
+
     public static AAManager? Instance => StaticInstance<AAManager>.Instance;
 
     /// <summary>Raised once per start when the catalogue is ready and up to date.</summary>
@@ -46,11 +52,19 @@ public sealed class AAManager : Component
         return value;
     }
 
+    /// <summary>Opens the catalogue of a content folder ("production" or "test"); set by the executable.</summary>
+    public static Func<string, IAssetCatalogue?>? OpenCatalogue { get; set; }
+
     public void AAInit()
     {
         IsReady = false;
-        StartRoutine(InitRoutine());
         debugFlag = Engine.Preferences.GetInt(SaveKeys.CatalogueDebugFlag, 0) == 1;
+        if (OpenCatalogue?.Invoke(RemotePath) is { } catalogue)
+        {
+            Engine.Assets = catalogue;
+        }
+
+        StartRoutine(InitRoutine());
         Log.Info("Catalogue", $"Catalogue starting; content folder '{RemotePath}'.");
     }
 

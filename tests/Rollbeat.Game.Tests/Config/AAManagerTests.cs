@@ -2,6 +2,7 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.Save;
+using Rollbeat.Game.Tests.Save;
 
 namespace Rollbeat.Game.Tests.Config;
 
@@ -75,6 +76,26 @@ public class AAManagerTests : IDisposable
         manager.isDebugBuild = debugBuild;
         manager.AAInit();
         Assert.Equal(expected, manager.RemotePath);
+    }
+
+    [Theory]
+    [InlineData(0, "production")]
+    [InlineData(1, "test")]
+    public void TheCatalogueOfTheChosenFolderBecomesTheEnginesOwn(int storedFlag, string folder)
+    {
+        _host.Engine.Preferences.SetInt(SaveKeys.CatalogueDebugFlag, storedFlag);
+        var opened = new List<string>();
+        var catalogue = new FakeCatalogue();
+        AAManager.OpenCatalogue = path =>
+        {
+            opened.Add(path);
+            return catalogue;
+        };
+        var manager = Create();
+        manager.isDebugBuild = false;
+        manager.AAInit();
+        Assert.Equal([folder], opened);
+        Assert.Same(catalogue, _host.Engine.Assets);
     }
 
     [Fact]

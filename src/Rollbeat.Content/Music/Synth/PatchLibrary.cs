@@ -17,8 +17,8 @@ public static class PatchLibrary
         ["hat_open"] = new Patch { Kind = VoiceKind.Hat, Role = NoteRole.HatOpen, Cutoff = 7500f, Decay = 0.32f, Gain = 0.12f },
         ["tom"] = new Patch { Kind = VoiceKind.Tom, Role = NoteRole.Tom, Decay = 0.3f, Gain = 0.55f },
         ["crash"] = new Patch { Kind = VoiceKind.Crash, Role = NoteRole.Crash, Cutoff = 6000f, Decay = 1.8f, Gain = 0.13f },
-        ["chip_noise"] = new Patch { Kind = VoiceKind.ChipNoise, Role = NoteRole.Snare, Decay = 0.12f, Tone = 4f, Gain = 0.35f },
-        ["chip_hat"] = new Patch { Kind = VoiceKind.ChipNoise, Role = NoteRole.HatClosed, Decay = 0.03f, Tone = 1f, Gain = 0.18f },
+        ["chip_noise"] = new Patch { Kind = VoiceKind.ChipNoise, Role = NoteRole.Snare, Decay = 0.12f, Tone = 4f, Gain = 0.28f },
+        ["chip_hat"] = new Patch { Kind = VoiceKind.ChipNoise, Role = NoteRole.HatClosed, Decay = 0.03f, Tone = 1f, Gain = 0.12f },
         ["riser"] = new Patch { Kind = VoiceKind.Riser, Role = NoteRole.Pad, Gain = 0.16f },
 
         // Bass.
@@ -279,7 +279,7 @@ public static class PatchLibrary
             Cutoff = 1400f,
             Resonance = 0.1f,
             KeyTrack = 0.2f,
-            Amp = new Adsr(0.6f, 1.0f, 0.8f, 1.2f),
+            Amp = new Adsr(0.6f, 1.0f, 0.8f, 0.9f),
             Gain = 0.09f,
         },
         ["warm_pad"] = new Patch
@@ -294,7 +294,7 @@ public static class PatchLibrary
             Cutoff = 1100f,
             Resonance = 0f,
             KeyTrack = 0.2f,
-            Amp = new Adsr(0.4f, 1f, 0.85f, 1f),
+            Amp = new Adsr(0.4f, 1f, 0.85f, 0.8f),
             Gain = 0.12f,
         },
         ["chip_pad"] = new Patch

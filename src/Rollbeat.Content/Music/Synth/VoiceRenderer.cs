@@ -87,6 +87,11 @@ public static class VoiceRenderer
         var inc = baseInc;
         var fmode = p.Filter;
         var fenvValue = 0f;
+        var osc1 = p.Osc1;
+        var osc2 = p.Osc2;
+        var osc2Level = p.Osc2Level;
+        var subLevel = p.SubLevel;
+        var noiseLevel = p.NoiseLevel;
 
         for (var i = 0; i < frames; i++)
         {
@@ -106,7 +111,8 @@ public static class VoiceRenderer
                 }
 
                 inc = Math.Min(0.45, baseInc * mul);
-                if (fmode != FilterMode.None)
+                // A fixed cutoff needs setting only once.
+                if (fmode != FilterMode.None && (i == 0 || p.FilterEnvOctaves > 0))
                 {
                     var cutoff = cutoffBase * (p.FilterEnvOctaves > 0 ? DspMath.Pow2(p.FilterEnvOctaves * fenvValue) : 1.0);
                     filterL.Set(cutoff, p.Resonance, sr);
@@ -119,22 +125,18 @@ public static class VoiceRenderer
             for (var u = 0; u < unison; u++)
             {
                 var d = inc * ratio[u];
-                var s = Oscillator.Sample(p.Osc1, phase1[u], d, ref rng);
-                phase1[u] += d;
-                if (phase1[u] >= 1.0)
-                {
-                    phase1[u] -= 1.0;
-                }
+                var ph = phase1[u];
+                var s = osc1 == Waveform.Saw ? Oscillator.Saw(ph, d) : Oscillator.Sample(osc1, ph, d, ref rng);
+                ph += d;
+                phase1[u] = ph >= 1.0 ? ph - 1.0 : ph;
 
-                if (p.Osc2Level > 0)
+                if (osc2Level > 0)
                 {
                     var d2 = d * osc2Ratio;
-                    s += p.Osc2Level * Oscillator.Sample(p.Osc2, phase2[u], d2, ref rng);
-                    phase2[u] += d2;
-                    if (phase2[u] >= 1.0)
-                    {
-                        phase2[u] -= 1.0;
-                    }
+                    var ph2 = phase2[u];
+                    s += osc2Level * (osc2 == Waveform.Saw ? Oscillator.Saw(ph2, d2) : Oscillator.Sample(osc2, ph2, d2, ref rng));
+                    ph2 += d2;
+                    phase2[u] = ph2 >= 1.0 ? ph2 - 1.0 : ph2;
                 }
 
                 l += s * gainL[u];
@@ -142,15 +144,15 @@ public static class VoiceRenderer
             }
 
             var extra = 0f;
-            if (p.SubLevel > 0)
+            if (subLevel > 0)
             {
-                extra += p.SubLevel * DspMath.SinCycles(subPhase);
+                extra += subLevel * DspMath.SinCycles(subPhase);
                 subPhase += inc * 0.5;
             }
 
-            if (p.NoiseLevel > 0)
+            if (noiseLevel > 0)
             {
-                extra += p.NoiseLevel * rng.NextBipolar();
+                extra += noiseLevel * rng.NextBipolar();
             }
 
             l = (l * norm) + extra;

@@ -1,0 +1,47 @@
+using static Rollbeat.Content.Music.Songs.Kit;
+
+namespace Rollbeat.Content.Music.Songs;
+
+/// <summary>Lo-fi: swung drums, electric piano sevenths walking ii-V-I and a breathy flute.</summary>
+internal static class VelvetStatic
+{
+    private const string Hook = "4 . 3 2 . 1 . . | 2 - - - . . . . | 5 . 4 2 . 4 . 5 | 6 - - 5 - - - .";
+
+    public static SongRecipe Recipe => new()
+    {
+        Id = "velvet_static",
+        Title = "Velvet Static",
+        Artist = "Marlowe Static",
+        Style = "lofi",
+        Bpm = 96,
+        Key = 5,
+        Scale = ScaleKind.Major,
+        Progression = "27 57 17 67",
+        Swing = 0.22,
+        Lofi = true,
+        Seed = 4711,
+        Palette = new("#3D2C4E", "#E7A977", "#F6E7CB", "#8DB3A8"),
+        Tracks =
+        [
+            Track("kick", "kick_soft"),
+            Track("snare", "snare_lofi", reverb: 0.25f),
+            Track("hat", "hat", gain: 0.9f, pan: 0.2f),
+            Track("crash", "crash", gain: 0.5f, reverb: 0.3f),
+            Track("riser", "riser", gain: 0.5f, reverb: 0.4f),
+            Track("bass", "warm_bass"),
+            Track("keys", "epiano", reverb: 0.35f, chorus: 0.5f),
+            Track("flute", "flute", reverb: 0.45f, delay: 0.25f),
+            Track("pluck", "soft_pluck", gain: 0.6f, pan: -0.3f, delay: 0.3f, reverb: 0.3f),
+        ],
+        Sections = Form.Arc(new Layers
+        {
+            Kick = Drum("kick", "X.....x...X....."),
+            Beat = [Drum("snare", "....X.......X..."), Drum("hat", "x.xox.xox.xox.xo")],
+            LightBeat = [Drum("hat", "x.x.x.x.x.x.x.x.", velocity: 0.5f)],
+            Bass = Bass("bass", "0 - - 4 . . 7 .", steps: 2),
+            Harmony = [Chords("keys", "X------.x-----..")],
+            Hook = Mel("flute", Hook),
+            Answer = Arp("pluck", "3 2 1 0", steps: 2, velocity: 0.6f),
+        }, intro: 4, verse: 8, build: 4, drop: 8, breakdown: 8, build2: 4, drop2: 8, outro: 4),
+    };
+}

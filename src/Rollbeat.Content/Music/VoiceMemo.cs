@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+using Rollbeat.Content.Music.Synth;
+
+namespace Rollbeat.Content.Music;
+
+/// <summary>One note's rendered samples, shared read-only once made.</summary>
+internal sealed record RenderedVoice(float[] Left, float[] Right, int Frames);
+
+/// <summary>
+/// Songs repeat themselves: the same chord on the same pad, the same kick. A note's sound is a
+/// pure function of its track, pitch, loudness, length and brightness (its noise seed comes from
+/// those too), so identical notes are rendered once and reused, on any thread, with the same result.
+/// </summary>
+internal sealed class VoiceMemo
+{
+    private const long BudgetFrames = 24L * 1024 * 1024;
+
+    private readonly ConcurrentDictionary<Key, Lazy<RenderedVoice>> _voices = new();
+    private long _frames;
+
+    private readonly record struct Key(int Track, int Midi, float Velocity, double Duration, float Cutoff);
+
+    public RenderedVoice Get(SongRecipe r, Patch[] patches, in ArrangedNote n)
+    {
+        var key = new Key(n.Track, n.MidiNote, n.Velocity, n.Duration, n.CutoffScale);
+        if (_voices.TryGetValue(key, out var known))
+        {
+            return known.Value;
+        }
+
+        var note = n;
+        var made = new Lazy<RenderedVoice>(() => Render(r, patches[note.Track], note));
+        if (Interlocked.Read(ref _frames) > BudgetFrames)
+        {
+            // Over budget: render without keeping it (the result is the same either way).
+            return made.Value;
+        }
+
+        var shared = _voices.GetOrAdd(key, made);
+        if (ReferenceEquals(shared, made))
+        {
+            Interlocked.Add(ref _frames, VoiceRenderer.FramesFor(patches[n.Track], n.Duration, SongRenderer.SampleRate));
+        }
+
+        return shared.Value;
+    }
+
+    private static RenderedVoice Render(SongRecipe r, Patch patch, ArrangedNote n)
+    {
+        var frames = VoiceRenderer.FramesFor(patch, n.Duration, SongRenderer.SampleRate);
+        var left = new float[frames];
+        var right = new float[frames];
+        var seed = SynthRandom.Combine(SynthRandom.Combine(r.Seed, (uint)n.Track), (uint)n.MidiNote);
+        var written = VoiceRenderer.Render(patch, new VoiceRequest(n.MidiNote, n.Velocity, n.Duration, n.CutoffScale, seed),
+            SongRenderer.SampleRate, left, right);
+        return new RenderedVoice(left, right, written);
+    }
+}

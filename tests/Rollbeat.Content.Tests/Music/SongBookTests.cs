@@ -1,0 +1,89 @@
+using Rollbeat.Content.Music;
+
+namespace Rollbeat.Content.Tests.Music;
+
+public class SongBookTests
+{
+    public static TheoryData<string> SongIds() => [.. SongBook.All.Select(s => s.Id)];
+
+    private static readonly string[] MainSections = ["intro", "verse", "build", "drop", "break", "outro"];
+
+    [Fact]
+    public void TheBookHasSixteenSongsInSeveralStylesWithUniqueIds()
+    {
+        Assert.True(SongBook.All.Count >= 16);
+        Assert.Equal(SongBook.All.Count, SongBook.All.Select(s => s.Id).Distinct().Count());
+        Assert.Equal(SongBook.All.Count, SongBook.All.Select(s => s.Title).Distinct().Count());
+        var styles = SongBook.All.Select(s => s.Style).ToHashSet();
+        Assert.Superset(new HashSet<string> { "house", "synthwave", "drum and bass", "chiptune", "trance", "lofi" }, styles);
+        Assert.All(SongBook.All.Where(s => s.Id != SongBook.GuideSongId), s => Assert.Matches("^[a-z][a-z0-9_]*$", s.Id));
+    }
+
+    [Fact]
+    public void TheGuideSongIsGentle()
+    {
+        var guide = SongBook.Find(SongBook.GuideSongId);
+        Assert.NotNull(guide);
+        Assert.InRange(guide.Bpm, 95, 105);
+        Assert.Same(guide.Id, SongBook.All[0].Id);
+    }
+
+    [Theory]
+    [MemberData(nameof(SongIds))]
+    public void SongFitsTheCatalogue(string id)
+    {
+        var song = SongBook.Find(id)!;
+        var timeline = Arranger.Arrange(song).Timeline;
+        Assert.False(string.IsNullOrWhiteSpace(song.Title));
+        Assert.False(string.IsNullOrWhiteSpace(song.Artist));
+        Assert.InRange(song.Bpm, 95, 160);
+        Assert.InRange(timeline.LengthSeconds, 75, 150);
+        Assert.Equal(song.Bpm, timeline.Bpm);
+    }
+
+    [Theory]
+    [MemberData(nameof(SongIds))]
+    public void TimelineIsSortedInsideTheSongAndSectionsAreInOrder(string id)
+    {
+        var timeline = Arranger.Arrange(SongBook.Find(id)!).Timeline;
+        Assert.NotEmpty(timeline.Notes);
+        for (var i = 1; i < timeline.Notes.Count; i++)
+        {
+            Assert.True(timeline.Notes[i - 1].Time <= timeline.Notes[i].Time, $"note {i} is out of order");
+        }
+
+        Assert.All(timeline.Notes, n =>
+        {
+            Assert.InRange(n.Time, 0, timeline.LengthSeconds);
+            Assert.True(n.Duration > 0);
+            Assert.InRange(n.Time + n.Duration, 0, timeline.LengthSeconds);
+            Assert.InRange(n.MidiNote, 0, 127);
+            Assert.InRange(n.Velocity, 0.01f, 1.2f);
+        });
+
+        Assert.Equal(0, timeline.Sections[0].Time);
+        for (var i = 1; i < timeline.Sections.Count; i++)
+        {
+            Assert.True(timeline.Sections[i - 1].Time < timeline.Sections[i].Time);
+        }
+
+        Assert.All(timeline.Sections, s => Assert.Contains(s.Kind, MainSections));
+        Assert.Contains(timeline.Sections, s => s.Kind == "drop");
+    }
+
+    [Theory]
+    [MemberData(nameof(SongIds))]
+    public void EverySongHasAGrooveAndAHook(string id)
+    {
+        var timeline = Arranger.Arrange(SongBook.Find(id)!).Timeline;
+        var roles = timeline.Notes.Select(n => n.Role).ToHashSet();
+        Assert.Contains(NoteRole.Kick, roles);
+        Assert.Contains(NoteRole.Bass, roles);
+        Assert.True(roles.Overlaps([NoteRole.Lead, NoteRole.Pluck]), "no melody");
+
+        // The hook repeats: the drop's melody pitches are not a random walk but a loop.
+        var drop = timeline.Sections.First(s => s.Kind == "drop").Time;
+        var melody = timeline.Notes.Where(n => n.Time >= drop && n.Role is NoteRole.Lead or NoteRole.Pluck).Select(n => n.MidiNote).ToList();
+        Assert.True(melody.Distinct().Count() is > 2 and < 16);
+    }
+}

@@ -1,0 +1,125 @@
+using Rollbeat.Content.Music;
+using Rollbeat.Engine.Logging;
+
+namespace Rollbeat.Content.Tests.Music;
+
+public sealed class SongCacheTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "rollbeat-cache-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    private static int Renders(MemoryLogSink log) => log.Entries.Count(l => l.Message.StartsWith("Rendering song", StringComparison.Ordinal));
+
+    [Fact]
+    public async Task FirstLoadRendersAndCachesThenTheCacheIsReused()
+    {
+        var cache = new SongCache(_folder);
+        var recipe = TestSongs.Short();
+        using var log = Log.Capture();
+
+        var first = cache.Load(recipe);
+        var clip1 = await first.Clip;
+        Assert.Equal(1f, first.Progress.Value);
+        Assert.True(File.Exists(cache.PathFor(recipe)));
+
+        var clip2 = await cache.Load(recipe).Clip;
+        Assert.Equal(1, Renders(log));
+        Assert.Equal(clip1.Samples, clip2.Samples);
+        Assert.Equal(2, clip2.Channels);
+    }
+
+    [Fact]
+    public async Task ConcurrentLoadsOfOneSongRenderItOnce()
+    {
+        var cache = new SongCache(_folder);
+        using var log = Log.Capture();
+        var a = cache.Load(TestSongs.Short());
+        var b = cache.Load(TestSongs.Short());
+        await Task.WhenAll(a.Clip, b.Clip);
+        Assert.Equal(1, Renders(log));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damage() => new()
+    {
+        { "truncated", b => b[..(b.Length - 1000)] },
+        { "truncated", b => b[..100] },
+        { "synthesizer version", b => WithStampVersion(b, SongRenderer.SynthVersion - 1) },
+        { "not a WAV", b => [.. "garbage"u8] },
+        { "another recipe", b => WithHashByte(b) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public async Task ADamagedOrStaleFileIsRenderedAgain(string reason, Func<byte[], byte[]> damage)
+    {
+        var cache = new SongCache(_folder);
+        var recipe = TestSongs.Short();
+        var good = await cache.Load(recipe).Clip;
+        var path = cache.PathFor(recipe);
+        var whole = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, damage(whole));
+
+        using var log = Log.Capture();
+        var again = await cache.Load(recipe).Clip;
+        Assert.Equal(good.Samples, again.Samples);
+        Assert.Equal(1, Renders(log));
+        Assert.Contains(log.Entries, l => l.Level == LogLevel.Warning && l.Message.Contains(reason, StringComparison.Ordinal));
+        Assert.Equal(whole, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void AChangedRecipeGetsAnotherFile()
+    {
+        var cache = new SongCache(_folder);
+        Assert.NotEqual(cache.PathFor(TestSongs.Short(1)), cache.PathFor(TestSongs.Short(2)));
+        Assert.NotEqual(cache.PathFor(TestSongs.Short()), cache.PathFor(TestSongs.Short() with { Bpm = 121 }));
+        Assert.Equal(cache.PathFor(TestSongs.Short()), cache.PathFor(TestSongs.Short()));
+    }
+
+    [Fact]
+    public async Task AnUnwritableFolderStillPlaysTheSong()
+    {
+        // A file where the folder should be: nothing can be cached, but the song still comes back.
+        File.WriteAllText(_folder, "in the way");
+        try
+        {
+            var cache = new SongCache(_folder);
+            using var log = Log.Capture();
+            var clip = await cache.Load(TestSongs.Short()).Clip;
+            Assert.True(clip.FrameCount > 0);
+            Assert.Contains(log.Entries, l => l.Level == LogLevel.Warning && l.Message.Contains("Could not cache", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(_folder);
+        }
+    }
+
+    private static int StampOffset(byte[] b)
+    {
+        var i = b.AsSpan().IndexOf("rbsv"u8);
+        Assert.True(i > 0);
+        return i + 8;
+    }
+
+    private static byte[] WithStampVersion(byte[] b, int version)
+    {
+        var copy = b.ToArray();
+        BitConverter.GetBytes(version).CopyTo(copy, StampOffset(copy));
+        return copy;
+    }
+
+    private static byte[] WithHashByte(byte[] b)
+    {
+        var copy = b.ToArray();
+        copy[StampOffset(copy) + 8] ^= 0xFF;
+        return copy;
+    }
+}
