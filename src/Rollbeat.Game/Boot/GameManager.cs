@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Platform;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.Save;
@@ -304,8 +305,9 @@ public sealed class GameManager : Component
             AnalyticsUtility.UserAdd_PlayDays();
         }
 
-        AnalyticsUtility.UserSet_PhoneModel("Desktop");
-        AnalyticsUtility.UserSet_OSVersion(Environment.OSVersion.VersionString);
+        var analytics = PlatformServices.Of(Engine).Analytics;
+        AnalyticsUtility.UserSet_PhoneModel(analytics.DeviceModel);
+        AnalyticsUtility.UserSet_OSVersion(analytics.OsVersion);
         AnalyticsUtility.UserSet_NowVersion(Version);
         AnalyticsUtility.UserSet_Scene();
         AnalyticsUtility.UserSet_last_game_start_time(now);

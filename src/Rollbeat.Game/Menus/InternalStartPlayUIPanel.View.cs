@@ -97,6 +97,11 @@ public sealed partial class InternalStartPlayUIPanel
             sideButtons.Add(Side(v, right[i].Item1, right[i].Item2, new Vector2(445f, 440f - (i * 140f))));
         }
 
+        var trial = PanelLook.Secondary(v, "TrialRoleButton", "TRIAL", new Vector2(-445f, 440f - 140f), new Vector2(170f, 110f));
+        var trialText = SubLabel(trial);
+        trialText.Color = UiKit.AccentWarm;
+        trial.GameObject.SetActive(false);
+
         var guide = UiKit.Stretch(v, "Guide");
         UiKit.Image(guide, new Color(0.01f, 0f, 0.05f, 0.6f));
         PanelLook.Label(guide.Transform, "Title", "HOW TO PLAY", new Vector2(0f, 200f), new Vector2(900f, 110f), 84f, UiKit.Accent, bold: true);
@@ -146,6 +151,9 @@ public sealed partial class InternalStartPlayUIPanel
         panel.monopolyText = SubLabel(sideButtons[5]);
         panel.playDiceText = SubLabel(sideButtons[6]);
         panel.activitesMusicName = SubLabel(sideButtons[7]);
+        panel.goTrialRole = trial.GameObject;
+        panel.goTrialRoleButton = trial;
+        panel.goTrialRoleText = trialText;
         panel.goGuide = guide.GameObject;
         panel.guideButton = guideButton;
         panel.goAnimator = card.GameObject;

@@ -219,7 +219,8 @@ public sealed partial class DeathUIPanel : LoopPanel
             countdownText.Value = string.Format(CultureInfo.InvariantCulture, "{0}", Math.Max(0f, whole));
         }
 
-        if (whole != aa)
+        // The last frame ticks once, as the time running out, not also as a new second.
+        if (whole != aa && countdownTime > 0f)
         {
             Tick();
             aa = whole;
