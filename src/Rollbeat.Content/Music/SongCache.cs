@@ -63,6 +63,13 @@ public sealed class SongCache
         });
     }
 
+    /// <summary>The song's preview excerpt, rendering (and caching) the whole song first when needed.</summary>
+    public async Task<AudioClip> LoadPreview(SongRecipe recipe, CancellationToken cancel = default)
+    {
+        var song = await Load(recipe, cancel).Clip.ConfigureAwait(false);
+        return SongPreview.Cut(song, recipe.BuildTimeline(), recipe.Id);
+    }
+
     /// <summary>The cached copy if it is whole and current; otherwise null (and the reason is logged).</summary>
     public AudioClip? TryRead(SongRecipe recipe)
     {

@@ -97,10 +97,13 @@ public sealed record SongRecipe
 
     public required SongPalette Palette { get; init; }
 
-    /// <summary>Dust, a darker top end and tape wobble on the master.</summary>
+    /// <summary>Record dust, hiss and a darker top end on the master.</summary>
     public bool Lofi { get; init; }
 
     public double BeatSeconds => 60.0 / Bpm;
+
+    /// <summary>The exact notes and sections this recipe renders (what level maps are made from).</summary>
+    public SongTimeline BuildTimeline() => Arranger.Arrange(this).Timeline;
 
     public double BarSeconds => 4 * BeatSeconds;
 }

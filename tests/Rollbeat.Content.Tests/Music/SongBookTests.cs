@@ -58,7 +58,7 @@ public class SongBookTests
             Assert.True(n.Duration > 0);
             Assert.InRange(n.Time + n.Duration, 0, timeline.LengthSeconds);
             Assert.InRange(n.MidiNote, 0, 127);
-            Assert.InRange(n.Velocity, 0.01f, 1.2f);
+            Assert.InRange(n.Velocity, 0.01f, 1f);
         });
 
         Assert.Equal(0, timeline.Sections[0].Time);

@@ -75,6 +75,19 @@ public sealed class SongCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task ACancelledRenderLeavesNothingBehind()
+    {
+        var cache = new SongCache(_folder);
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => cache.Load(TestSongs.Short(), cancel.Token).Clip);
+        Assert.False(Directory.Exists(_folder) && Directory.EnumerateFiles(_folder).Any());
+
+        // And a later load is not stuck on the cancelled one.
+        Assert.True((await cache.Load(TestSongs.Short()).Clip).FrameCount > 0);
+    }
+
+    [Fact]
     public void AChangedRecipeGetsAnotherFile()
     {
         var cache = new SongCache(_folder);

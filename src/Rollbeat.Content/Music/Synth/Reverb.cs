@@ -24,7 +24,7 @@ public sealed class Reverb
     {
         for (var i = 0; i < input.Length; i++)
         {
-            var x = input[i] * 0.03f;
+            var x = input[i] * 0.045f;
             outLeft[i] += _left.Process(x) * wet;
             outRight[i] += _right.Process(x) * wet;
         }

@@ -1,0 +1,48 @@
+using Rollbeat.Engine.Logging;
+using Rollbeat.Game.Config;
+using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Themes;
+using Rollbeat.Game.LevelUi;
+using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Tests.Level.Run;
+
+namespace Rollbeat.Game.Tests.LevelUi;
+
+public sealed class HudRunTests
+{
+    [Fact]
+    public void AnAutoPlayedRunDrivesTheHudAndEndsOnTheSettlement()
+    {
+        using var rig = new RunRig(auto: true);
+        using var cap = Log.Capture();
+        LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
+        var themes = rig.Rail.GameObject.AddComponent<ThemeController>();
+        rig.Load(TestMaps.Pads(12));
+        var root = Assert.IsType<InternalUIRootUIPanel>(rig.Ctrl.uiRootUIPanel);
+        var hud = root.GetInternalUIController()!;
+        Assert.Equal(rig.Ctrl.Hp - 1, hud.HPList.Count(h => h.ActiveSelf));
+
+        LoopPanels.Home!.Hide();
+        rig.Ctrl.StartRun();
+        var fullSeen = int.MaxValue;
+        Assert.True(rig.Host.StepUntil(
+            () =>
+            {
+                if (hud.HPList.Count > 0)
+                {
+                    fullSeen = Math.Min(fullSeen, Enumerable.Range(0, hud.HPList.Count).Count(hud.IsHeartFull));
+                }
+
+                return LoopPanels.Settlement!.IsShowing;
+            },
+            60 * 60));
+
+        Assert.Equal(13, rig.Ctrl.PerfectCount);
+        Assert.Equal("X13", hud.comboText[0].Value);
+        Assert.Equal("Perfect3", hud.comboAnimator!.CurrentState);
+        Assert.Equal(rig.Ctrl.Hp, fullSeen);
+        Assert.False(hud.GameObject.ActiveSelf);
+        Assert.Equal(0, themes.index);
+        Assert.DoesNotContain(cap.Entries, e => e.Level == LogLevel.Error);
+    }
+}
