@@ -45,7 +45,7 @@ public sealed class HeadlessLevel : IDisposable
     private bool _settled;
     private bool _gaveUp;
 
-    public HeadlessLevel(string songId, bool auto, bool endless = false, int seed = 1, int fps = 60, float botError = 0.22f)
+    public HeadlessLevel(string songId, bool auto, bool endless = false, int seed = 1, int fps = 60, float botError = 0.22f, int sceneLook = 0)
     {
         _song = SongBook.Find(songId) ?? throw new ArgumentException($"There is no built-in song '{songId}'.", nameof(songId));
         _rng = new Random(seed);
@@ -75,7 +75,7 @@ public sealed class HeadlessLevel : IDisposable
         LevelHooks.RoleTemplate = _ => role;
         LevelHooks.DeathWithoutPanel = (_, _) => _dead = true;
         LevelHooks.SettlementWithoutPanel = _ => _settled = true;
-        Controller = LevelScenes.Build(Host.Engine.Scenes.ActiveScene);
+        Controller = LevelScenes.Build(Host.Engine.Scenes.ActiveScene, sceneLook);
         Map = MapGenerator.Generate(_song.BuildTimeline(), new MapGeneratorOptions(songId, 0, seed));
         Endless = endless;
     }

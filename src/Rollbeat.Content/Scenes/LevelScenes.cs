@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollbeat.Content.Scenes.Look;
 using Rollbeat.Content.Templates;
 using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Rendering;
@@ -99,6 +100,7 @@ public static class LevelScenes
         ctrl.camera = camera;
         ctrl.maudioSource = music;
         ctrl.Volume = volume;
+        SceneLook.Apply(scene, look, ctrl);
         return ctrl;
     }
 

@@ -1,0 +1,146 @@
+using System.Globalization;
+using Rollbeat.Content.Music;
+using Rollbeat.Content.Scenes;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Raylib;
+using Rollbeat.Engine.Rendering;
+using Rollbeat.Game.Level;
+using Rollbeat.Game.LevelUi;
+
+namespace Rollbeat.Bench.Look;
+
+/// <summary>
+/// Pictures of an auto-played run in a real window: the start, after the first theme change,
+/// inside a Perfect streak and on a slider. Only the frames that are pictured are drawn, so a
+/// whole song takes seconds. Args: song id, scene number 1..8, output folder, [width] [height].
+/// </summary>
+public sealed class LookShots : IManualBenchmark
+{
+    public string Name => "look-shots";
+
+    public void Run(string[] args)
+    {
+        var songId = args.Length > 0 ? args[0] : SongBook.All[1].Id;
+        var sceneNumber = args.Length > 1 && int.TryParse(args[1], out var s) ? Math.Clamp(s, 1, LevelScenes.Count) : 1;
+        var folder = args.Length > 2 ? args[2] : ".";
+        var width = args.Length > 3 && int.TryParse(args[3], out var w) ? w : 1280;
+        var height = args.Length > 4 && int.TryParse(args[4], out var h) ? h : 720;
+        Directory.CreateDirectory(folder);
+        Log.MinimumLevel = LogLevel.Warning;
+        using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height, VSync = false, TargetFps = 0 });
+        if (window is null)
+        {
+            Console.WriteLine("No window could be opened (is DISPLAY set?); no pictures.");
+            return;
+        }
+
+        var song = SongBook.Find(songId);
+        if (song is null)
+        {
+            Console.WriteLine($"There is no built-in song '{songId}'.");
+            return;
+        }
+
+        LevelHooks.MusicClip = id => id == songId ? SongRenderer.Render(song) : null;
+        using var renderer = new RaylibRenderer();
+        using var level = new HeadlessLevel(songId, auto: true, sceneLook: sceneNumber - 1);
+        LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent, withLoopPanels: false);
+        level.Host.Input.ScreenWidth = width;
+        level.Host.Input.ScreenHeight = height;
+        var shots = new ShotPlanner(renderer, window, folder, $"scene{sceneNumber}");
+        level.Host.Engine.Renderer = shots;
+        var outcome = level.Run(maxSeconds: 400);
+        Console.WriteLine($"{outcome.SongId} in scene {sceneNumber}: finished {outcome.Finished}, {outcome.Perfect} perfect, {outcome.Great} great, longest combo {outcome.LongestCombo}");
+        foreach (var line in shots.Taken)
+        {
+            Console.WriteLine("  " + line);
+        }
+    }
+
+    /// <summary>Decides from the run's state which frames to draw and picture.</summary>
+    private sealed class ShotPlanner(RaylibRenderer inner, RaylibWindow window, string folder, string prefix) : IRenderBackend
+    {
+        private readonly HashSet<string> _done = [];
+        private int _runFrames;
+        private int _themeSeenAt = -1;
+        private int _sliderFrames;
+
+        public List<string> Taken { get; } = [];
+
+        public void Render(GameEngine engine)
+        {
+            if (BaseGameController.theCtrl is not GameControllerForRuntime ctrl || !ctrl.Running)
+            {
+                return;
+            }
+
+            _runFrames++;
+            string? shot = null;
+            if (_runFrames == 150)
+            {
+                shot = "start";
+            }
+
+            if (ctrl.Theme != 0 && _themeSeenAt < 0)
+            {
+                _themeSeenAt = _runFrames;
+            }
+
+            if (_themeSeenAt > 0 && _runFrames == _themeSeenAt + 45)
+            {
+                shot = "theme";
+            }
+
+            if (ctrl.doubleHitNumber >= 8 && _runFrames > 200)
+            {
+                shot ??= "perfect";
+            }
+
+            var onSlider = ctrl.mainBall?.CurrentTile is { cubeType: CubeType.Slider or CubeType.SliderYu } && ctrl.mainBall.CurrentState == BallState.Move;
+            _sliderFrames = onSlider ? _sliderFrames + 1 : 0;
+            if (_sliderFrames == 20 && _runFrames > 200)
+            {
+                shot ??= "slider";
+            }
+
+            if (_runFrames == 2400)
+            {
+                shot ??= "late";
+            }
+
+            if (shot is null || !_done.Add(shot))
+            {
+                return;
+            }
+
+            if (Environment.GetEnvironmentVariable("LOOK_DEBUG") == "1")
+            {
+                var cam = Camera.FindMain(engine)!;
+                foreach (var r in SceneWalker.Components<MeshRenderer>(engine))
+                {
+                    if (!r.Visible || r.Mesh is null)
+                    {
+                        continue;
+                    }
+
+                    var p = r.Transform.Position;
+                    var d = p - cam.Transform.Position;
+                    var scale = r.Transform.LossyScale;
+                    if (d.Length() < 9f)
+                    {
+                        Console.WriteLine($"  {shot}: {r.GameObject.Name} under {r.Transform.Parent?.GameObject.Name}/{r.Transform.Parent?.Parent?.GameObject.Name} mesh {r.Mesh.Name} at {p} scale {scale}");
+                    }
+                }
+            }
+
+            window.PumpEvents(engine);
+            // One frame to settle the reflection and canvas, then the picture.
+            inner.Render(engine);
+            var path = Path.Combine(folder, $"{prefix}-{shot}.png");
+            inner.ScreenshotPath = path;
+            inner.Render(engine);
+            Taken.Add(string.Create(CultureInfo.InvariantCulture, $"{shot}: run frame {_runFrames}, theme {ctrl.Theme}, combo {ctrl.doubleHitNumber}, {inner.DrawnMeshes} meshes -> {Path.GetFileName(path)}"));
+        }
+    }
+}
