@@ -42,10 +42,11 @@ public sealed class LookShots : IManualBenchmark
             return;
         }
 
-        LevelHooks.MusicClip = id => id == songId ? SongRenderer.Render(song) : null;
         using var renderer = new RaylibRenderer();
         using var level = new HeadlessLevel(songId, auto: true, sceneLook: sceneNumber - 1);
+        // Set after the level is made: a new engine starts with the hooks cleared.
         LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent, withLoopPanels: false);
+        LevelHooks.MusicClip = id => id == songId ? SongRenderer.Render(song) : null;
         level.Host.Input.ScreenWidth = width;
         level.Host.Input.ScreenHeight = height;
         var shots = new ShotPlanner(renderer, window, folder, $"scene{sceneNumber}");
@@ -116,6 +117,11 @@ public sealed class LookShots : IManualBenchmark
 
             if (Environment.GetEnvironmentVariable("LOOK_DEBUG") == "1")
             {
+                foreach (var fx in SceneWalker.Components<Rollbeat.Game.Level.Themes.MusicEffect>(engine))
+                {
+                    Console.WriteLine($"  {shot}: music effect on {fx.Name} level {fx.Level:0.0000} playing {fx.m_anudio?.IsPlaying}");
+                }
+
                 var cam = Camera.FindMain(engine)!;
                 foreach (var r in SceneWalker.Components<MeshRenderer>(engine))
                 {

@@ -78,7 +78,7 @@ public static class SceneLook
 
         renderer.Material = new Material(palette.Floor)
         {
-            ScreenTextureStrength = palette.Reflect ? 0.42f : 0f,
+            ScreenTextureStrength = palette.Reflect ? 0.35f : 0f,
         };
         // A floor without a mirror needs no reflection camera: the scene draws once a frame.
         if (floor.GetComponent<Reflect>() is { } reflect)

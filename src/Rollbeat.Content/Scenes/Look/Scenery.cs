@@ -21,6 +21,9 @@ public static class Scenery
     private static readonly Mesh Peak = MeshFactory.Cone(1f, 1f, 5);
     private static readonly Mesh Cap = MeshFactory.Sphere(0.35f, 8, 10);
 
+    // The higher bands carry far less energy in a mix; their bars get more stretch to move alike.
+    private static readonly float[] ScaleRates = [40f, 120f, 900f];
+
     /// <summary>The pieces beside the track; returns the materials the music drives.</summary>
     public static List<Material> BuildNear(Transform root, NearScenery kind, Color glow, int seed, AudioLink music)
     {
@@ -85,7 +88,7 @@ public static class Scenery
             effect.m_sampleOffset = bands[b].From;
             effect.m_sampleRate = bands[b].To;
             effect.m_isScale = true;
-            effect.m_scaleRate = 45f + (b * 30f);
+            effect.m_scaleRate = ScaleRates[b];
             effect.m_emissionRate = 30f;
             effect.m_materialList = [m];
             music.Effects.Add(effect);

@@ -35,7 +35,7 @@ public static class ThemeDressing
             var effect = dressing.AddComponent<MusicEffect>();
             effect.m_sampleOffset = 1;
             effect.m_sampleRate = 6;
-            effect.m_emissionRate = 40f;
+            effect.m_emissionRate = 60f;
             effect.m_materialList = [.. driven];
             link.Effects.Add(effect);
             foreach (var e in link.Effects)
@@ -59,8 +59,10 @@ public static class ThemeDressing
     private static GameObject Halo(Scene scene, Color glow, int theme, out StateAnimator quad)
     {
         var halo = new GameObject("Halo" + theme, scene);
-        halo.Transform.Position = new Vector3(0f, 14f, 0f);
-        halo.AddComponent<RailFollower>().ahead = Scenery.HorizonAhead + 30f;
+        // Beyond the horizon scenery, so no tower or peak cuts into it.
+        halo.Transform.Position = new Vector3(0f, 19f, 0f);
+        halo.Transform.LocalScale = new Vector3(1.4f);
+        halo.AddComponent<RailFollower>().ahead = Scenery.HorizonAhead + 90f;
         var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         var disc = Scenery.Piece(halo.Transform, "Disc", HaloDisc, new Material(glow * 0.2f) { Additive = true, Unlit = true, Fogged = false }, Vector3.Zero, Vector3.One);
         disc.Transform.LocalRotation = upright;
