@@ -13,7 +13,7 @@ namespace Rollbeat.Bench.Look;
 /// <summary>
 /// Pictures of an auto-played run in a real window: the start, after the first theme change,
 /// inside a Perfect streak and on a slider. Only the frames that are pictured are drawn, so a
-/// whole song takes seconds. Args: song id, scene number 1..8, output folder, [width] [height].
+/// whole song takes seconds. Args: song id, scene number 1..8, output folder, [width] [height] [overlay].
 /// </summary>
 public sealed class LookShots : IManualBenchmark
 {
@@ -49,10 +49,19 @@ public sealed class LookShots : IManualBenchmark
         LevelHooks.MusicClip = id => id == songId ? SongRenderer.Render(song) : null;
         level.Host.Input.ScreenWidth = width;
         level.Host.Input.ScreenHeight = height;
+        if (args.Contains("overlay"))
+        {
+            foreach (var overlay in SceneWalker.Components<Rollbeat.Game.Widgets.DeveloperOverlay>(level.Host.Engine))
+            {
+                overlay.Toggle();
+            }
+        }
+
         var shots = new ShotPlanner(renderer, window, folder, $"scene{sceneNumber}");
         level.Host.Engine.Renderer = shots;
         var outcome = level.Run(maxSeconds: 400);
         Console.WriteLine($"{outcome.SongId} in scene {sceneNumber}: finished {outcome.Finished}, {outcome.Perfect} perfect, {outcome.Great} great, longest combo {outcome.LongestCombo}");
+        Console.WriteLine("  pieces: " + string.Join(", ", level.Map.elements.GroupBy(e => e.name).Select(g => $"{g.Key} {g.Count()}")));
         foreach (var line in shots.Taken)
         {
             Console.WriteLine("  " + line);
@@ -95,19 +104,21 @@ public sealed class LookShots : IManualBenchmark
 
             if (ctrl.doubleHitNumber >= 8 && _runFrames > 200)
             {
-                shot ??= "perfect";
+                shot = _done.Contains("perfect") ? shot : "perfect";
             }
 
-            var onSlider = ctrl.mainBall?.CurrentTile is { cubeType: CubeType.Slider or CubeType.SliderYu } && ctrl.mainBall.CurrentState == BallState.Move;
+            var ballZ = ctrl.mainBall?.Transform.Position.Z ?? float.NaN;
+            var onSlider = ctrl.map?.allCube.Any(t => t.cubeType is CubeType.Slider or CubeType.SliderYu && t.box is { } box
+                && ballZ > t.Transform.Position.Z + 1f && ballZ < t.Transform.Position.Z + box.Size.Z - 2f) == true;
             _sliderFrames = onSlider ? _sliderFrames + 1 : 0;
             if (_sliderFrames == 20 && _runFrames > 200)
             {
-                shot ??= "slider";
+                shot = _done.Contains("slider") || (shot is not null && !_done.Contains(shot)) ? shot : "slider";
             }
 
             if (_runFrames == 2400)
             {
-                shot ??= "late";
+                shot = shot is not null && !_done.Contains(shot) ? shot : "late";
             }
 
             if (shot is null || !_done.Add(shot))

@@ -33,11 +33,11 @@ public sealed class DeveloperOverlay : Component
     {
         var canvas = UiKit.Canvas("DeveloperOverlay", scene, 1000);
         var overlay = canvas.GameObject.AddComponent<DeveloperOverlay>();
-        var rect = UiKit.Rect(canvas.Transform, "Panel", new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(900f, 250f));
+        var rect = UiKit.Rect(canvas.Transform, "Panel", new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(1020f, 290f));
         rect.Pivot = Vector2.Zero;
         UiKit.Image(rect, UiKit.PanelColor with { A = 0.78f }, 18f).RaycastTarget = false;
         var text = UiKit.Stretch(rect.Transform, "Text", 18f);
-        overlay.label = UiKit.Label(text, "", 32f, UiKit.TextColor, UiTextAlignment.UpperLeft);
+        overlay.label = UiKit.Label(text, "", 40f, UiKit.TextColor, UiTextAlignment.UpperLeft);
         overlay.label.Wrap = false;
         overlay.panel = rect.GameObject;
         overlay.panel.SetActive(Launch.Instance?.ShowFPS == true);

@@ -21,11 +21,11 @@ public static class ScenePalettes
         new("Dusk", Hex("#0A0418"), Hex("#6B3A12"), Hex("#1A0D14"), Hex("#0E0810"), true, NearScenery.Arches, FarScenery.Peaks,
             [Hex("#FFB340"), Hex("#A66BFF"), Hex("#36E0C8"), Hex("#FF6B9A")]),
         new("Midnight", Hex("#000008"), Hex("#121A5C"), Hex("#03051A"), Hex("#02030F"), false, NearScenery.Bars, FarScenery.Orbs,
-            [Hex("#4D7CFF"), Hex("#BFF4FF"), Hex("#FF4DA6"), Hex("#6BFF6B")]),
+            [Hex("#4D7CFF"), Hex("#3DD8FF"), Hex("#FF4DA6"), Hex("#6BFF6B")]),
         new("Ultraviolet", Hex("#0C0014"), Hex("#6A1275"), Hex("#1C0524"), Hex("#100216"), true, NearScenery.Pillars, FarScenery.Skyline,
             [Hex("#FF40F0"), Hex("#40F0FF"), Hex("#FFF040"), Hex("#C8A6FF")]),
         new("Steel", Hex("#04050A"), Hex("#2E3448"), Hex("#0C0E16"), Hex("#07080E"), true, NearScenery.Bars, FarScenery.Peaks,
-            [Hex("#CCF6FF"), Hex("#FF4D4D"), Hex("#A6FF4D"), Hex("#FF9F40")]),
+            [Hex("#5CE1FF"), Hex("#FF4D4D"), Hex("#A6FF4D"), Hex("#FF9F40")]),
     ];
 
     /// <summary>The look of scene <paramref name="index"/>; an index out of range logs and gets the first.</summary>

@@ -89,7 +89,7 @@ public static class Scenery
             effect.m_sampleRate = bands[b].To;
             effect.m_isScale = true;
             effect.m_scaleRate = ScaleRates[b];
-            effect.m_emissionRate = 30f;
+            effect.m_emissionRate = 18f;
             effect.m_materialList = [m];
             music.Effects.Add(effect);
         }
@@ -135,7 +135,7 @@ public static class Scenery
                 for (var x = -110f; x <= 110f; x += 14f + ((float)rng.NextDouble() * 10f))
                 {
                     var r = 10f + ((float)rng.NextDouble() * 10f);
-                    var h = 12f + ((float)rng.NextDouble() * (Math.Abs(x) < 20f ? 6f : 22f));
+                    var h = (Math.Abs(x) < 24f ? 8f : 12f) + ((float)rng.NextDouble() * (Math.Abs(x) < 24f ? 6f : 22f));
                     var z = 10f + ((float)rng.NextDouble() * 30f);
                     _ = Piece(root, "Peak", Peak, body, new Vector3(x, FloorY + (h * 0.5f), z), new Vector3(r, h, r));
                     _ = Piece(root, "Snow", Peak, rim, new Vector3(x, FloorY + (h * 0.9f), z - 0.3f), new Vector3(r * 0.2f, h * 0.2f, r * 0.2f));
@@ -146,9 +146,10 @@ public static class Scenery
                 for (var k = 0; k < 14; k++)
                 {
                     var x = ((float)rng.NextDouble() * 160f) - 80f;
-                    if (Math.Abs(x) < 12f)
+                    // Clear of the track and of the halo behind it.
+                    if (Math.Abs(x) < 28f)
                     {
-                        x += x < 0f ? -12f : 12f;
+                        x += x < 0f ? -28f : 28f;
                     }
 
                     var s = 2f + ((float)rng.NextDouble() * 5f);

@@ -35,7 +35,7 @@ public static class ThemeDressing
             var effect = dressing.AddComponent<MusicEffect>();
             effect.m_sampleOffset = 1;
             effect.m_sampleRate = 6;
-            effect.m_emissionRate = 60f;
+            effect.m_emissionRate = 25f;
             effect.m_materialList = [.. driven];
             link.Effects.Add(effect);
             foreach (var e in link.Effects)
@@ -59,8 +59,8 @@ public static class ThemeDressing
     private static GameObject Halo(Scene scene, Color glow, int theme, out StateAnimator quad)
     {
         var halo = new GameObject("Halo" + theme, scene);
-        // Beyond the horizon scenery, so no tower or peak cuts into it.
-        halo.Transform.Position = new Vector3(0f, 19f, 0f);
+        // Beyond the horizon scenery and above its middle, so no tower, peak or orb cuts into it.
+        halo.Transform.Position = new Vector3(0f, 32f, 0f);
         halo.Transform.LocalScale = new Vector3(1.4f);
         halo.AddComponent<RailFollower>().ahead = Scenery.HorizonAhead + 90f;
         var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
