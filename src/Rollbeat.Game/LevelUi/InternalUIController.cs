@@ -455,7 +455,7 @@ public class InternalUIController : Component, ILevelHud, IHudLink
         {
             audioSourceInternal.PlayOneShot(deathClip, volume);
         }
-        else
+        else if (audioSourceInternal.Clip is not null)
         {
             audioSourceInternal.Volume = volume;
             audioSourceInternal.Play();
