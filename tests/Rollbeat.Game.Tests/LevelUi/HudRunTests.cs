@@ -45,4 +45,32 @@ public sealed class HudRunTests
         Assert.Equal(0, themes.index);
         Assert.DoesNotContain(cap.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void ACrashEmptiesAHeartAndTheCountdownOutlastsTheShorterInvincibility()
+    {
+        using var rig = new RunRig(auto: true);
+        LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
+        rig.Load(TestMaps.Pads(40));
+        var hud = ((InternalUIRootUIPanel)rig.Ctrl.uiRootUIPanel!).GetInternalUIController()!;
+        LoopPanels.Home!.Hide();
+        rig.Ctrl.StartRun();
+        rig.Host.StepSeconds(2.0);
+        Assert.Equal(3, rig.Data.InvincibleTime);
+        Assert.Equal(1.5f, bd_const.InvincibleTime);
+
+        rig.Ctrl.OnCrash();
+        Assert.False(hud.IsHeartFull(0));
+        Assert.True(hud.IsHeartFull(1));
+        Assert.True(rig.Ball.IsInvincible);
+
+        rig.Host.StepSeconds(1.6);
+        Assert.False(rig.Ball.IsInvincible);
+        Assert.True(hud.isInvincible);
+        Assert.Equal("2", hud.invincibleTimeText!.Value);
+
+        rig.Host.StepSeconds(1.5);
+        Assert.False(hud.isInvincible);
+        Assert.False(hud.goInvincibleTime!.ActiveSelf);
+    }
 }
