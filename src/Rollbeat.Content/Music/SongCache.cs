@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -26,7 +25,7 @@ public sealed class SongCache
     private const string LogCategory = "Music";
     private static readonly byte[] StampId = "rbsv"u8.ToArray();
 
-    private readonly ConcurrentDictionary<string, SongLoad> _inFlight = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SongLoad> _inFlight = new(StringComparer.Ordinal);
 
     public SongCache(string folder)
     {
@@ -49,18 +48,39 @@ public sealed class SongCache
         return Path.Combine(Folder, $"{safe}-{RecipeHash(recipe)[..24]}.wav");
     }
 
-    /// <summary>Starts (or joins) loading a song: from the cache when it holds a sound copy, else by rendering it.</summary>
+    /// <summary>
+    /// Starts loading a song, or joins a load of it still under way: from the cache when it holds a
+    /// sound copy, else by rendering it. A finished (or failed, or cancelled) load is never handed
+    /// out again; asking anew re-checks the file.
+    /// </summary>
     public SongLoad Load(SongRecipe recipe, CancellationToken cancel = default)
     {
         var path = PathFor(recipe);
-        return _inFlight.GetOrAdd(path, p =>
+        lock (_inFlight)
         {
+            if (_inFlight.TryGetValue(path, out var running) && !running.Clip.IsCompleted)
+            {
+                return running;
+            }
+
             var progress = new RenderProgress();
-            var task = Task.Run(() => LoadOrRender(recipe, p, progress, cancel), cancel);
-            // Forget finished loads so a later call re-checks the file (it may have been deleted).
-            task.ContinueWith(_ => _inFlight.TryRemove(p, out SongLoad? _), TaskScheduler.Default);
-            return new SongLoad(progress, task);
-        });
+            var task = Task.Run(() => LoadOrRender(recipe, path, progress, cancel), cancel);
+            var load = new SongLoad(progress, task);
+            _inFlight[path] = load;
+            task.ContinueWith(_ => Forget(path, load), TaskScheduler.Default);
+            return load;
+        }
+    }
+
+    private void Forget(string path, SongLoad load)
+    {
+        lock (_inFlight)
+        {
+            if (_inFlight.TryGetValue(path, out var current) && ReferenceEquals(current, load))
+            {
+                _inFlight.Remove(path);
+            }
+        }
     }
 
     /// <summary>The song's preview excerpt, rendering (and caching) the whole song first when needed.</summary>

@@ -33,6 +33,12 @@ public sealed class SongCacheTests : IDisposable
         Assert.Equal(1, Renders(log));
         Assert.Equal(clip1.Samples, clip2.Samples);
         Assert.Equal(2, clip2.Channels);
+
+        // A finished load is not handed out again: with the file gone, the next load renders anew.
+        File.Delete(cache.PathFor(recipe));
+        await cache.Load(recipe).Clip;
+        Assert.Equal(2, Renders(log));
+        Assert.True(File.Exists(cache.PathFor(recipe)));
     }
 
     [Fact]

@@ -25,6 +25,7 @@ internal static class RainCircuit
             Track("snare", "snare_tight", reverb: 0.3f),
             Track("hat", "hat", pan: 0.2f),
             Track("ohat", "hat_open", pan: -0.2f),
+            Track("tom", "tom", reverb: 0.35f),
             Track("crash", "crash", reverb: 0.3f),
             Track("riser", "riser", reverb: 0.4f),
             Track("bass", "reese", sidechain: 0.3f),
@@ -36,6 +37,12 @@ internal static class RainCircuit
         {
             Kick = Drum("kick", "X.........X....."),
             Beat = [Drum("snare", "....X..o..o.X..."), Drum("hat", "x.x.x.x.x.x.x.x."), Drum("ohat", "..............x.")],
+            Fills =
+            [
+                Drum("tom", "........XX......", note: 57),
+                Drum("tom", "..........XX....", note: 52),
+                Drum("tom", "............XX.X", note: 45),
+            ],
             LightBeat = [Drum("hat", "x.x.x.x.x.x.x.x.", velocity: 0.6f)],
             Bass = Bass("bass", "0 - - - - - 0 -", steps: 2),
             Harmony = [Pad("pad"), Chords("keys", "X.......x.......", velocity: 0.6f)],
