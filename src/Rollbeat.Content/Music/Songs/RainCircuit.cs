@@ -5,7 +5,7 @@ namespace Rollbeat.Content.Music.Songs;
 /// <summary>Liquid drum and bass: a skipping two-step beat under slow chords, a deep bass and a spacious bell line.</summary>
 internal static class RainCircuit
 {
-    private const string Hook = "7 . . 4 . . 6 . | 4 - - - 2 - - - | 2 . . 4 . . 5 . | 4 - - - 1 - - -";
+    private const string Hook = "7 . . 4 . . 2 . | 5 - - - 2 - - - | 3 . . 5 . . 7 . | 4 - - - 1 - - -";
 
     public static SongRecipe Recipe => new()
     {

@@ -5,7 +5,7 @@ namespace Rollbeat.Content.Music.Songs;
 /// <summary>Synthwave: a pulsing octave bass, a gated backbeat and a wide lead that climbs the minor scale.</summary>
 internal static class VelourHighway
 {
-    private const string Hook = "4 . 4 . 7 - 6 - | 4 . 4 . 2 - 1 - | 2 . 2 . 5 - 4 - | 6 - - - 4 - - -";
+    private const string Hook = "4 . 4 . 7 - 4 - | 3 . 3 . 6 - 3 - | 2 . 2 . 5 - 2 - | 1 - 3 - 6 - - -";
 
     public static SongRecipe Recipe => new()
     {
