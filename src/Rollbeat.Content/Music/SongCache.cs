@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Logging;
 
@@ -25,6 +26,9 @@ public sealed class SongCache
     private const string LogCategory = "Music";
     private static readonly byte[] StampId = "rbsv"u8.ToArray();
 
+    // Faulty values (NaN, infinities) must still hash, so validation can report them.
+    private static readonly JsonSerializerOptions HashJson = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     private readonly Dictionary<string, SongLoad> _inFlight = new(StringComparer.Ordinal);
 
     public SongCache(string folder)
@@ -37,7 +41,7 @@ public sealed class SongCache
     /// <summary>SHA-256 of the recipe's full content and the synthesizer version, as lowercase hex.</summary>
     public static string RecipeHash(SongRecipe recipe)
     {
-        var json = JsonSerializer.Serialize(recipe);
+        var json = JsonSerializer.Serialize(recipe, HashJson);
         var bytes = Encoding.UTF8.GetBytes($"synth:{SongRenderer.SynthVersion}\n{json}");
         return Convert.ToHexStringLower(SHA256.HashData(bytes));
     }
@@ -55,6 +59,16 @@ public sealed class SongCache
     /// </summary>
     public SongLoad Load(SongRecipe recipe, CancellationToken cancel = default)
     {
+        try
+        {
+            RecipeValidator.Validate(recipe);
+        }
+        catch (RecipeException e)
+        {
+            Log.Error(LogCategory, e.Message);
+            return new SongLoad(new RenderProgress(), Task.FromException<AudioClip>(e));
+        }
+
         var path = PathFor(recipe);
         lock (_inFlight)
         {
@@ -129,7 +143,17 @@ public sealed class SongCache
         }
 
         Log.Info(LogCategory, $"Rendering song '{recipe.Id}'.");
-        var clip = SongRenderer.Render(recipe, progress, cancel);
+        AudioClip clip;
+        try
+        {
+            clip = SongRenderer.Render(recipe, progress, cancel);
+        }
+        catch (RecipeException e)
+        {
+            Log.Error(LogCategory, e.Message);
+            throw;
+        }
+
         Write(recipe, path, clip);
         return clip;
     }

@@ -48,7 +48,8 @@ public static class SongRenderer
             bySegment[s].Add((i, n));
         }
 
-        var threads = maxThreads > 0 ? maxThreads : Environment.ProcessorCount;
+        // Leave a core to the game's own thread so the loading screen keeps moving.
+        var threads = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount - 1);
         var memo = new VoiceMemo();
         var done = 0;
         for (var wave = 0; wave < segmentCount; wave += threads)

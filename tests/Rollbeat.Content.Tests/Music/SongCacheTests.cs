@@ -94,6 +94,17 @@ public sealed class SongCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task AFaultyRecipeFailsTheLoadWithALoggedReason()
+    {
+        var cache = new SongCache(_folder);
+        using var log = Log.Capture();
+        var e = await Assert.ThrowsAsync<RecipeException>(() => cache.Load(TestSongs.Short() with { Bpm = 0 }).Clip);
+        Assert.Equal("Bpm", e.Field);
+        Assert.True(log.Contains(LogLevel.Error, "Bpm"));
+        Assert.False(Directory.Exists(_folder) && Directory.EnumerateFiles(_folder).Any());
+    }
+
+    [Fact]
     public void AChangedRecipeGetsAnotherFile()
     {
         var cache = new SongCache(_folder);
