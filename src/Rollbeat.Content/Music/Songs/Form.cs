@@ -119,6 +119,11 @@ internal static class Form
         l.Kick, .. l.Beat, l.Bass, .. l.Harmony, l.Hook,
         // The answer line lifts the second half of the first drop and all of the last one.
         .. l.Answer is { } a ? [last ? a : a with { FromBar = bars / 2, Velocity = a.Velocity * 0.8f }] : Array.Empty<PartRecipe>(),
+
+        // Songs without an answer line lift the last drop's second half with the hook an octave up.
+        .. last && l.Answer is null && l.BreakHook is { } b
+            ? [b with { Octave = b.Octave + 1, Velocity = b.Velocity * 0.55f, FromBar = bars / 2 }]
+            : Array.Empty<PartRecipe>(),
         .. FillParts(l, bars),
     ]);
 
