@@ -1,0 +1,9 @@
+namespace Rollbeat.Game.Level;
+
+/// <summary>States of the guide rail.</summary>
+public enum RailwayState
+{
+    Static = 0,
+    CutScene = 1,
+    Move = 2,
+}

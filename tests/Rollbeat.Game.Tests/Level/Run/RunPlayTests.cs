@@ -1,0 +1,31 @@
+using Rollbeat.Game.Level;
+
+namespace Rollbeat.Game.Tests.Level.Run;
+
+public sealed class RunPlayTests
+{
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 30f)]
+    public void AutoPlayLandsEveryPadPerfectlyOnTheBeatAndFinishes(float frame)
+    {
+        using var rig = new RunRig(auto: true, frameSeconds: frame);
+        const int pads = 24;
+        rig.Load(TestMaps.Pads(pads));
+        rig.Ctrl.StartRun();
+        Assert.True(rig.Host.StepUntil(() => rig.Settled.Count > 0, 60 * 30 * 5));
+
+        var ctrl = rig.Ctrl;
+        var data = rig.Settled[0];
+        // pads + FinishJump are judged; Start is not.
+        Assert.Equal(pads + 1, ctrl.PerfectCount);
+        Assert.Equal(0, ctrl.GreatCount);
+        Assert.Equal((pads + 1) * (pads + 2) / 2, data.Score);
+        Assert.True(data.IsSuccess);
+        Assert.Equal(5, ctrl.hp);
+        Assert.Empty(rig.Deaths);
+        Assert.InRange(ctrl.MaxGapMs, 0, 5);
+        Assert.Equal(BallState.Finish, rig.Ball.CurrentState);
+    }
+}
