@@ -53,6 +53,7 @@ internal sealed class GameSetup : IDisposable
         {
             Config = BuiltInContent.Config(),
             Auto = settings.Auto,
+            Song = settings.Song,
         }));
         return setup;
     }

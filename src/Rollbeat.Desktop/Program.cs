@@ -88,7 +88,7 @@ public static class Program
             else
             {
                 game = GameSetup.Attach(engine, folders, settings);
-                GameContent.RegisterLevels(engine, settings);
+                GameContent.RegisterLevels(engine, folders, settings);
             }
 
             engine.Scenes.LoadBootScene();
