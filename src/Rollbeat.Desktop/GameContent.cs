@@ -6,6 +6,8 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Storage;
 using Rollbeat.Game.Level;
+using Rollbeat.Game.LevelUi;
+using Rollbeat.Game.Menus;
 
 namespace Rollbeat.Desktop;
 
@@ -17,6 +19,7 @@ internal static class GameContent
     public static void RegisterLevels(GameEngine engine, DataFolders folders, LaunchSettings settings)
     {
         LevelScenes.Register(engine.Scenes);
+        LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
 
         var holder = new GameObject("RoleTemplates", engine.Scenes.PersistentScene) { HideInHierarchy = true };
         holder.SetActive(false);
@@ -72,10 +75,25 @@ internal static class GameContent
 
         protected override void Update()
         {
-            if (!_started && BaseGameController.theCtrl is GameControllerForRuntime { ready: true, Playing: false, Running: false } controller)
+            if (_started || BaseGameController.theCtrl is not GameControllerForRuntime { ready: true } controller)
             {
-                _started = true;
+                return;
+            }
+
+            // Press the home panel's own button (it hides the panel and starts the run) once it takes input.
+            var home = Engine.Scenes.ActiveScene.RootObjects
+                .Select(root => root.GetComponentInChildren<InternalStartPlayUIPanel>())
+                .FirstOrDefault(panel => panel is not null);
+            if (home is { IsShowing: true })
+            {
+                home.GuideButtonClick();
+                home.PlayButtonClick();
+                _started = !home.IsShowing;
+            }
+            else if (home is null && !controller.Playing && !controller.Running)
+            {
                 controller.StartRun();
+                _started = true;
             }
         }
     }
