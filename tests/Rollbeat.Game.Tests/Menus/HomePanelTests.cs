@@ -120,6 +120,18 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
+    public void AFifthLevelRewardWithoutItsPanelIsKeptForLater()
+    {
+        LoopPanels.Entries.CardFlip = null;
+        Data.GuideInternalStart = 2;
+        Data.PlayLevelNumber = 5;
+        ShowHome();
+        Assert.Equal(AutoPopup.CardFlip, Home.LastPopup);
+        Assert.Equal(0, Data.GetDailyRewardSumNumber());
+        Assert.Empty(_opened);
+    }
+
+    [Fact]
     public void TheFifthLevelsRewardOpensOnlyOnce()
     {
         Data.GuideInternalStart = 2;
