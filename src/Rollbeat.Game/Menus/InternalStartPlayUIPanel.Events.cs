@@ -178,7 +178,8 @@ public sealed partial class InternalStartPlayUIPanel
             activitesMusicName.Value = activitesMusic.musicName;
         }
 
-        imageName = activitesMusic.musicPath;
+        imageName = activitesMusic.headSprite;
+        IconImage(activitesMusic.headSprite, activitesMusicHead);
         activitesButton?.GameObject.SetActive(true);
         AnalyticsUtility.Track_Ads_Show("AdUnlockChris");
     }

@@ -61,6 +61,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public readonly List<Text> levelText = [];
     public Image? progressImage;
     public Image? bgImage;
+    public Image? activitesMusicHead;
     public GameObject? goBG;
     public GameObject? goGuide;
     public GameObject? goTap;
@@ -288,6 +289,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         LoopPanels.Hud.RunAnimation();
         HideView();
         LoopPanels.Tokens?.ShowHide(false);
+        ReleaseLoadIcon(imageName);
         imageName = "";
     }
 
