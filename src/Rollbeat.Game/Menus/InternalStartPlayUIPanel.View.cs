@@ -110,6 +110,37 @@ public sealed partial class InternalStartPlayUIPanel
         guide.GameObject.SetActive(false);
 
         var flights = PanelLook.Group(v, "Flights");
+        RectTransform Disc(string discName, Color color)
+        {
+            var disc = UiKit.Rect(flights.Transform, discName, Centre, Vector2.Zero, new Vector2(110f, 110f));
+            var image = UiKit.Image(disc, color, 55f);
+            image.BorderWidth = 6f;
+            image.BorderColor = Color.White;
+            image.RaycastTarget = false;
+            disc.GameObject.SetActive(false);
+            return disc;
+        }
+
+        panel.musicCD = Disc("MusicCD", UiKit.Accent);
+        panel.roleCD = Disc("RoleCD", UiKit.AccentWarm);
+        panel.stratAnimator = card;
+        panel.endMuaicAnimator = sideButtons[0].RectTransform;
+        panel.endRoleAnimator = sideButtons[1].RectTransform;
+        foreach (var (button, dotName) in new[] { (sideButtons[0], "MusicRedPoint"), (sideButtons[1], "ShopRedPoint") })
+        {
+            var dot = UiKit.Rect(button.Transform, dotName, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(28f, 28f));
+            UiKit.Image(dot, UiKit.AccentWarm, 14f).RaycastTarget = false;
+            dot.GameObject.SetActive(false);
+            if (dotName == "MusicRedPoint")
+            {
+                panel.goMusicRedPoint = dot.GameObject;
+            }
+            else
+            {
+                panel.goShopRedPoint = dot.GameObject;
+            }
+        }
+
         panel.view = view;
         panel.lvText = lv;
         panel.goLevelProgress = progress.GameObject;

@@ -240,6 +240,20 @@ public sealed class HomePanelTests : IDisposable
         Assert.Equal("6Day 12:00", Home.monopolyText!.Value);
     }
 
+    [Fact]
+    public void ANewSongFliesToTheSongListAndLeavesItsRedDot()
+    {
+        Data.GuideInternalStart = 2;
+        ShowHome();
+        Home.MusicAnimator();
+        Assert.Equal(1, Data.MusicUnlockRedPoint);
+        Assert.True(Home.musicCD!.GameObject.ActiveSelf);
+        _rig.Host.Engine.Time.TimeScale = 0f;
+        _rig.Host.StepSeconds(1.6);
+        Assert.False(Home.musicCD.GameObject.ActiveSelf);
+        Assert.True(Home.goMusicRedPoint!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(3, true)]
     [InlineData(125, false)]
