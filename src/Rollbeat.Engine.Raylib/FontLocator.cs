@@ -78,7 +78,7 @@ public static class FontLocator
     }
 
     /// <summary>
-    /// True for an existing .ttf/.otf file with a font signature. <paramref name="why"/> says what
+    /// True for an existing .ttf/.otf file with a sound table directory (see <see cref="CheckTables"/>). <paramref name="why"/> says what
     /// was wrong with a file that exists; it is null for a file that is simply absent.
     /// </summary>
     public static bool LooksLikeFont(string path, out string? why)
@@ -105,12 +105,11 @@ public static class FontLocator
                 return false;
             }
 
-            Span<byte> head = stackalloc byte[4];
-            stream.ReadExactly(head);
-            var signature = (uint)((head[0] << 24) | (head[1] << 16) | (head[2] << 8) | head[3]);
-            if (signature is not (0x00010000u or 0x4F54544Fu or 0x74727565u))
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            why = CheckTables(bytes);
+            if (why is not null)
             {
-                why = "it does not start with a TrueType or OpenType signature";
                 return false;
             }
 
@@ -122,6 +121,57 @@ public static class FontLocator
             return false;
         }
     }
+
+    /// <summary>
+    /// Null when the bytes have a font signature and a table directory whose tables all lie
+    /// inside the file, with the tables a glyph rasteriser needs; else what is wrong.
+    /// </summary>
+    public static string? CheckTables(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12)
+        {
+            return "the file is too short to be a font";
+        }
+
+        var signature = ReadUInt32(font, 0);
+        if (signature is not (0x00010000u or 0x4F54544Fu or 0x74727565u))
+        {
+            return "it does not start with a TrueType or OpenType signature";
+        }
+
+        int count = (font[4] << 8) | font[5];
+        if (count == 0 || 12 + (count * 16) > font.Length)
+        {
+            return "its table directory is empty or cut short";
+        }
+
+        var tags = new HashSet<string>();
+        for (var i = 0; i < count; i++)
+        {
+            var record = 12 + (i * 16);
+            var tag = System.Text.Encoding.ASCII.GetString(font.Slice(record, 4));
+            var offset = (long)ReadUInt32(font, record + 8);
+            var length = (long)ReadUInt32(font, record + 12);
+            if (offset + length > font.Length)
+            {
+                return $"its '{tag.Trim()}' table runs past the end of the file";
+            }
+
+            tags.Add(tag);
+        }
+
+        string[] required = ["cmap", "head", "hhea", "hmtx"];
+        var missing = required.Where(t => !tags.Contains(t)).ToList();
+        if (!(tags.Contains("glyf") && tags.Contains("loca")) && !tags.Contains("CFF "))
+        {
+            missing.Add("glyf");
+        }
+
+        return missing.Count == 0 ? null : $"it has no '{string.Join("', '", missing)}' table";
+    }
+
+    private static uint ReadUInt32(ReadOnlySpan<byte> b, int at) =>
+        (uint)((b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3]);
 
     private static string? FontConfigMatch(string pattern)
     {

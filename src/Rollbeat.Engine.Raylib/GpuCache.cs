@@ -68,6 +68,9 @@ internal sealed unsafe class GpuCache : IDisposable
             if (entry.Version != texture.Version)
             {
                 Raylib_cs.Raylib.UpdateTexture(entry.Value, texture.Pixels);
+                var updated = entry.Value;
+                Raylib_cs.Raylib.GenTextureMipmaps(ref updated);
+                entry.Value = updated;
                 entry.Version = texture.Version;
             }
 
@@ -88,7 +91,9 @@ internal sealed unsafe class GpuCache : IDisposable
             uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
 
-        Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        // Mipmaps keep patterns from shimmering far away and icons clean when drawn small.
+        Raylib_cs.Raylib.GenTextureMipmaps(ref uploaded);
+        Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
         _textures[texture] = new Entry<Texture2D> { Value = uploaded, Version = texture.Version, LastUsed = _frame };
         return uploaded;
     }

@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly UiPainter _ui;
     private readonly List<UiDrawCommand> _commands = [];
     private readonly List<Camera> _targetCameras = [];
+    private readonly HashSet<string> _failed = [];
     private bool _disposed;
 
     /// <summary>Needs an open window.</summary>
@@ -80,10 +81,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         _commands.Clear();
-        UiDrawList.Collect(engine, width, height, _commands);
+        Guard("the canvas", () => UiDrawList.Collect(engine, width, height, _commands));
         foreach (var overlay in Overlays)
         {
-            overlay.Collect(width, height, _commands);
+            Guard(overlay.GetType().Name, () => overlay.Collect(width, height, _commands));
         }
 
         _ui.Paint(_commands);
@@ -94,6 +95,28 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    // A fault in laying out one panel must not take the window down; it is said once.
+    private void Guard(string what, Action collect)
+    {
+        var before = _commands.Count;
+        try
+        {
+            collect();
+        }
+        catch (Exception e)
+        {
+            if (_failed.Add(what))
+            {
+                Log.Error("Render", $"Drawing {what} failed; it is left out: {e}");
+            }
+
+            if (_commands.Count > before)
+            {
+                _commands.RemoveRange(before, _commands.Count - before);
+            }
+        }
     }
 
     private Camera? PickMain()

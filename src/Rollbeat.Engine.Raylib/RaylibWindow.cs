@@ -10,8 +10,7 @@ namespace Rollbeat.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
-    private bool _focused = true;
-    private bool _minimised;
+    private readonly WindowEvents _events = new();
     private bool _open;
 
     private RaylibWindow()
@@ -98,7 +97,8 @@ public sealed class RaylibWindow : IDisposable
             window.ToggleFullscreen();
         }
 
-        Log.Info("Window", $"Opened {window.Width}x{window.Height}{(options.Fullscreen ? " fullscreen" : "")}, target {(fps > 0 ? fps + " fps" : "unlimited fps")}, OpenGL {Rlgl.GetVersion()}.");
+        var size = options.Fullscreen ? $"fullscreen on a {Raylib_cs.Raylib.GetMonitorWidth(monitor)}x{Raylib_cs.Raylib.GetMonitorHeight(monitor)} screen" : $"{window.Width}x{window.Height}";
+        Log.Info("Window", $"Opened {size}, target {(fps > 0 ? fps + " fps" : "unlimited fps")}, OpenGL {Rlgl.GetVersion()}.");
         return window;
     }
 
@@ -122,27 +122,7 @@ public sealed class RaylibWindow : IDisposable
             ToggleFullscreen();
         }
 
-        var focused = Raylib_cs.Raylib.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            engine.SetFocus(focused);
-        }
-
-        var minimised = Raylib_cs.Raylib.IsWindowMinimized();
-        if (minimised != _minimised)
-        {
-            _minimised = minimised;
-            engine.SetPaused(minimised);
-        }
-
-        if (Raylib_cs.Raylib.WindowShouldClose())
-        {
-            engine.Quit();
-            return false;
-        }
-
-        return true;
+        return _events.Update(engine, Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized(), Raylib_cs.Raylib.WindowShouldClose());
     }
 
     public void Dispose()

@@ -20,6 +20,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly List<ParticleSystem> _particles = [];
     private readonly List<Camera> _cameras = [];
+    private readonly Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> _batches = [];
+    private readonly Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> _glowBatches = [];
+    private readonly Dictionary<Rendering.Mesh, (int Version, Vector3 Centre, float Radius)> _spheres = [];
     private readonly Action<Component> _collect;
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
@@ -114,11 +117,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(MathF.Max(camera.NearClip, 1e-3f), MathF.Max(camera.FarClip, camera.NearClip * 2f));
         Raylib_cs.Raylib.BeginMode3D(view3);
-        if (mirrorPlaneY is not null)
-        {
-            // The reflection turns every winding round once more.
-            Rlgl.SetCullFace(1);
-        }
 
         var lightDir = _light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : _light.Transform.Forward;
         var lightColor = _light is null ? Vector3.One * 0.8f : RaylibConvert.Rgb(_light.Color) * _light.Intensity;
@@ -132,14 +130,36 @@ internal sealed unsafe class SceneDrawer : IDisposable
             fog,
             new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
 
+        // Culling happens in the engine's world; a reflection is seen from the mirrored eye.
+        var viewWorld = mirrorPlaneY is not null ? world * camera.ViewMatrix : camera.ViewMatrix;
+        var volume = new ViewVolume(viewWorld, camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
         var drawn = 0;
+        foreach (var batch in _batches.Values.Concat(_glowBatches.Values))
+        {
+            batch.Clear();
+        }
+
         foreach (var r in _opaque)
         {
-            if (mirrorPlaneY is null || r.CastReflection)
+            if ((mirrorPlaneY is not null && !r.CastReflection) || !InView(r, volume))
+            {
+                continue;
+            }
+
+            drawn++;
+            var m = r.Material!;
+            if (m.ScreenTexture is not null || !MeshBatch.Fits(r.Mesh!))
             {
                 DrawOne(r, toGl);
-                drawn++;
+                continue;
             }
+
+            AddToBatch(_batches, r, m, r.Transform.LocalToWorldMatrix * toGl);
+        }
+
+        foreach (var batch in _batches.Values)
+        {
+            DrawBatch(batch);
         }
 
         for (var i = 0; i < _transparent.Count; i++)
@@ -152,22 +172,83 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (r, _) in _transparent)
         {
-            if (mirrorPlaneY is not null && !r.CastReflection)
+            if ((mirrorPlaneY is not null && !r.CastReflection) || !InView(r, volume))
             {
                 continue;
             }
 
-            Raylib_cs.Raylib.BeginBlendMode(r.Material!.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            drawn++;
+            var m = r.Material!;
+            if (m.Additive && m.ScreenTexture is null && MeshBatch.Fits(r.Mesh!))
+            {
+                // Adding light is the same in any order, so glows batch like opaque meshes.
+                AddToBatch(_glowBatches, r, m, r.Transform.LocalToWorldMatrix * toGl);
+                continue;
+            }
+
+            Raylib_cs.Raylib.BeginBlendMode(m.Additive ? BlendMode.Additive : BlendMode.Alpha);
             DrawOne(r, toGl);
             Raylib_cs.Raylib.EndBlendMode();
-            drawn++;
         }
+
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        foreach (var batch in _glowBatches.Values)
+        {
+            DrawBatch(batch);
+        }
+
+        Raylib_cs.Raylib.EndBlendMode();
 
         DrawParticles(view3, world, mirrorPlaneY is not null);
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndMode3D();
-        Rlgl.SetCullFace(1);
         DrawnMeshes = drawn;
+    }
+
+    private void AddToBatch(Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> batches, MeshRenderer r, Material m, Matrix4x4 placed)
+    {
+        var key = (m.Texture, m.Unlit, m.Fogged);
+        if (!batches.TryGetValue(key, out var into))
+        {
+            batches[key] = into = new MeshBatch(m.Texture, m.Unlit, m.Fogged);
+        }
+
+        if (!into.TryAdd(r.Mesh!, m, placed))
+        {
+            DrawBatch(into);
+            into.Clear();
+            into.TryAdd(r.Mesh!, m, placed);
+        }
+    }
+
+    private bool InView(MeshRenderer r, ViewVolume volume)
+    {
+        var mesh = r.Mesh!;
+        if (!_spheres.TryGetValue(mesh, out var sphere) || sphere.Version != mesh.Version)
+        {
+            var (min, max) = mesh.Bounds();
+            sphere = (mesh.Version, (min + max) / 2f, Vector3.Distance(min, max) / 2f);
+            _spheres[mesh] = sphere;
+        }
+
+        var m = r.Transform.LocalToWorldMatrix;
+        var scale = MathF.Sqrt(MathF.Max((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13), MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
+        return volume.Sees(Vector3.Transform(sphere.Centre, m), sphere.Radius * scale);
+    }
+
+    private void DrawBatch(MeshBatch batch)
+    {
+        if (batch.IsEmpty)
+        {
+            return;
+        }
+
+        var maps = _material.Maps;
+        maps[0].Color = Raylib_cs.Color.White;
+        maps[0].Texture = batch.Texture is null ? _white : _gpu.Texture(batch.Texture);
+        maps[1].Texture = default;
+        _shader.SetMaterial(Vector3.Zero, batch.Unlit, batch.Fogged, 0f);
+        Raylib_cs.Raylib.DrawMesh(batch.Upload(), _material, Matrix4x4.Identity);
     }
 
     private void DrawOne(MeshRenderer r, Matrix4x4 toGl)
@@ -181,7 +262,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var screen = m.ScreenTexture is null ? null : _gpu.TargetTexture(m.ScreenTexture);
         maps[1].Texture = screen ?? default;
         _shader.SetMaterial(RaylibConvert.Rgb(m.EmissionColor) * m.EmissionIntensity, m.Unlit, m.Fogged, screen is null ? 0f : Math.Clamp(m.ScreenTextureStrength, 0f, 1f));
-        Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix * toGl));
+        var model = r.Transform.LocalToWorldMatrix * toGl;
+        // Uploaded meshes are wound for one mirroring; cull the other side when the transform has none or two.
+        var culled = model.GetDeterminant() > 0f;
+        if (culled)
+        {
+            Rlgl.SetCullFace(0);
+        }
+
+        Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        if (culled)
+        {
+            Rlgl.SetCullFace(1);
+        }
     }
 
     private void DrawParticles(Camera3D view3, Matrix4x4 world, bool reflected)
@@ -240,6 +333,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in _batches.Values.Concat(_glowBatches.Values))
+        {
+            batch.Dispose();
+        }
+
+        _batches.Clear();
+        _glowBatches.Clear();
+        _spheres.Clear();
         Raylib_cs.Raylib.UnloadTexture(_dot);
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         _shader.Dispose();

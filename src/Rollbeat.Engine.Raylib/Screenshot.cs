@@ -9,6 +9,7 @@ internal static class Screenshot
     public static bool Write(string path)
     {
         string full;
+        bool existed;
         try
         {
             full = Path.GetFullPath(path);
@@ -22,6 +23,8 @@ internal static class Screenshot
             {
                 Directory.CreateDirectory(folder);
             }
+
+            existed = File.Exists(full);
 
             // Find out now, with a clear reason, rather than from a silent false below.
             using (File.Open(full, FileMode.OpenOrCreate, FileAccess.Write))
@@ -43,6 +46,11 @@ internal static class Screenshot
             {
                 Log.Error("Screenshot", $"Cannot write the screenshot to '{path}'.");
                 TryDelete(temp);
+                if (!existed)
+                {
+                    TryDelete(full);
+                }
+
                 return false;
             }
 

@@ -3,25 +3,49 @@ namespace Rollbeat.Engine.Raylib;
 /// <summary>The GLSL 3.30 programs of the backend.</summary>
 internal static class Shaders
 {
+    // Light is worked out per vertex: the track is made of flat faces under one directional
+    // light, where that matches per-pixel light, and software renderers run far faster.
     public const string SceneVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float unlit;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
+        out vec3 fragSpecular;
+        out vec3 fragGlow;
         void main()
         {
+            // Batched meshes carry their glow per vertex in the tangent slot.
+            fragGlow = vertexTangent.rgb;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            if (unlit > 0.5)
+            {
+                fragLight = vec3(1.0);
+                fragSpecular = vec3(0.0);
+            }
+            else
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                vec3 toLight = -normalize(lightDir);
+                vec3 toEye = normalize(viewPos - fragPosition);
+                fragLight = ambient + lightColor * max(dot(n, toLight), 0.0);
+                fragSpecular = lightColor * (pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.3);
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,15 +55,13 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in vec3 fragSpecular;
+        in vec3 fragGlow;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 emission;
-        uniform float unlit;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
@@ -50,22 +72,11 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color = base.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 toLight = -normalize(lightDir);
-                float diffuse = max(dot(n, toLight), 0.0);
-                vec3 toEye = normalize(viewPos - fragPosition);
-                float spec = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 32.0) * 0.3;
-                color = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec;
-            }
+            vec3 color = base.rgb * fragLight + fragSpecular + emission + fragGlow;
             if (screenTex > 0.0)
             {
                 color += texture(texture1, gl_FragCoord.xy / screenSize).rgb * screenTex;
             }
-            color += emission;
             if (fogged > 0.5 && fogParams.w > 0.5)
             {
                 float d = length(viewPos - fragPosition);

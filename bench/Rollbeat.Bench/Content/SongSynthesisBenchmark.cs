@@ -43,6 +43,14 @@ public sealed class SongSynthesisBenchmark : IManualBenchmark
             }
         }
 
+        if (folder is not null)
+        {
+            foreach (var (effect, clip) in SoundEffects.CreateAll())
+            {
+                WavFile.Write(Path.Combine(folder, $"sfx-{effect}.wav"), clip);
+            }
+        }
+
         Console.WriteLine($"total {music:F1} s of music, {music / Math.Max(work, 1e-9):F1}x real time per core");
     }
 }

@@ -113,7 +113,7 @@ public static class Arranger
             var progress = span <= 1 ? 0f : (float)i / (span - 1);
             var cutoff = part.CutoffFrom + ((part.CutoffTo - part.CutoffFrom) * progress);
             var duration = ((length - 1) * step) + (step * part.Gate);
-            var velocity = Math.Min(1.2f, part.Velocity * tok.Velocity);
+            var velocity = Math.Min(1f, part.Velocity * tok.Velocity);
             var beat = (stepIndex / part.StepsPerBeat) + (c.SectionBar * 4);
             var chord = c.Chords[(beat / r.ChordBeats) % c.Chords.Count];
 
@@ -164,7 +164,7 @@ public static class Arranger
             {
                 var time = t0 + ((b + ((double)k / perBeat)) * r.BeatSeconds);
                 var progress = (float)((b + ((double)k / perBeat)) / beats);
-                var velocity = c.Part.Velocity * (0.35f + (0.65f * progress));
+                var velocity = Math.Min(1f, c.Part.Velocity * (0.35f + (0.65f * progress)));
                 notes.Add(new ArrangedNote(time, r.BeatSeconds / perBeat, c.Part.Note, velocity, c.Patch.Role, c.Track,
                     c.Part.CutoffFrom + ((c.Part.CutoffTo - c.Part.CutoffFrom) * progress), false));
             }

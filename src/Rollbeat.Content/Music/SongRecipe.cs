@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Rollbeat.Content.Music;
 
 /// <summary>How a part's pattern string is read.</summary>
@@ -97,10 +99,15 @@ public sealed record SongRecipe
 
     public required SongPalette Palette { get; init; }
 
-    /// <summary>Dust, a darker top end and tape wobble on the master.</summary>
+    /// <summary>Record dust, hiss and a darker top end on the master.</summary>
     public bool Lofi { get; init; }
 
+    [JsonIgnore]
     public double BeatSeconds => 60.0 / Bpm;
 
+    /// <summary>The exact notes and sections this recipe renders (what level maps are made from).</summary>
+    public SongTimeline BuildTimeline() => Arranger.Arrange(this).Timeline;
+
+    [JsonIgnore]
     public double BarSeconds => 4 * BeatSeconds;
 }

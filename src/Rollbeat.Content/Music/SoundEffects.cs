@@ -52,13 +52,13 @@ public static class SoundEffects
             SoundEffect.Score1 => Notes(Chime, 0.045, [81, 85]),
             SoundEffect.Score2 => Notes(Chime, 0.04, [81, 85, 88, 93]),
             SoundEffect.Coin => Notes(Blip, 0.07, [83, 88]),
-            SoundEffect.Jump => Sweep(0.2, 330, 1.2, 0.5f, 0.15f),
+            SoundEffect.Jump => Sweep(0.2, 330, 1.2, 0.5f, 0.08f),
             SoundEffect.Die => Die(),
             SoundEffect.UiClick => Click(0.035, 1900, 0.004),
             SoundEffect.CountdownTick => Click(0.09, 1250, 0.018),
             _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, "not a sound effect"),
         };
-        Normalize(samples);
+        samples = Normalize(samples);
         return new AudioClip(effect.ToString(), samples, 1, Rate);
     }
 
@@ -153,7 +153,8 @@ public static class SoundEffects
         return output;
     }
 
-    private static void Normalize(float[] samples)
+    /// <summary>Peak-normalizes, trims the silent tail and fades the last few milliseconds.</summary>
+    private static float[] Normalize(float[] samples)
     {
         var peak = 0f;
         foreach (var s in samples)
@@ -163,7 +164,7 @@ public static class SoundEffects
 
         if (peak <= 0f)
         {
-            return;
+            return samples;
         }
 
         var g = PeakLevel / peak;
@@ -172,11 +173,21 @@ public static class SoundEffects
             samples[i] *= g;
         }
 
+        var end = samples.Length;
+        while (end > 1 && Math.Abs(samples[end - 1]) < 0.0005f)
+        {
+            end--;
+        }
+
+        samples = samples[..end];
+
         // End on silence so a clip never stops on a click.
         var tail = Math.Min(samples.Length, Rate / 200);
         for (var i = 0; i < tail; i++)
         {
             samples[samples.Length - 1 - i] *= (float)i / tail;
         }
+
+        return samples;
     }
 }

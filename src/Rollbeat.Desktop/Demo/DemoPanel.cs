@@ -91,9 +91,28 @@ internal sealed class DemoPanel : Component, IUiOverlay
         into.Add(new UiImageCommand(dial, DemoScene.Neon[1], Disc, Fill: UiFillMethod.Radial360, FillAmount: (float)(beats - Math.Floor(beats))));
         into.Add(new UiImageCommand(R(312f, 192f, 32f, 32f), PanelTop with { A = 1f }, Disc));
 
+        // A three-band level meter that bounces with the beat.
+        var phase = (float)(beats - Math.Floor(beats));
+        for (var i = 0; i < 3; i++)
+        {
+            var meter = R(372f + (i * 14f), 180f, 10f, 56f);
+            var level = 0.25f + (0.75f * MathF.Exp(-phase * (2f + i)));
+            into.Add(new UiImageCommand(meter, new Color(1f, 1f, 1f, 0.12f), CornerRadius: 3f * s));
+            into.Add(new UiImageCommand(meter, DemoScene.Neon[i], Fill: UiFillMethod.Vertical, FillAmount: level));
+        }
+
         var bar = R(64f, 256f, 352f, 10f);
         into.Add(new UiImageCommand(bar, new Color(1f, 1f, 1f, 0.15f), CornerRadius: 5f * s));
         into.Add(new UiImageCommand(bar, DemoScene.Neon[3], Fill: UiFillMethod.Horizontal, FillAmount: Tone?.Progress ?? 1f, CornerRadius: 5f * s));
+
+        // A ticker that scrolls through a window at the foot of the screen.
+        var ticker = new UiRect(windowWidth * 0.25f, windowHeight - (44f * s), windowWidth * 0.5f, 32f * s);
+        into.Add(new UiImageCommand(ticker, new Color(0f, 0f, 0f, 0.45f), CornerRadius: 16f * s));
+        into.Add(new UiClipCommand(ticker with { X = ticker.X + (16f * s), Width = ticker.Width - (32f * s) }, Push: true));
+        var travel = ticker.Width + (600f * s);
+        var offset = (float)((Time.Time * 90.0 * s) % travel);
+        into.Add(new UiTextCommand(new UiRect(ticker.Right - offset, ticker.Y, 600f * s, ticker.Height), new Color(0.85f, 0.9f, 1f), "F11 or Alt+Enter: fullscreen  •  Enter or Space: play the tone", 16f * s, UiTextAlignment.MiddleLeft));
+        into.Add(new UiClipCommand(ticker, Push: false));
     }
 
     private static Texture MakeDisc(int size)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollbeat.Engine.Particles;
 using Rollbeat.Engine.Raylib;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
@@ -74,8 +75,9 @@ internal sealed class DemoScene
 
         var floor = new GameObject("Floor", scene);
         floor.Transform.Position = new Vector3(0f, -0.25f, 20f);
-        floor.AddComponent<MeshRenderer>().Set(MeshFactory.Quad(60f, 90f), new Material(new Color(0.04f, 0.03f, 0.09f))
+        floor.AddComponent<MeshRenderer>().Set(Floor(60f, 90f, 2f), new Material(new Color(0.3f, 0.22f, 0.6f))
         {
+            Texture = GridTexture(),
             ScreenTexture = reflection,
             ScreenTextureStrength = 0.4f,
         }, castReflection: false);
@@ -129,12 +131,47 @@ internal sealed class DemoScene
             EmissionColor = new Color(1f, 0.6f, 0.9f),
             EmissionIntensity = 0.45f,
         });
-        ball.AddComponent<HoppingBall>();
+        var sparks = new GameObject("Sparks", scene).AddComponent<ParticleSystem>();
+        sparks.StartLifetime = new FloatRange(0.4f, 0.8f);
+        sparks.StartSpeed = new FloatRange(1.5f, 3.5f);
+        sparks.StartSize = new FloatRange(0.18f, 0.35f);
+        sparks.SpreadAngle = 70f;
+        sparks.ShapeRadius = 0.5f;
+        sparks.Gravity = new Vector3(0f, -6f, 0f);
+        sparks.EndSizeFactor = 0.3f;
+        sparks.FadeOut = true;
+        ball.AddComponent<HoppingBall>().Sparks = sparks;
 
         var panel = new GameObject("Demo Panel", scene).AddComponent<DemoPanel>();
         panel.Tone = _tone;
         _renderer.Overlays.Add(panel);
         _tone.Play();
+    }
+
+    /// <summary>A flat floor whose picture repeats every <paramref name="cell"/> units.</summary>
+    private static Mesh Floor(float width, float depth, float cell)
+    {
+        var quad = MeshFactory.Quad(width, depth);
+        var uvs = quad.Uvs.Select(uv => new Vector2(uv.X * width / cell, uv.Y * depth / cell)).ToArray();
+        return new Mesh("Floor", quad.Positions, quad.Normals, uvs, quad.Indices);
+    }
+
+    // Thin bright lines on a dark cell: the floor's grid.
+    private static Texture GridTexture()
+    {
+        const int size = 64;
+        var texture = new Texture("Grid", size, size);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var edge = Math.Min(Math.Min(x, size - 1 - x), Math.Min(y, size - 1 - y));
+                var line = edge switch { 0 => 1f, 1 => 0.45f, _ => 0.08f };
+                texture.SetPixel(x, y, new Color(line, line, line));
+            }
+        }
+
+        return texture;
     }
 
     /// <summary>The rotation that looks along <paramref name="forward"/> with y up.</summary>

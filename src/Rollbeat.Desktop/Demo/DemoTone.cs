@@ -27,6 +27,14 @@ internal sealed class DemoTone : IAudioBlockSource
 
     public void Play() => _frame = 0;
 
+    public void Skip(long frames)
+    {
+        if (IsPlaying)
+        {
+            _frame += frames;
+        }
+    }
+
     public void Read(Span<float> interleaved)
     {
         var frames = interleaved.Length / 2;

@@ -71,5 +71,11 @@ internal sealed class FeedingSink : IAudioSink, IAudioBlockSource
         }
     }
 
+    void IAudioBlockSource.Skip(long frames)
+    {
+        _engineSource?.Skip(frames);
+        _extra.Skip(frames);
+    }
+
     public void Dispose() => _inner.Dispose();
 }

@@ -3,6 +3,7 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Platform;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Level;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
@@ -26,22 +27,21 @@ public sealed class GameManager : Component
     public bool isDayFirst;
     public bool? dataTableFlag;
 
+    /// <summary>A song chosen on the command line: entered as if picked from the song list.</summary>
+    public string? startSong;
+
     private bool _failureShown;
 
     static GameManager()
     {
         Statics.OnReset(() =>
         {
-            InitializeLevelController = null;
             InitAD = null;
             LeavePages.Clear();
         });
     }
 
     public static GameManager? Instance => StaticInstance<GameManager>.Instance;
-
-    /// <summary>The level controller's set-up, called when a level scene has loaded; set by the level layer.</summary>
-    public static Action? InitializeLevelController { get; set; }
 
     /// <summary>Version reported to analytics.</summary>
     public static string Version { get; set; } = "1.0.0";
@@ -132,10 +132,10 @@ public sealed class GameManager : Component
             row.scene,
             _ => LoadingUIPanel.Instance?.Show(false),
             (_, _) => LoadingUIPanel.Instance?.Progress(0f),
-            _ =>
+            name =>
             {
                 DestroyBootCamera();
-                InitializeLevelController?.Invoke();
+                (BaseGameController.theCtrl ?? ControllerOf(name))?.Initialize();
             });
     }
 
@@ -276,6 +276,21 @@ public sealed class GameManager : Component
         data.InitData();
         InitSDK(data);
         LoadingUIPanel.Instance?.HideInit();
+        if (startSong is { Length: > 0 } song)
+        {
+            if (data.GetMusicInfo(song) is null)
+            {
+                Log.Warning(Category, $"There is no song '{song}'; starting as usual.");
+            }
+            else
+            {
+                data.PlayerPlayMusicID = song;
+                AnalyticsUtility.Track_Level_In(song, isDayNew, "home_select", "Normal");
+                GotoLevel();
+                return;
+            }
+        }
+
         if (data.ExternalGuide != 0)
         {
             data.playLevelType = "login";
@@ -340,6 +355,11 @@ public sealed class GameManager : Component
             InitDataTables();
         }
     }
+
+    private BaseGameController? ControllerOf(string sceneName) =>
+        Engine.Scenes.GetSceneByName(sceneName)?.RootObjects
+            .Select(root => root.GetComponentInChildren<BaseGameController>(includeInactive: true))
+            .FirstOrDefault(c => c is not null);
 
     private void DestroyBootCamera()
     {

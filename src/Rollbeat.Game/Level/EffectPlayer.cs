@@ -8,40 +8,31 @@ namespace Rollbeat.Game.Level;
 /// </summary>
 public sealed class EffectPlayer : Component
 {
-    public bool IsPlaying { get; private set; }
+    private bool _playing;
+    private double _startedAt;
+
+    /// <summary>True from <see cref="Play"/> until stopped or, with a duration, until it has run out.</summary>
+    public bool IsPlaying => _playing && (Duration <= 0f || Age < Duration);
 
     public int PlayCount { get; private set; }
 
     /// <summary>Seconds an effect lasts once played; 0 plays until stopped.</summary>
     public float Duration { get; set; } = 0.6f;
 
-    public float Age { get; private set; }
+    /// <summary>Seconds since the last <see cref="Play"/>.</summary>
+    public float Age => _playing ? (float)(Time.Time - _startedAt) : 0f;
 
     public event Action<EffectPlayer>? Played;
 
     public void Play()
     {
-        IsPlaying = true;
-        Age = 0f;
+        _playing = true;
+        _startedAt = Time.Time;
         PlayCount++;
         Played?.Invoke(this);
     }
 
-    public void Stop() => IsPlaying = false;
-
-    protected override void Update()
-    {
-        if (!IsPlaying)
-        {
-            return;
-        }
-
-        Age += Time.DeltaTime;
-        if (Duration > 0f && Age >= Duration)
-        {
-            IsPlaying = false;
-        }
-    }
+    public void Stop() => _playing = false;
 
     protected override void OnCloned(Component original) => Played = null;
 }

@@ -290,9 +290,14 @@ public sealed partial class GameControllerForRuntime
     public float SpeedAdd(int pass)
     {
         var adds = musicInfo?.speedAdd;
-        if (adds is null || pass < 0 || pass >= adds.Length || !float.IsFinite(adds[pass]))
+        if (adds is null || pass < 0 || pass >= adds.Length || !float.IsFinite(adds[pass]) || adds[pass] <= -1f)
         {
-            return pass <= 0 ? 0f : 0.1f * pass;
+            if (pass > 0)
+            {
+                Log.Warning(Category, $"Song '{SongId}' has no usable speed addition for endless pass {pass}; the pass keeps the base speed.");
+            }
+
+            return 0f;
         }
 
         return adds[pass];

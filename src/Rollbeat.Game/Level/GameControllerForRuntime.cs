@@ -52,8 +52,11 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     public Tween? var;
 #pragma warning restore IDE1006
 
-    /// <summary>Contact radius of the character.</summary>
-    public float ballRadius = 0.25f;
+    /// <summary>
+    /// Contact radius of the character: a little more than the ball's 0.25, so that a ball
+    /// rolling on a tile (its centre 0.25 above the top) touches the pad it rolls onto.
+    /// </summary>
+    public float ballRadius = 0.3f;
 
     private readonly RunClock _clock = new();
     private Routine? _musicStart;
@@ -149,6 +152,11 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     /// <summary>Loads a map given as text (tests, the headless simulation).</summary>
     public bool LoadMapText(string songId, string? text)
     {
+        if (musicInfo?.musicPath != songId)
+        {
+            musicInfo = GameCacheData.Instance?.GetMusicInfo(songId) ?? musicInfo;
+        }
+
         var result = MapDataReader.Read(text, songId);
         if (!result.Ok)
         {

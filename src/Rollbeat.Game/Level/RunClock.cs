@@ -42,6 +42,16 @@ public sealed class RunClock
         }
 
         var advance = _hasLast ? musicPosition - _last : frameDelta * pitch;
+        var expected = frameDelta * pitch;
+        if (settling && Math.Abs(advance - expected) > 2 * expected)
+        {
+            // Right after a start or a seek the heard position can read from before it for a
+            // frame or two: such a reading is not the music, so the rail keeps the frame time.
+            _last += expected;
+            DeltaTime = Math.Clamp(frameDelta, 0f, maxDelta);
+            return DeltaTime;
+        }
+
         _last = musicPosition;
         _hasLast = true;
         var correction = settling

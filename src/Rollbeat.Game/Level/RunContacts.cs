@@ -153,11 +153,23 @@ public sealed class RunContacts
 
     private static Entry Span(TrackCollider c)
     {
-        // Unscaled and as if turned either way: pop-in scales stay at or below 1 and hazards
-        // turn about y or z, so this span holds the box in every pose.
-        var z = c.Transform.Position.Z + c.Center.Z;
+        // Unscaled and as if turned either way: pop-in scales stay at or below 1 (a tile waiting
+        // for its pop-in is at scale 0, which would fold its children onto it) and hazards turn
+        // about y or z, so this span holds the box in every pose.
+        var z = UnscaledWorld(c.Transform, c.Center).Z;
         var half = (MathF.Max(c.Size.X, c.Size.Z) * 0.5f) + Slack;
         return new Entry(c, z - half, z + half);
+    }
+
+    private static Vector3 UnscaledWorld(Engine.Scenes.Transform t, Vector3 local)
+    {
+        var p = local;
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            p = Vector3.Transform(p, at.LocalRotation) + at.LocalPosition;
+        }
+
+        return p;
     }
 
     private readonly record struct Entry(TrackCollider Collider, float MinZ, float MaxZ);

@@ -27,6 +27,7 @@ public static class HudView
         var row = UiKit.Rect(strip.Transform, "HeartRow", new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(0f, 0f));
         hud.goParentHp = row.Transform;
         hud.heartSpacing = 92f;
+        hud.heartStrip = strip;
         hud.goHp = Heart(root.Transform, "Heart", 76f);
         hud.goHp.SetActive(false);
         var love = Heart(root.Transform, "FlyingHeart", 76f);

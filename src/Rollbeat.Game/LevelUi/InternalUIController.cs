@@ -36,6 +36,8 @@ public class InternalUIController : Component, ILevelHud, IHudLink
     public GameObject? goLove;
     public GameObject? goNewHp;
     public float heartSpacing = 96f;
+    public RectTransform? heartStrip;
+    public float heartStripPadding = 128f;
 
     public GameObject? goInvincibleTime;
     public Text? invincibleTimeText;
@@ -453,7 +455,7 @@ public class InternalUIController : Component, ILevelHud, IHudLink
         {
             audioSourceInternal.PlayOneShot(deathClip, volume);
         }
-        else
+        else if (audioSourceInternal.Clip is not null)
         {
             audioSourceInternal.Volume = volume;
             audioSourceInternal.Play();
@@ -658,6 +660,13 @@ public class InternalUIController : Component, ILevelHud, IHudLink
         for (var i = 0; i < HPList.Count; i++)
         {
             HPList[i].Transform.LocalPosition = new Vector3(i * heartSpacing, 0f, 0f);
+        }
+
+        // The strip hugs the hearts that show: all but the last.
+        if (heartStrip is not null)
+        {
+            var shown = Math.Max(1, HPList.Count - 1);
+            heartStrip.SizeDelta = heartStrip.SizeDelta with { X = heartStripPadding + ((shown - 1) * heartSpacing) };
         }
     }
 

@@ -6,6 +6,7 @@ using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.LevelUi;
+using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 
 namespace Rollbeat.Game.Widgets;
@@ -28,9 +29,14 @@ public class GoldMoveAnimator : Component
     public void Init(Vector3 vecOne, Vector3 vecTwo, int gold, int type, int num, int countVlaue) =>
         TwoPhase(vecOne, vecTwo, false, () =>
         {
-            if (FindPanel(r => r.GetSettlementUIPanel()) is ISumGoldCounter counter)
+            switch (FindPanel(r => r.GetSettlementUIPanel()))
             {
-                counter.UpdateSumGoldText(gold, type, num, countVlaue);
+                case SettlementUIPanel settlement:
+                    settlement.UpdateSumGoldText(gold, type, num, countVlaue);
+                    break;
+                case ISumGoldCounter counter:
+                    counter.UpdateSumGoldText(gold, type, num, countVlaue);
+                    break;
             }
 
             Hide();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 
@@ -202,5 +203,14 @@ public class UIToggleRoot : Component
         }
     }
 
-    private XUIToggle? At(int index) => index >= 0 && index < m_Toggles.Count ? m_Toggles[index] : null;
+    private XUIToggle? At(int index)
+    {
+        if (index >= 0 && index < m_Toggles.Count)
+        {
+            return m_Toggles[index];
+        }
+
+        Log.Warning("Widgets", $"'{Name}' has no toggle {index} (it has {m_Toggles.Count}); nothing is selected.");
+        return null;
+    }
 }

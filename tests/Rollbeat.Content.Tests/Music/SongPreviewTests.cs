@@ -17,6 +17,26 @@ public class SongPreviewTests
     }
 
     [Fact]
+    public async Task ThePreviewOfACachedSongIsItsExcerpt()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "rollbeat-preview-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var recipe = TestSongs.Short();
+            var cache = new SongCache(folder);
+            var song = await cache.Load(recipe).Clip;
+            var preview = await cache.LoadPreview(recipe);
+            var start = (int)(SongPreview.StartSeconds(recipe.BuildTimeline()) * song.SampleRate) * 2;
+            Assert.Equal(SongPreview.Key(recipe.Id), preview.Name);
+            Assert.Equal(song.Samples[start + 40000], preview.Samples[40000]);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void CutTakesTheExcerptWithFadesUnderTheCatalogueKey()
     {
         // A steady tone stands in for a song, so the fades show in the levels.

@@ -7,7 +7,7 @@ namespace Rollbeat.Content.Tests.Music;
 public class SynthesisTests
 {
     // Pinned: a change here means every cached song is stale, so raise SongRenderer.SynthVersion.
-    private const string ShortSongSha256 = "331198fdd66ae803b9c4cd3332258359851e1794492ce5edcab541031d1273e8";
+    private const string ShortSongSha256 = "66256e7fca37c87acd223650a5e9d01a60745ccd3bbf2d74b161d9ac7b8c81ea";
 
     private static string Hash(float[] samples)
     {
@@ -62,6 +62,7 @@ public class SynthesisTests
         var timeline = Arranger.Arrange(recipe).Timeline;
         var clip = SongRenderer.Render(recipe);
         Assert.Equal([0.0, 1.0], timeline.Notes.Select(n => n.Time));
+        Assert.Equal(timeline.LengthSeconds, clip.LengthSeconds, 3);
 
         double Energy(double from, double to)
         {

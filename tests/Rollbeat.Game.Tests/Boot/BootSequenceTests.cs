@@ -114,6 +114,17 @@ public sealed class BootSequenceTests
         Assert.Equal(foregroundSince, launch.dtIn);
     }
 
+    private sealed class CountingController : Rollbeat.Game.Level.BaseGameController
+    {
+        public BootRig? Rig { get; set; }
+
+        public override void Initialize()
+        {
+            base.Initialize();
+            Rig!.ControllerInitialized++;
+        }
+    }
+
     /// <summary>A headless boot: the boot scene, one level scene, the fixture tables built in.</summary>
     private sealed class BootRig : IDisposable
     {
@@ -133,10 +144,13 @@ public sealed class BootSequenceTests
                 };
             }
 
-            GameManager.InitializeLevelController = () => ControllerInitialized++;
             var scenes = Host.Engine.Scenes;
             scenes.Register(BootScene.Name, s => BootScene.Build(s, new BootOptions { Config = SaveRig.Config() }));
-            scenes.Register("LevelNight", s => LevelScenesBuilt.Add(s.Name));
+            scenes.Register("LevelNight", s =>
+            {
+                LevelScenesBuilt.Add(s.Name);
+                new Rollbeat.Engine.Scenes.GameObject("Controller", s).AddComponent<CountingController>().Rig = this;
+            });
             scenes.LoadBootScene();
         }
 
@@ -146,7 +160,7 @@ public sealed class BootSequenceTests
 
         public List<string> LevelScenesBuilt { get; } = [];
 
-        public int ControllerInitialized { get; private set; }
+        public int ControllerInitialized { get; set; }
 
         public void Run() => Host.StepFrames(60);
 

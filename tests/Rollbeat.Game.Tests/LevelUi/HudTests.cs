@@ -49,6 +49,20 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void ABoughtHeartFliesOntoTheSecondToLastHeart()
+    {
+        var hud = _rig.Hud;
+        hud.HPInit(4, true);
+        Assert.Equal([true, true, false], _rig.VisibleFullHearts());
+        Assert.False(hud.HPList[3].ActiveSelf);
+        _rig.StepSeconds(0.15);
+        Assert.False(hud.IsHeartFull(2));
+        _rig.StepSeconds(0.5);
+        Assert.Equal([true, true, true], _rig.VisibleFullHearts());
+        Assert.Equal(4, hud.energy);
+    }
+
+    [Fact]
     public void GivingBackMoreThanWasLostKeepsTheRowInStep()
     {
         var hud = _rig.Hud;

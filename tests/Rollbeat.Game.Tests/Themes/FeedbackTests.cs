@@ -110,6 +110,24 @@ public sealed class FeedbackTests : IDisposable
         Assert.Single(_rig.Hud.skillItemParent!.Children, c => c.GameObject.Name.StartsWith("SkillItem", StringComparison.Ordinal) && c.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void SkillFlightFromAPickupStraightAheadOfTheCameraUsesTheCentreVariant()
+    {
+        _rig.Save.Host.Input.ScreenWidth = 1080;
+        _rig.Save.Host.Input.ScreenHeight = 1920;
+        _ = new GameObject("Main Camera").AddComponent<Camera>();
+        _rig.Step();
+        var animator = _rig.Root.GetSkillEffectAnimator()!;
+        var ahead = animator.Create(new Vector3(0f, 0f, 10f), 1)!;
+        Assert.Equal(1, ahead.LastVariant);
+        var left = animator.Create(new Vector3(-2f, 0f, 10f), 1)!;
+        Assert.Equal(0, left.LastVariant);
+        Assert.NotSame(ahead, left);
+        var right = animator.Create(new Vector3(2f, 0f, 10f), 1)!;
+        Assert.Equal(2, right.LastVariant);
+        Assert.Null(animator.Create(new Vector3(0f, 0f, -10f), 1));
+    }
+
     [Theory]
     [InlineData(2, "#FF5C8A")]
     [InlineData(1, "#9B5CFF")]
@@ -152,6 +170,7 @@ public sealed class FeedbackTests : IDisposable
         Assert.Same(second, renderer.Material);
 
         using var cap = Log.Capture();
+        switcher.ChangeMaterial(5, false);
         switcher.ChangeMaterial(5, false);
         Assert.Same(second, renderer.Material);
         Assert.Single(cap.Entries);

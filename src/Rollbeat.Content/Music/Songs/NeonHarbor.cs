@@ -35,7 +35,7 @@ internal static class NeonHarbor
             Track("bass", "saw_bass", sidechain: 0.6f),
             Track("stab", "stab", reverb: 0.3f, delay: 0.25f, sidechain: 0.5f),
             Track("pad", "pad", reverb: 0.5f, sidechain: 0.7f, chorus: 0.4f),
-            Track("hook", "pluck", reverb: 0.3f, delay: 0.35f, sidechain: 0.3f),
+            Track("hook", "pluck", gain: 1.3f, reverb: 0.3f, delay: 0.35f, sidechain: 0.3f),
             Track("bell", "bell", reverb: 0.6f, delay: 0.4f),
             Track("snare", "snare", reverb: 0.2f),
             Track("riser", "riser", reverb: 0.4f),

@@ -31,7 +31,7 @@ internal static class PolarCathedral
             Track("bass", "saw_bass", sidechain: 0.7f),
             Track("pad", "pad", reverb: 0.6f, chorus: 0.4f, sidechain: 0.7f),
             Track("arp", "pluck", pan: -0.25f, delay: 0.4f, reverb: 0.35f, sidechain: 0.5f),
-            Track("lead", "supersaw", reverb: 0.5f, delay: 0.3f, sidechain: 0.3f),
+            Track("lead", "supersaw", gain: 1.3f, reverb: 0.5f, delay: 0.3f, sidechain: 0.3f),
             Track("bell", "bell", reverb: 0.7f, delay: 0.4f),
         ],
         Sections = Form.Arc(new Layers

@@ -8,13 +8,13 @@ public static class PatchLibrary
         // Drums.
         ["kick"] = new Patch { Kind = VoiceKind.Kick, Role = NoteRole.Kick, Tone = 48f, Decay = 0.42f, Drive = 1.6f, Gain = 0.95f },
         ["kick_punchy"] = new Patch { Kind = VoiceKind.Kick, Role = NoteRole.Kick, Tone = 55f, Decay = 0.28f, Drive = 2.2f, Gain = 0.9f },
-        ["kick_soft"] = new Patch { Kind = VoiceKind.Kick, Role = NoteRole.Kick, Tone = 52f, Decay = 0.3f, Drive = 1.1f, Gain = 0.75f },
+        ["kick_soft"] = new Patch { Kind = VoiceKind.Kick, Role = NoteRole.Kick, Tone = 52f, Decay = 0.3f, Drive = 1.1f, Gain = 0.95f },
         ["snare"] = new Patch { Kind = VoiceKind.Snare, Role = NoteRole.Snare, Tone = 190f, Decay = 0.18f, Cutoff = 5200f, Gain = 0.55f },
         ["snare_tight"] = new Patch { Kind = VoiceKind.Snare, Role = NoteRole.Snare, Tone = 230f, Decay = 0.12f, Cutoff = 7000f, Gain = 0.55f },
         ["snare_lofi"] = new Patch { Kind = VoiceKind.Snare, Role = NoteRole.Snare, Tone = 170f, Decay = 0.16f, Cutoff = 3000f, Gain = 0.45f },
-        ["clap"] = new Patch { Kind = VoiceKind.Clap, Role = NoteRole.Clap, Cutoff = 1300f, Decay = 0.2f, Gain = 0.55f },
-        ["hat"] = new Patch { Kind = VoiceKind.Hat, Role = NoteRole.HatClosed, Cutoff = 8000f, Decay = 0.045f, Gain = 0.17f },
-        ["hat_open"] = new Patch { Kind = VoiceKind.Hat, Role = NoteRole.HatOpen, Cutoff = 7500f, Decay = 0.32f, Gain = 0.12f },
+        ["clap"] = new Patch { Kind = VoiceKind.Clap, Role = NoteRole.Clap, Cutoff = 1300f, Decay = 0.2f, Gain = 1.3f },
+        ["hat"] = new Patch { Kind = VoiceKind.Hat, Role = NoteRole.HatClosed, Cutoff = 8000f, Decay = 0.045f, Gain = 0.38f },
+        ["hat_open"] = new Patch { Kind = VoiceKind.Hat, Role = NoteRole.HatOpen, Cutoff = 7500f, Decay = 0.32f, Gain = 0.22f },
         ["tom"] = new Patch { Kind = VoiceKind.Tom, Role = NoteRole.Tom, Decay = 0.3f, Gain = 0.55f },
         ["crash"] = new Patch { Kind = VoiceKind.Crash, Role = NoteRole.Crash, Cutoff = 6000f, Decay = 1.8f, Gain = 0.13f },
         ["chip_noise"] = new Patch { Kind = VoiceKind.ChipNoise, Role = NoteRole.Snare, Decay = 0.12f, Tone = 4f, Gain = 0.28f },
@@ -111,7 +111,7 @@ public static class PatchLibrary
             Resonance = 0.05f,
             KeyTrack = 0.2f,
             Amp = new Adsr(0.01f, 0.5f, 0.6f, 0.15f),
-            Gain = 0.6f,
+            Gain = 0.5f,
         },
 
         // Leads.
@@ -177,7 +177,7 @@ public static class PatchLibrary
             Resonance = 0.1f,
             FilterEnvOctaves = 0.6f,
             Amp = new Adsr(0.01f, 0.4f, 0.8f, 0.25f),
-            Gain = 0.2f,
+            Gain = 0.34f,
         },
         ["bell"] = new Patch
         {
@@ -228,7 +228,7 @@ public static class PatchLibrary
             FilterEnvOctaves = 3.2f,
             FilterEnv = new Adsr(0.001f, 0.2f, 0f, 0.2f),
             Amp = Adsr.Pluck,
-            Gain = 0.3f,
+            Gain = 0.5f,
         },
         ["soft_pluck"] = new Patch
         {

@@ -23,6 +23,8 @@ public class SkillEffectAnimator : Component
     public List<SkillEffectItemRoot> goPool = [];
     public bool isStart = true;
 
+    private bool _reportedNoView;
+
     public static SkillEffectAnimator? Instance => StaticInstance<SkillEffectAnimator>.Instance;
 
     /// <summary>0 left of the integer half width, 2 right of it, 1 exactly on it.</summary>
@@ -47,7 +49,12 @@ public class SkillEffectAnimator : Component
         if (canvas is null || Camera.FindMain(Engine) is not { } camera
             || camera.WorldToScreen(worldPos, canvas.ScreenWidth, canvas.ScreenHeight) is not { } screen)
         {
-            Log.Warning("Theme", "A skill effect has no camera or canvas to fly on; it is not shown.");
+            if (!_reportedNoView)
+            {
+                _reportedNoView = true;
+                Log.Warning("Theme", "A skill effect has no camera or canvas to fly on; it is not shown.");
+            }
+
             return null;
         }
 

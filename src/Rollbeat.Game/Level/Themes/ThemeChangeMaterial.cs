@@ -11,6 +11,8 @@ public class ThemeChangeMaterial : Component, IThemeMaterial
 {
     public List<ThemeChangeMaterialData> goRoot = [];
 
+    private readonly HashSet<int> _reported = [];
+
     public void ChangeMaterial(int index, bool isSlider)
     {
         foreach (var data in goRoot)
@@ -22,7 +24,11 @@ public class ThemeChangeMaterial : Component, IThemeMaterial
 
             if (index < 0 || index >= data.allMaterial.Count || data.allMaterial[index] is not { } material)
             {
-                Log.Warning("Theme", $"'{data.goRoot.Name}' of '{Name}' has no material for theme {index}; it keeps its colour.");
+                if (_reported.Add(index))
+                {
+                    Log.Warning("Theme", $"'{data.goRoot.Name}' of '{Name}' has no material for theme {index}; it keeps its colour.");
+                }
+
                 continue;
             }
 

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Numerics;
+using Rollbeat.Content.Maps;
+using Rollbeat.Content.Music;
+using Rollbeat.Content.Templates;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Scenes;
+using Rollbeat.Engine.Storage;
+using Rollbeat.Game.Boot;
+using Rollbeat.Game.Config;
+using Rollbeat.Game.Level;
+using Rollbeat.Game.Save;
+
+namespace Rollbeat.Content.Scenes;
+
+/// <summary>What one headless run of a song came to.</summary>
+public sealed record RunOutcome(
+    string SongId,
+    bool Finished,
+    int Score,
+    int Coins,
+    int Perfect,
+    int Great,
+    int Miss,
+    int HeartsLeft,
+    int RevivesOffered,
+    int LongestCombo,
+    double SimulatedSeconds,
+    double WallSeconds,
+    double MaxGapMs);
+
+/// <summary>
+/// A song's run on the real engine with no window: a level scene, a save store in memory, the
+/// generated map, and either auto-play or a bot that steers by dragging with a seeded error.
+/// A death is revived as if the rewarded video had been watched, as long as a revive is offered.
+/// </summary>
+public sealed class HeadlessLevel : IDisposable
+{
+    private readonly SongRecipe _song;
+    private readonly Random _rng;
+    private readonly float _botError;
+    private Tile? _aim;
+    private float _aimX;
+    private bool _dead;
+    private bool _settled;
+    private bool _gaveUp;
+
+    public HeadlessLevel(string songId, bool auto, bool endless = false, int seed = 1, int fps = 60, float botError = 0.22f)
+    {
+        _song = SongBook.Find(songId) ?? throw new ArgumentException($"There is no built-in song '{songId}'.", nameof(songId));
+        _rng = new Random(seed);
+        _botError = botError;
+        Fps = Math.Clamp(fps, 10, 1000);
+        Host = new HeadlessHost(seed, 1f / Fps, new InMemoryPreferenceStore());
+        Host.Input.ScreenWidth = 1080;
+        Host.Input.ScreenHeight = 1920;
+        bd_const.IntHP = bd_const.IntHP > 0 ? bd_const.IntHP : 3;
+        bd_const.ReviveHP = bd_const.ReviveHP > 0 ? bd_const.ReviveHP : 2;
+        bd_const.InvincibleTime = bd_const.InvincibleTime > 0f ? bd_const.InvincibleTime : 1.5f;
+        bd_const.SlideSpeed = bd_const.SlideSpeed > 0f ? bd_const.SlideSpeed : 4f;
+        bd_const.CameraDamp = bd_const.CameraDamp > 0f ? bd_const.CameraDamp : 0.3f;
+
+        var data = new GameObject("Save").AddComponent<GameCacheData>();
+        data.Configure(new GameCatalogueConfig { Roles = [new RoleAssets { Name = GameCacheData.StarterRole }], GuideMusicName = SongBook.GuideSongId });
+        data.InitData([new datatable_level { id = 1, group = 1, musicPath = songId, musicName = _song.Title, scene = LevelScenes.NameOf(1), speedAdd = [0f, 0.05f, 0.1f] }]);
+        data.PlayerPlayMusicID = songId;
+        // A best score, so that revives follow the ordinary limit rather than the guide song's.
+        data.SetMaxScore(songId, 1);
+        var launch = new GameObject("Launch").AddComponent<Launch>();
+        launch.auto = auto;
+
+        var holder = new GameObject("Roles");
+        holder.SetActive(false);
+        var role = RoleTemplates.Build(holder.Transform, GameCacheData.StarterRole);
+        LevelHooks.RoleTemplate = _ => role;
+        LevelHooks.DeathWithoutPanel = (_, _) => _dead = true;
+        LevelHooks.SettlementWithoutPanel = _ => _settled = true;
+        Controller = LevelScenes.Build(Host.Engine.Scenes.ActiveScene);
+        Map = MapGenerator.Generate(_song.BuildTimeline(), new MapGeneratorOptions(songId, 0, seed));
+        Endless = endless;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameControllerForRuntime Controller { get; }
+
+    public MapData Map { get; }
+
+    public int Fps { get; }
+
+    public bool Endless { get; }
+
+    /// <summary>Loads the map, starts the run and steps it until it finishes or ends for good.</summary>
+    public RunOutcome Run(double maxSeconds = 3600)
+    {
+        var wall = Stopwatch.StartNew();
+        Host.Step();
+        if (!Controller.LoadMapText(_song.Id, MapDataJson.Write(Map)))
+        {
+            return Outcome(wall, false);
+        }
+
+        Host.StepFrames(2);
+        if (Endless)
+        {
+            Controller.SetIfiniteMode(true);
+        }
+
+        Controller.StartRun();
+        var start = Host.Engine.Time.Time;
+        var frames = (long)(maxSeconds * Fps);
+        for (long i = 0; i < frames && !_settled && !_gaveUp; i++)
+        {
+            if (!Launch.Instance!.auto)
+            {
+                Steer();
+            }
+
+            Host.Step();
+            if (_dead)
+            {
+                _dead = false;
+                Controller.Revive();
+                Host.Step();
+                Controller.ReviveStart();
+            }
+            else if (!Controller.Playing && !Controller.Running && Controller.ready)
+            {
+                // No revive was offered: the level went back to its start.
+                _gaveUp = true;
+            }
+        }
+
+        _ = start;
+        return Outcome(wall, _settled);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Statics.ResetAll();
+    }
+
+    private RunOutcome Outcome(Stopwatch wall, bool finished)
+    {
+        var c = Controller;
+        var data = c.currentGameData;
+        return new RunOutcome(
+            _song.Id,
+            finished,
+            data.Score,
+            data.Coin,
+            c.PerfectCount,
+            c.GreatCount,
+            c.MissCount,
+            c.hp,
+            c.RevivesOffered,
+            c.LongestCombo,
+            Host.Engine.Time.Time,
+            wall.Elapsed.TotalSeconds,
+            Math.Round(c.MaxGapMs, 3));
+    }
+
+    /// <summary>The bot: drags toward the next tile ahead, missing its centre by a seeded error.</summary>
+    private void Steer()
+    {
+        if (Controller.mainBall is not Ball ball || Controller.map is not { } map)
+        {
+            return;
+        }
+
+        var z = ball.Transform.Position.Z;
+        var next = map.allTile.FirstOrDefault(t => t.cubeType != CubeType.None && t.Transform.Position.Z > z + 0.3f);
+        if (next is null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(next, _aim))
+        {
+            _aim = next;
+            var u1 = 1.0 - _rng.NextDouble();
+            var u2 = _rng.NextDouble();
+            var normal = Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2);
+            _aimX = next.Transform.Position.X + (float)(normal * _botError);
+        }
+
+        var input = Host.Input;
+        if (!input.PointerHeld)
+        {
+            input.Press(new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.7f));
+            return;
+        }
+
+        var width = Math.Max(1, input.ScreenWidth);
+        var px = ball.pos.X + ((_aimX - ball.centerX) * width / bd_const.SlideSpeed);
+        input.PointerPosition = new Vector2(px, input.PointerPosition.Y);
+    }
+}

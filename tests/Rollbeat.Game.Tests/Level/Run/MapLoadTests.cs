@@ -1,0 +1,49 @@
+using System.Numerics;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Game.Level;
+
+namespace Rollbeat.Game.Tests.Level.Run;
+
+public sealed class MapLoadTests
+{
+    public static TheoryData<string, string> BadMaps()
+    {
+        var good = MapDataJson.Write(TestMaps.Pads(3));
+        var unknown = TestMaps.Pads(3);
+        unknown.elements.Add(new ElementData { id = 12, name = "Coin1", pos = new Vector3(0f, 0f, 5f) });
+        var noStart = TestMaps.Pads(3);
+        noStart.elements.RemoveAt(0);
+        return new TheoryData<string, string>
+        {
+            { good[..(good.Length / 2)], "broken JSON" },
+            { "{ not json", "broken JSON" },
+            { MapDataJson.Write(unknown), "record 5 ('Coin1')" },
+            { MapDataJson.Write(noStart), "\"Start\"" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadMaps))]
+    public void ABadMapIsRefusedWithTheSongAndRecordNamedAndNothingIsBuilt(string text, string expected)
+    {
+        using var rig = new RunRig();
+        using var log = Log.Capture();
+        Assert.False(rig.Ctrl.LoadMapText(RunRig.Song, text));
+        Assert.Null(rig.Ctrl.map);
+        Assert.False(rig.Ctrl.ready);
+        Assert.False(rig.Ctrl.IsLoadingSong);
+        Assert.Contains(log.Entries, l => l.Level == LogLevel.Error && l.Message.Contains(RunRig.Song, StringComparison.Ordinal) && l.Message.Contains(expected, StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Host.Engine.Scenes.ActiveScene.RootObjects, o => o.Name == RunRig.Song || o.Name.EndsWith(".asset", StringComparison.Ordinal));
+        Assert.NotEqual(RunRig.Song, rig.Host.Engine.Preferences.GetString(GameControllerForRuntime.LastLevelKey, ""));
+    }
+
+    [Fact]
+    public void ALoadedMapIsRememberedAsTheLastGoodOne()
+    {
+        using var rig = new RunRig();
+        rig.Load(TestMaps.Pads(3));
+        Assert.Equal(RunRig.Song, rig.Host.Engine.Preferences.GetString(GameControllerForRuntime.LastLevelKey, ""));
+        Assert.Equal(3 * 5f + 10f, rig.Map.MaxLength, 3);
+        Assert.Equal(rig.Map.MaxLength + 5f, rig.Map.End!.Transform.Position.Z, 3);
+    }
+}
