@@ -4,6 +4,7 @@ using Rollbeat.Engine.Platform;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.Level;
+using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
@@ -37,7 +38,6 @@ public sealed class GameManager : Component
         Statics.OnReset(() =>
         {
             InitAD = null;
-            LeavePages.Clear();
         });
     }
 
@@ -184,10 +184,7 @@ public sealed class GameManager : Component
         data?.SetIsFirstLeave();
     }
 
-    /// <summary>
-    /// Where the player was when leaving. Later screens add their own tests in front of "level"
-    /// through <see cref="LeavePages"/>, in the order they must be tried.
-    /// </summary>
+    /// <summary>Where the player was when leaving, for the leave report.</summary>
     public string LeavePage()
     {
         if (LoadingUIPanel.Instance is { IsShowing: true } && !isStart)
@@ -195,19 +192,37 @@ public sealed class GameManager : Component
             return "Loginloading";
         }
 
-        foreach (var probe in LeavePages)
+        var controller = BaseGameController.theCtrl;
+        if (controller is { IsLoadingSong: true })
         {
-            if (probe() is { } page)
-            {
-                return page;
-            }
+            return "Loading";
         }
 
-        return "level";
-    }
+        // The panels are only looked at, never made, by this test.
+        var root = InternalUIRootUIPanel.Instance;
+        var hud = root?.Peek(0) as InternalUIController;
+        if (root?.IsShowing(1) == true)
+        {
+            return "Start";
+        }
 
-    /// <summary>Tests for the leave report's page label, each giving a label or null.</summary>
-    public static List<Func<string?>> LeavePages { get; } = [];
+        if (hud is { isStay: true })
+        {
+            return "Stay";
+        }
+
+        if (controller is not null && hud is { isInsertScreen: true })
+        {
+            return "inter";
+        }
+
+        if (root?.IsShowing(6) == true)
+        {
+            return "settle";
+        }
+
+        return root?.IsShowing(5) == true ? "Revive" : "level";
+    }
 
     protected override void Awake()
     {

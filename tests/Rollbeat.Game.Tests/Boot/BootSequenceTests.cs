@@ -98,6 +98,19 @@ public sealed class BootSequenceTests
     }
 
     [Fact]
+    public void TheLeavePageFollowsWhereThePlayerIs()
+    {
+        using var boot = new BootRig(new InMemoryPreferenceStore(), Monday);
+        boot.Host.StepFrames(2);
+        Assert.Equal("Loginloading", GameManager.Instance!.LeavePage());
+
+        boot.Run();
+        Assert.Equal("level", GameManager.Instance.LeavePage());
+        Rollbeat.Game.Level.BaseGameController.theCtrl!.IsLoadingSong = true;
+        Assert.Equal("Loading", GameManager.Instance.LeavePage());
+    }
+
+    [Fact]
     public void NoLeaveReportWhileAnAdIsOnScreenAndTheResumeKeepsTheClock()
     {
         using var boot = new BootRig(new InMemoryPreferenceStore(), Monday);
