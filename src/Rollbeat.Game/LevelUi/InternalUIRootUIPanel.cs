@@ -98,6 +98,10 @@ public class InternalUIRootUIPanel : Component, ILevelUiRoot
     /// <summary>True when none of the death, pause, level home and settlement panels is showing.</summary>
     public bool GetAllInternalUIPanelIsShow() => !IsShowing(5) && !IsShowing(8) && !IsShowing(1) && !IsShowing(6);
 
+    /// <summary>Panel <paramref name="index"/> if it has been made; never creates it.</summary>
+    public Component? Peek(int index) =>
+        index >= 0 && index < _panels.Length && _panels[index] is { IsDestroyed: false } p ? p : null;
+
     /// <summary>Whether panel <paramref name="index"/> exists and is showing; never creates it.</summary>
     public bool IsShowing(int index) =>
         index >= 0 && index < _panels.Length && _panels[index] is { IsDestroyed: false } p

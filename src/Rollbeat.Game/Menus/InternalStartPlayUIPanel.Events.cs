@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
+using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
@@ -178,7 +179,8 @@ public sealed partial class InternalStartPlayUIPanel
             activitesMusicName.Value = activitesMusic.musicName;
         }
 
-        imageName = activitesMusic.musicPath;
+        imageName = activitesMusic.headSprite;
+        IconImage(activitesMusic.headSprite, activitesMusicHead);
         activitesButton?.GameObject.SetActive(true);
         AnalyticsUtility.Track_Ads_Show("AdUnlockChris");
     }
@@ -204,6 +206,7 @@ public sealed partial class InternalStartPlayUIPanel
             OnFailed: () => Restart(goActivitesTips)));
     }
 
+    /// <summary>A new song: a disc flies to the song list, which then shows its red dot.</summary>
     public void MusicAnimator()
     {
         if (GameCacheData.Instance is { } store)
@@ -211,9 +214,10 @@ public sealed partial class InternalStartPlayUIPanel
             store.MusicUnlockRedPoint = 1;
         }
 
-        goMusicRedPoint?.SetActive(true);
+        Fly(musicCD, stratAnimator?.PositionInCanvas ?? Vector2.Zero, endMuaicAnimator, goMusicRedPoint);
     }
 
+    /// <summary>A new role: its disc flies to the roles button, which then shows its red dot.</summary>
     public void RoleAnimator()
     {
         if (GameCacheData.Instance is { } store)
@@ -221,10 +225,11 @@ public sealed partial class InternalStartPlayUIPanel
             store.RoleUnlockRedPoint = 1;
         }
 
-        goShopRedPoint?.SetActive(true);
+        Fly(roleCD, stratAnimator?.PositionInCanvas ?? Vector2.Zero, endRoleAnimator, goShopRedPoint);
     }
 
-    public void LoginRoleAnimator(float x, float y) => goShopRedPoint?.SetActive(true);
+    /// <summary>The role flight from (x, y) in canvas space, for the login reward.</summary>
+    public void LoginRoleAnimator(float x, float y) => Fly(roleCD, new Vector2(x, y), endRoleAnimator, goShopRedPoint);
 
     /// <summary>Coins from a reward panel fly from (x, y) into the gold counter.</summary>
     public void TokenMoveAnimator(int tokenNumber, int tokenType, float x, float y, int sceneType, int numbers)
@@ -253,6 +258,24 @@ public sealed partial class InternalStartPlayUIPanel
     }
 
     private DateTime Now => Engine.WallClock.Now;
+
+    private static void Fly(RectTransform? disc, Vector2 from, RectTransform? to, GameObject? dot)
+    {
+        if (disc is null || to is null)
+        {
+            dot?.SetActive(true);
+            return;
+        }
+
+        disc.GameObject.SetActive(true);
+        disc.PositionInCanvas = from;
+        var end = to.PositionInCanvas;
+        Tween.FromTo(from, end, 1.5f, p => disc.PositionInCanvas = p).SetEase(Ease.InCubic).SetUpdate(true).OnComplete(() =>
+        {
+            disc.GameObject.SetActive(false);
+            dot?.SetActive(true);
+        });
+    }
 
     private bool Board(Action? door, Button? button, Text? text, int step, int squares, Func<string> getStart, Action<string> setStart, ref DateTime firstDay)
     {

@@ -31,8 +31,13 @@ public sealed partial class InternalStartPlayUIPanel
 
         if (nodes.IsFifth && store.GetDailyRewardSumNumber() != level)
         {
-            store.SetDailyRewardSumNumber(level);
-            LoopPanels.Entries.CardFlip?.Invoke();
+            // The level's reward is marked taken only when its panel can actually open.
+            if (LoopPanels.Entries.CardFlip is { } cardFlip)
+            {
+                store.SetDailyRewardSumNumber(level);
+                cardFlip();
+            }
+
             return AutoPopup.CardFlip;
         }
 
@@ -59,8 +64,12 @@ public sealed partial class InternalStartPlayUIPanel
             return AutoPopup.None;
         }
 
-        store.SetLoginRewardShowTimer(Stamps.Day(now));
-        LoopPanels.Entries.LoginCalendar?.Invoke(true);
+        if (LoopPanels.Entries.LoginCalendar is { } calendar)
+        {
+            store.SetLoginRewardShowTimer(Stamps.Day(now));
+            calendar(true);
+        }
+
         return AutoPopup.LoginCalendar;
     }
 

@@ -28,13 +28,13 @@ public sealed partial class InternalStartPlayUIPanel
         UiKit.Image(lvRect, PanelLook.CardBottom with { A = 0.85f }, 48f);
         var lv = UiKit.Label(UiKit.Stretch(lvRect.Transform, "Text"), "Lv.0", 50f, UiKit.Accent, bold: true);
 
-        var progress = UiKit.Rect(v, "LevelProgress", Top, new Vector2(0f, -260f), new Vector2(760f, 120f));
+        var progress = UiKit.Rect(v, "LevelProgress", Top, new Vector2(0f, -400f), new Vector2(760f, 120f));
         var track = UiKit.Rect(progress.Transform, "Track", Centre, Vector2.Zero, new Vector2(720f, 14f));
         UiKit.Image(track, new Color(1f, 1f, 1f, 0.15f), 7f);
         var trackFill = UiKit.Image(UiKit.Stretch(track.Transform, "Fill"), UiKit.Accent, 7f);
         trackFill.FillMethod = UiFillMethod.Horizontal;
 
-        var card = PanelLook.Card(v, "SongCard", new Vector2(0f, 200f), new Vector2(700f, 760f));
+        var card = PanelLook.Card(v, "SongCard", new Vector2(0f, 110f), new Vector2(700f, 740f));
         var c = card.Transform;
         var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 270f), new Vector2(640f, 170f), 76f, UiKit.TextColor, bold: true);
         var art = PanelLook.Label(c, "ArtName", "", new Vector2(0f, 160f), new Vector2(640f, 60f), 42f, UiKit.DimText);
@@ -65,7 +65,7 @@ public sealed partial class InternalStartPlayUIPanel
             panel.allEndlessList.Add(tier);
         }
 
-        var pattern = UiKit.Rect(v, "Pattern", Centre, new Vector2(0f, -280f), new Vector2(560f, 100f));
+        var pattern = UiKit.Rect(v, "Pattern", Centre, new Vector2(0f, -330f), new Vector2(560f, 100f));
         UiKit.Image(pattern, PanelLook.CardBottom with { A = 0.85f }, 50f);
         var group = pattern.GameObject.AddComponent<ToggleGroup>();
         var normalToggle = ModeToggle(pattern.Transform, "NormalMode", "Normal", -140f, group);
@@ -89,15 +89,15 @@ public sealed partial class InternalStartPlayUIPanel
         var sideButtons = new List<Button>();
         for (var i = 0; i < 4; i++)
         {
-            sideButtons.Add(Side(v, left[i].Item1, left[i].Item2, new Vector2(-445f, 440f - (i * 140f))));
+            sideButtons.Add(Side(v, left[i].Item1, left[i].Item2, new Vector2(-445f, 380f - (i * 140f))));
         }
 
         for (var i = 0; i < 4; i++)
         {
-            sideButtons.Add(Side(v, right[i].Item1, right[i].Item2, new Vector2(445f, 440f - (i * 140f))));
+            sideButtons.Add(Side(v, right[i].Item1, right[i].Item2, new Vector2(445f, 380f - (i * 140f))));
         }
 
-        var trial = PanelLook.Secondary(v, "TrialRoleButton", "TRIAL", new Vector2(-445f, 440f - 140f), new Vector2(170f, 110f));
+        var trial = PanelLook.Secondary(v, "TrialRoleButton", "TRIAL", new Vector2(-445f, 380f - 140f), new Vector2(170f, 110f));
         var trialText = SubLabel(trial);
         trialText.Color = UiKit.AccentWarm;
         trial.GameObject.SetActive(false);
@@ -110,6 +110,37 @@ public sealed partial class InternalStartPlayUIPanel
         guide.GameObject.SetActive(false);
 
         var flights = PanelLook.Group(v, "Flights");
+        RectTransform Disc(string discName, Color color)
+        {
+            var disc = UiKit.Rect(flights.Transform, discName, Centre, Vector2.Zero, new Vector2(110f, 110f));
+            var image = UiKit.Image(disc, color, 55f);
+            image.BorderWidth = 6f;
+            image.BorderColor = Color.White;
+            image.RaycastTarget = false;
+            disc.GameObject.SetActive(false);
+            return disc;
+        }
+
+        panel.musicCD = Disc("MusicCD", UiKit.Accent);
+        panel.roleCD = Disc("RoleCD", UiKit.AccentWarm);
+        panel.stratAnimator = card;
+        panel.endMuaicAnimator = sideButtons[0].RectTransform;
+        panel.endRoleAnimator = sideButtons[1].RectTransform;
+        foreach (var (button, dotName) in new[] { (sideButtons[0], "MusicRedPoint"), (sideButtons[1], "ShopRedPoint") })
+        {
+            var dot = UiKit.Rect(button.Transform, dotName, new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(28f, 28f));
+            UiKit.Image(dot, UiKit.AccentWarm, 14f).RaycastTarget = false;
+            dot.GameObject.SetActive(false);
+            if (dotName == "MusicRedPoint")
+            {
+                panel.goMusicRedPoint = dot.GameObject;
+            }
+            else
+            {
+                panel.goShopRedPoint = dot.GameObject;
+            }
+        }
+
         panel.view = view;
         panel.lvText = lv;
         panel.goLevelProgress = progress.GameObject;

@@ -61,6 +61,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public readonly List<Text> levelText = [];
     public Image? progressImage;
     public Image? bgImage;
+    public Image? activitesMusicHead;
     public GameObject? goBG;
     public GameObject? goGuide;
     public GameObject? goTap;
@@ -87,6 +88,11 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public Transform? tokenParent;
     public RectTransform? goldIcon;
     public RectTransform? loveTransform;
+    public RectTransform? musicCD;
+    public RectTransform? roleCD;
+    public RectTransform? stratAnimator;
+    public RectTransform? endMuaicAnimator;
+    public RectTransform? endRoleAnimator;
 
     private Tween? _goldTween;
     private int _goldShown;
@@ -127,6 +133,8 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         store.isSettlement = false;
         goActivitesTips?.SetActive(false);
         goTrialRole?.SetActive(false);
+        musicCD?.GameObject.SetActive(false);
+        roleCD?.GameObject.SetActive(false);
         activitesButton?.GameObject.SetActive(false);
         isReport = false;
         ShowView();
@@ -288,6 +296,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         LoopPanels.Hud.RunAnimation();
         HideView();
         LoopPanels.Tokens?.ShowHide(false);
+        ReleaseLoadIcon(imageName);
         imageName = "";
     }
 

@@ -120,6 +120,18 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
+    public void AFifthLevelRewardWithoutItsPanelIsKeptForLater()
+    {
+        LoopPanels.Entries.CardFlip = null;
+        Data.GuideInternalStart = 2;
+        Data.PlayLevelNumber = 5;
+        ShowHome();
+        Assert.Equal(AutoPopup.CardFlip, Home.LastPopup);
+        Assert.Equal(0, Data.GetDailyRewardSumNumber());
+        Assert.Empty(_opened);
+    }
+
+    [Fact]
     public void TheFifthLevelsRewardOpensOnlyOnce()
     {
         Data.GuideInternalStart = 2;
@@ -226,6 +238,20 @@ public sealed class HomePanelTests : IDisposable
         Assert.True(Home.monopolyButton!.GameObject.ActiveSelf);
         // Noon of the first day: 13 days 12 hours left, shown as the first week's remainder.
         Assert.Equal("6Day 12:00", Home.monopolyText!.Value);
+    }
+
+    [Fact]
+    public void ANewSongFliesToTheSongListAndLeavesItsRedDot()
+    {
+        Data.GuideInternalStart = 2;
+        ShowHome();
+        Home.MusicAnimator();
+        Assert.Equal(1, Data.MusicUnlockRedPoint);
+        Assert.True(Home.musicCD!.GameObject.ActiveSelf);
+        _rig.Host.Engine.Time.TimeScale = 0f;
+        _rig.Host.StepSeconds(1.6);
+        Assert.False(Home.musicCD.GameObject.ActiveSelf);
+        Assert.True(Home.goMusicRedPoint!.ActiveSelf);
     }
 
     [Theory]

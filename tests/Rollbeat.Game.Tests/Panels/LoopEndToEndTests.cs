@@ -11,14 +11,17 @@ namespace Rollbeat.Game.Tests.Panels;
 /// <summary>The whole loop on the real level scene, driven by keys: play, die, revive, finish, settle, next song, again.</summary>
 public sealed class LoopEndToEndTests
 {
-    [Fact]
-    public void APlayerGoesFromSongToSongThroughDeathReviveAndSettlement()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APlayerGoesFromSongToSongThroughDeathReviveAndSettlement(bool levelRoot)
     {
         using var rig = new RunRig(auto: false);
         var analytics = (RecordingAnalyticsSink)AnalyticsUtility.Sink;
         var ads = new ScriptedAds();
         LoopPanels.Ads = ads;
-        LevelHooks.CreateUiRoot = holder => LoopUiRoot.Create(holder);
+        // The level scene's own UI root, or the loop's plain one.
+        LevelHooks.CreateUiRoot = levelRoot ? holder => Rollbeat.Game.LevelUi.LevelUiBuilder.Create(holder) : holder => LoopUiRoot.Create(holder);
 
         // Steering nothing, the character misses every fourth of the first twenty pads, two
         // seconds apart (past the invincible time); its last heart goes at the fifth miss, and

@@ -46,6 +46,19 @@ public sealed class PauseAndProgressTests : IDisposable
     }
 
     [Fact]
+    public void EscDuringARunPausesAndTheNextEscResumes()
+    {
+        Running();
+        _rig.Press(Key.Escape);
+        Assert.True(_rig.Stop.IsShowing);
+        Assert.True(_rig.Stop.quitButton!.GameObject.ActiveSelf);
+
+        _rig.Press(Key.Escape);
+        Assert.False(_rig.Stop.IsShowing);
+        Assert.Equal(["Pause", "Resume"], _rig.Ctrl.Calls);
+    }
+
+    [Fact]
     public void EscResumesAndEscOnTheConfirmationGoesBack()
     {
         Running();

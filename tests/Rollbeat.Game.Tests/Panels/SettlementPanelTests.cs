@@ -131,6 +131,15 @@ public sealed class SettlementPanelTests : IDisposable
     }
 
     [Fact]
+    public void ASecondOpeningOfTheSameSettlementCountsNothingTwice()
+    {
+        _rig.Settlement.Show(Won(progress: 0.3f));
+        _rig.Settlement.Show(Won(progress: 0.3f));
+        Assert.Equal(1, _rig.Data.PlayLevelNumber);
+        Assert.Equal(1, _rig.Data.PlayGameStarSum);
+    }
+
+    [Fact]
     public void NoThanksIsHiddenForTheFirstSecond()
     {
         _rig.Settlement.Show(Won());

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Rollbeat.Engine.Input;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Level;
@@ -182,10 +181,14 @@ public sealed class BasicLevelHud : Component, ILevelHud, IHudLink
         {
             _seconds += Time.UnscaledDeltaTime;
         }
+    }
 
-        if (Engine.Input.WasKeyPressed(Key.Escape) && ctrl is { Running: true, Playing: true } && !LoopPanels.AnyPanelShowing)
+    // Losing the window's focus pauses a running run (the pause panel checks the rest).
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
         {
-            PauseButtonClick();
+            LoopPanels.Stop?.FocusLost();
         }
     }
 

@@ -8,6 +8,8 @@ namespace Rollbeat.Game.LevelUi.Panels;
 
 public sealed partial class DeathUIPanel
 {
+    private const int DialDots = 24;
+
     /// <summary>Builds the panel and its view under <paramref name="canvas"/>.</summary>
     public static DeathUIPanel Build(Transform canvas)
     {
@@ -17,12 +19,23 @@ public sealed partial class DeathUIPanel
         PanelLook.Label(c, "Title", "OUT OF HEARTS", new Vector2(0f, 470f), new Vector2(820f, 110f), 78f, UiKit.AccentWarm, bold: true);
         PanelLook.Label(c, "Sub", "Keep your run going?", new Vector2(0f, 375f), new Vector2(820f, 70f), 46f, UiKit.DimText);
 
+        // The countdown dial: a ring of dots that go out clockwise as the time runs down.
         var dial = UiKit.Rect(c, "Dial", new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(400f, 400f));
-        UiKit.Image(dial, new Color(1f, 1f, 1f, 0.10f), 200f);
-        var fill = UiKit.Image(UiKit.Stretch(dial.Transform, "Fill"), UiKit.Accent, 200f);
+        var fill = UiKit.Image(UiKit.Stretch(dial.Transform, "Fill"), new Color(0f, 0f, 0f, 0f));
         fill.FillMethod = UiFillMethod.Radial360;
-        var hole = UiKit.Rect(dial.Transform, "Hole", new Vector2(0.5f), Vector2.Zero, new Vector2(320f, 320f));
-        UiKit.Image(hole, PanelLook.CardBottom, 160f);
+        fill.RaycastTarget = false;
+        var dots = new List<Image>();
+        for (var i = 0; i < DialDots; i++)
+        {
+            var angle = i * MathF.Tau / DialDots;
+            var at = new Vector2(MathF.Sin(angle) * 175f, MathF.Cos(angle) * 175f);
+            dots.Add(UiKit.Image(UiKit.Rect(dial.Transform, "Dot" + i, new Vector2(0.5f), at, new Vector2(38f, 38f)), UiKit.Accent, 19f));
+        }
+
+        var hole = UiKit.Rect(dial.Transform, "Hole", new Vector2(0.5f), Vector2.Zero, new Vector2(290f, 290f));
+        var holeImage = UiKit.Image(hole, new Color(1f, 1f, 1f, 0.06f), 145f);
+        holeImage.BorderWidth = 4f;
+        holeImage.BorderColor = UiKit.Accent with { A = 0.5f };
         var count = UiKit.Label(UiKit.Stretch(hole.Transform, "Count"), "3", 170f, UiKit.TextColor, bold: true);
 
         var goContinue = PanelLook.Group(c, "Continue");
@@ -49,6 +62,7 @@ public sealed partial class DeathUIPanel
         panel.goContinueTips = tips.GameObject;
         panel.countdownText = count;
         panel.fillAmountImage = fill;
+        panel.countdownDots.AddRange(dots);
         panel.diamondSumText = diamonds;
         panel.audioSourceDeath = holder.AddComponent<Engine.Audio.AudioSource>();
         view.SetActive(false);

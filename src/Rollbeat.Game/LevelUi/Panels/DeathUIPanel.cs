@@ -31,6 +31,9 @@ public sealed partial class DeathUIPanel : LoopPanel
     public Text? diamondSumText;
     public AudioSource? audioSourceDeath;
 
+    /// <summary>Dots of the dial, lit clockwise for the share of time left.</summary>
+    public readonly List<Image> countdownDots = [];
+
     public float sumTime = 3f;
     public float countdownTime;
     public bool isStop = true;
@@ -404,6 +407,12 @@ public sealed partial class DeathUIPanel : LoopPanel
         if (fillAmountImage is not null)
         {
             fillAmountImage.FillAmount = value;
+        }
+
+        var lit = (int)MathF.Ceiling(Math.Clamp(value, 0f, 1f) * countdownDots.Count);
+        for (var i = 0; i < countdownDots.Count; i++)
+        {
+            countdownDots[i].Color = i < lit ? Widgets.UiKit.Accent : new Rollbeat.Engine.Rendering.Color(1f, 1f, 1f, 0.12f);
         }
     }
 }

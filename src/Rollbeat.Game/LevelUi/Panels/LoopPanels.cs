@@ -14,7 +14,19 @@ public static class LoopPanels
         Statics.OnReset(Reset);
     }
 
-    public static IPanelAds Ads { get; set; } = new InstantPanelAds();
+    private static readonly IPanelAds AdLayer = new AdLayerPanelAds();
+    private static readonly IPanelAds Instant = new InstantPanelAds();
+    private static IPanelAds? _ads;
+
+    /// <summary>
+    /// The ad layer the panels use: the one set here, else the game's ad layer when it exists,
+    /// else videos that grant at once (headless runs with no ad layer).
+    /// </summary>
+    public static IPanelAds Ads
+    {
+        get => _ads ?? (Services.AdvertisingVideoController.Instance is not null ? AdLayer : Instant);
+        set => _ads = value;
+    }
 
     public static IHudLink Hud { get; set; } = new NullHudLink();
 
@@ -40,7 +52,7 @@ public static class LoopPanels
 
     public static void Reset()
     {
-        Ads = new InstantPanelAds();
+        _ads = null;
         Hud = new NullHudLink();
         Entries = new PanelEntries();
         Home = null;

@@ -14,12 +14,12 @@ public sealed partial class ProgressScoreUIPanel
     public static ProgressScoreUIPanel Build(Transform canvas)
     {
         var root = UiKit.Stretch(canvas, "ProgressScoreUIPanel");
-        var scoreBg = UiKit.Rect(root.Transform, "ScoreBG", Top, new Vector2(0f, -250f), new Vector2(300f, 110f));
+        var scoreBg = UiKit.Rect(root.Transform, "ScoreBG", Top, new Vector2(0f, -265f), new Vector2(260f, 96f));
         var bgImage = UiKit.Image(scoreBg, DefaultColor with { A = 0.85f }, 55f);
-        var score = UiKit.Label(UiKit.Stretch(scoreBg.Transform, "Score"), "0", 76f, new Color(0.03f, 0.02f, 0.1f), bold: true);
+        var score = UiKit.Label(UiKit.Stretch(scoreBg.Transform, "Score"), "0", 64f, new Color(0.03f, 0.02f, 0.1f), bold: true);
         var shadow = UiKit.Label(UiKit.Rect(root.Transform, "ScoreTwo", Top, new Vector2(0f, -330f), new Vector2(10f, 10f)), "0", 1f, new Color(0f, 0f, 0f, 0f));
 
-        var bar = UiKit.Rect(root.Transform, "ProgressBG", Top, new Vector2(-400f, -160f), new Vector2(800f, 24f));
+        var bar = UiKit.Rect(root.Transform, "ProgressBG", Top, new Vector2(-400f, -175f), new Vector2(800f, 24f));
         bar.Pivot = new Vector2(0f, 0.5f);
         UiKit.Image(bar, new Color(1f, 1f, 1f, 0.14f), 12f);
         var fill = UiKit.Image(UiKit.Stretch(bar.Transform, "Fill"), UiKit.Accent, 12f);

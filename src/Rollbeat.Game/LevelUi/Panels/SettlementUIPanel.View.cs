@@ -11,7 +11,7 @@ public sealed partial class SettlementUIPanel
 {
     private static readonly (float From, float To, int Times)[] Segments =
     [
-        (-420f, -351f, 2), (-351f, -230f, 3), (-230f, -80f, 4), (-80f, 81f, 5), (81f, 233f, 4), (233f, 355f, 3), (355f, 420f, 2),
+        (-470f, -351f, 2), (-351f, -230f, 3), (-230f, -80f, 4), (-80f, 81f, 5), (81f, 233f, 4), (233f, 355f, 3), (355f, 470f, 2),
     ];
 
     public static SettlementUIPanel Build(Transform canvas)
@@ -48,7 +48,7 @@ public sealed partial class SettlementUIPanel
         UiKit.Label(UiKit.Stretch(bestRect.Transform, "Label"), "NEW BEST", 36f, Color.White, bold: true);
         bestRect.GameObject.SetActive(false);
 
-        var bar = UiKit.Rect(c, "Multiplier", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(840f, 90f));
+        var bar = UiKit.Rect(c, "Multiplier", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(940f, 90f));
         UiKit.Image(bar, new Color(1f, 1f, 1f, 0.06f), 45f);
         foreach (var (from, to, times) in Segments)
         {
@@ -68,8 +68,9 @@ public sealed partial class SettlementUIPanel
         UiKit.Image(coinRect, PanelLook.Gold, 35f);
         var playGold = PanelLook.Label(c, "PlayGold", "0", new Vector2(230f, -190f), new Vector2(260f, 100f), 80f, PanelLook.Gold, bold: true);
 
-        var ad = PanelLook.Primary(c, "AdButton", "CLAIM BONUS  (sponsor break)", new Vector2(0f, -350f), new Vector2(800f, 140f));
-        var tips = PanelLook.Label(c, "NewTips", "No Advertising", new Vector2(0f, -445f), new Vector2(800f, 50f), 38f, UiKit.AccentWarm);
+        var ad = PanelLook.Primary(c, "AdButton", "CLAIM BONUS", new Vector2(0f, -350f), new Vector2(720f, 140f));
+        PanelLook.Label(c, "AdCaption", "after a short sponsor break", new Vector2(0f, -448f), new Vector2(720f, 44f), 32f, UiKit.DimText);
+        var tips = PanelLook.Label(c, "NewTips", "No Advertising", new Vector2(0f, -250f), new Vector2(800f, 50f), 38f, UiKit.AccentWarm);
         tips.GameObject.SetActive(false);
         var noThanks = PanelLook.Secondary(c, "NoThanksButton", "No thanks", new Vector2(0f, -540f), new Vector2(480f, 100f));
         noThanks.GameObject.SetActive(false);

@@ -94,6 +94,13 @@ public sealed partial class SettlementUIPanel : LoopPanel
             return;
         }
 
+        if (IsShowing)
+        {
+            // A second finish report for the same run must not count the level or its stars twice.
+            Log.Warning("Settlement", "The settlement is already open; the second opening is ignored.");
+            return;
+        }
+
         store.isSettlement = true;
         LoopPanels.Tokens?.ShowHide(true);
         ShowView();

@@ -121,11 +121,20 @@ public sealed partial class StopUIPanel : LoopPanel
         yesButton?.OnClick.AddListener(YesButtonCilck);
     }
 
-    protected override void OnApplicationFocus(bool hasFocus)
+    /// <summary>Esc during a run pauses it, whichever HUD is up; Esc on the panel resumes.</summary>
+    protected override void Update()
     {
-        if (!hasFocus)
+        var wasShowing = IsShowing;
+        base.Update();
+        if (wasShowing || !Engine.Input.WasKeyPressed(Rollbeat.Engine.Input.Key.Escape))
         {
-            FocusLost();
+            return;
+        }
+
+        var ctrl = BaseGameController.theCtrl;
+        if (ctrl is { Running: true, Playing: true } && !LoopPanels.AnyPanelShowing)
+        {
+            Show(ctrl.CurrentData, false);
         }
     }
 
