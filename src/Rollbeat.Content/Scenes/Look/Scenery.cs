@@ -124,7 +124,7 @@ public static class Scenery
                 for (var x = -90f; x <= 90f; x += 5f + ((float)rng.NextDouble() * 3f))
                 {
                     var w = 3f + ((float)rng.NextDouble() * 4f);
-                    var h = 6f + ((float)rng.NextDouble() * (Math.Abs(x) < 15f ? 8f : 26f));
+                    var h = 6f + ((float)rng.NextDouble() * (Math.Abs(x) < 20f ? 3f : 26f));
                     var z = (float)rng.NextDouble() * 25f;
                     _ = Piece(root, "Tower", Unit, body, new Vector3(x, FloorY + (h * 0.5f), z), new Vector3(w, h, w));
                     _ = Piece(root, "Roof", Unit, rim, new Vector3(x, FloorY + h, z - (w * 0.5f)), new Vector3(w + 0.2f, 0.25f, 0.25f));
@@ -135,7 +135,7 @@ public static class Scenery
                 for (var x = -110f; x <= 110f; x += 14f + ((float)rng.NextDouble() * 10f))
                 {
                     var r = 10f + ((float)rng.NextDouble() * 10f);
-                    var h = (Math.Abs(x) < 24f ? 8f : 12f) + ((float)rng.NextDouble() * (Math.Abs(x) < 24f ? 6f : 22f));
+                    var h = (Math.Abs(x) < 24f ? 6f : 12f) + ((float)rng.NextDouble() * (Math.Abs(x) < 24f ? 4f : 22f));
                     var z = 10f + ((float)rng.NextDouble() * 30f);
                     _ = Piece(root, "Peak", Peak, body, new Vector3(x, FloorY + (h * 0.5f), z), new Vector3(r, h, r));
                     _ = Piece(root, "Snow", Peak, rim, new Vector3(x, FloorY + (h * 0.9f), z - 0.3f), new Vector3(r * 0.2f, h * 0.2f, r * 0.2f));

@@ -60,8 +60,8 @@ public static class ThemeDressing
     {
         var halo = new GameObject("Halo" + theme, scene);
         // Beyond the horizon scenery and above its middle, so no tower, peak or orb cuts into it.
-        halo.Transform.Position = new Vector3(0f, 32f, 0f);
-        halo.Transform.LocalScale = new Vector3(1.4f);
+        halo.Transform.Position = new Vector3(0f, 24f, 0f);
+        halo.Transform.LocalScale = new Vector3(1.15f);
         halo.AddComponent<RailFollower>().ahead = Scenery.HorizonAhead + 90f;
         var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         var disc = Scenery.Piece(halo.Transform, "Disc", HaloDisc, new Material(glow * 0.2f) { Additive = true, Unlit = true, Fogged = false }, Vector3.Zero, Vector3.One);
