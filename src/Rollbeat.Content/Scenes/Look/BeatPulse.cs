@@ -16,7 +16,7 @@ public sealed class BeatPulse : Component
     public List<(Material Material, float Resting)> glows = [];
 
     /// <summary>How far above its resting glow a material goes at the top of a pulse.</summary>
-    public float amount = 0.9f;
+    public float amount = 0.7f;
 
     /// <summary>Spectrum bins summed as the beat (the lowest bins hold the kick and bass).</summary>
     public int fromBin;

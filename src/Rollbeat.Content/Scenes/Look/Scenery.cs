@@ -89,7 +89,7 @@ public static class Scenery
             effect.m_sampleRate = bands[b].To;
             effect.m_isScale = true;
             effect.m_scaleRate = ScaleRates[b];
-            effect.m_emissionRate = 18f;
+            effect.m_emissionRate = 6f;
             effect.m_materialList = [m];
             music.Effects.Add(effect);
         }
@@ -165,7 +165,7 @@ public static class Scenery
     }
 
     /// <summary>A material that glows in <paramref name="glow"/>, bright enough to show before the music starts.</summary>
-    public static Material Glowing(Color glow, float rest) => new(glow * 0.55f)
+    public static Material Glowing(Color glow, float rest) => new(glow * 0.45f)
     {
         EmissionColor = glow,
         EmissionIntensity = rest,

@@ -130,13 +130,14 @@ public sealed class TrackThemes
 
     private static Material Make(TrackPiece piece, Color glow) => piece switch
     {
-        // Pads: a dark body under a bright rim of glow, so the landing spot reads at a distance.
-        TrackPiece.Pad => new Material(glow * 0.35f) { EmissionColor = glow, EmissionIntensity = 0.5f },
-        TrackPiece.BigPad => new Material(Color.Lerp(glow, Color.White, 0.3f) * 0.5f) { EmissionColor = Color.Lerp(glow, Color.White, 0.25f), EmissionIntensity = 0.75f },
+        // Kept below white at rest: bloom and the beat pulse add the rest, and a warm colour
+        // pushed past 1 washes out to white.
+        TrackPiece.Pad => new Material(glow * 0.3f) { EmissionColor = glow, EmissionIntensity = 0.32f },
+        TrackPiece.BigPad => new Material(Color.Lerp(glow, Color.White, 0.3f) * 0.4f) { EmissionColor = Color.Lerp(glow, Color.White, 0.25f), EmissionIntensity = 0.45f },
         // A slider's own clips set its glow from 1 at rest to about 2.5 while held: a dim emission colour keeps it coloured.
         TrackPiece.Slider => new Material(glow * 0.3f) { EmissionColor = glow * 0.42f, EmissionIntensity = 1f },
-        TrackPiece.Follow => new Material(glow * 0.25f) { EmissionColor = glow, EmissionIntensity = 0.35f },
-        TrackPiece.Marker => new Material(glow * 0.5f) { EmissionColor = Color.Lerp(glow, Color.White, 0.4f), EmissionIntensity = 0.9f },
-        _ => new Material(Color.Lerp(glow, Color.White, 0.6f) * 0.6f) { EmissionColor = Color.Lerp(glow, Color.White, 0.6f), EmissionIntensity = 0.8f },
+        TrackPiece.Follow => new Material(glow * 0.25f) { EmissionColor = glow, EmissionIntensity = 0.25f },
+        TrackPiece.Marker => new Material(glow * 0.5f) { EmissionColor = Color.Lerp(glow, Color.White, 0.4f), EmissionIntensity = 0.6f },
+        _ => new Material(Color.Lerp(glow, Color.White, 0.6f) * 0.6f) { EmissionColor = Color.Lerp(glow, Color.White, 0.6f), EmissionIntensity = 0.5f },
     };
 }
