@@ -175,6 +175,42 @@ public sealed class SceneLookTests
         Assert.True(beads.Zip(beads.Skip(1)).All(p => p.First.Z >= p.Second.Z - 1e-4f));
     }
 
+    [Fact]
+    public void TheTrailFlashesRedOnAHitThenFlickersWhileInvincibleThenTakesTheThemeColourAgain()
+    {
+        using var level = new HeadlessLevel(Song, auto: true);
+        var ctrl = level.Controller;
+        level.Host.Step();
+        Assert.True(ctrl.LoadMapText(Song, MapDataJson.Write(level.Map)));
+        level.Host.StepFrames(2);
+        ctrl.StartRun();
+        level.Host.StepFrames(60);
+        var trail = SceneWalkerTrail(level);
+        var themeColour = ctrl.railway!.GetComponent<ThemeController>()!.GetThemeColor();
+        Assert.Equal(themeColour, trail.CurrentColor);
+
+        ctrl.OnCrash();
+        level.Host.Step();
+        Assert.True(ctrl.mainBall!.IsInvincible);
+        var red = trail.CurrentColor;
+        Assert.True(red.R > 0.9f && red.G < 0.3f && red.B < 0.3f, $"not red on the hit: {red}");
+
+        level.Host.StepSeconds(CharacterTrail.HitFlashSeconds + 0.05);
+        var flicker = new HashSet<Color>();
+        for (var i = 0; i < 12 && ctrl.mainBall.IsInvincible; i++)
+        {
+            level.Host.Step();
+            flicker.Add(trail.CurrentColor);
+        }
+
+        Assert.Equal(2, flicker.Count);
+        Assert.Contains(Color.White, flicker);
+
+        Assert.True(level.Host.StepUntil(() => !ctrl.mainBall.IsInvincible, 600));
+        level.Host.Step();
+        Assert.Equal(ctrl.railway.GetComponent<ThemeController>()!.GetThemeColor(), trail.CurrentColor);
+    }
+
     private static CharacterTrail SceneWalkerTrail(HeadlessLevel level) =>
         level.Host.Engine.Scenes.ActiveScene.Find("Trail")!.GetComponent<CharacterTrail>()!;
 }
