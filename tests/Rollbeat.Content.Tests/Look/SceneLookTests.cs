@@ -211,6 +211,51 @@ public sealed class SceneLookTests
         Assert.Equal(ctrl.railway.GetComponent<ThemeController>()!.GetThemeColor(), trail.CurrentColor);
     }
 
+    [Fact]
+    public void TheSceneryAndThePadsMoveWithTheMusic()
+    {
+        using var level = new HeadlessLevel(Song, auto: true);
+        LevelHooks.MusicClip = _ => Beats(seconds: 200);
+        var ctrl = level.Controller;
+        level.Host.Step();
+        Assert.True(ctrl.LoadMapText(Song, MapDataJson.Write(level.Map)));
+        level.Host.StepFrames(2);
+        ctrl.StartRun();
+        level.Host.StepFrames(60);
+
+        var themes = ctrl.railway!.GetComponent<ThemeController>()!;
+        var scenery = themes.allThemes[0]!.GetComponent<MusicEffect>()!;
+        var pad = ctrl.map!.allCube.First(t => t.cubeType == CubeType.Jump && t.GetComponent<ThemeChangeMaterial>() is not null);
+        var padMaterial = pad.GetComponent<ThemeChangeMaterial>()!.goRoot[0].allMaterial[0]!;
+        var levels = new List<float>();
+        var glows = new List<float>();
+        for (var i = 0; i < 90; i++)
+        {
+            level.Host.Step();
+            levels.Add(scenery.Level);
+            glows.Add(padMaterial.EmissionIntensity);
+        }
+
+        Assert.True(levels.Max() > 0f, "the scenery hears nothing");
+        Assert.True(glows.Max() > glows.Min() * 1.3f, $"the pads do not pulse: {glows.Min()}..{glows.Max()}");
+        Assert.True(glows.Min() >= new TrackThemes(ScenePalettes.For(0)).For(TrackPiece.Pad, 0).EmissionIntensity - 1e-4f, "the pulse dims the pads below their resting glow");
+    }
+
+    /// <summary>A low thump on every half second, as a kick drum would give.</summary>
+    private static Rollbeat.Engine.Audio.AudioClip Beats(int seconds)
+    {
+        const int rate = 22050;
+        var samples = new float[rate * seconds];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)rate;
+            var sinceBeat = t % 0.5f;
+            samples[i] = 0.8f * MathF.Exp(-sinceBeat * 12f) * MathF.Sin(2f * MathF.PI * 60f * t);
+        }
+
+        return new Rollbeat.Engine.Audio.AudioClip("beats", samples, 1, rate);
+    }
+
     private static CharacterTrail SceneWalkerTrail(HeadlessLevel level) =>
         level.Host.Engine.Scenes.ActiveScene.Find("Trail")!.GetComponent<CharacterTrail>()!;
 }
