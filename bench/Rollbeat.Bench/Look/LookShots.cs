@@ -14,6 +14,8 @@ namespace Rollbeat.Bench.Look;
 /// Pictures of an auto-played run in a real window: the start, after the first theme change,
 /// inside a Perfect streak and on a slider. Only the frames that are pictured are drawn, so a
 /// whole song takes seconds. Args: song id, scene number 1..8, output folder, [width] [height] [overlay].
+/// LOOK_DEBUG=1 lists what is near the camera and what the music effects hear; LOOK_REFLECT_ONLY=1
+/// shows the floor as its mirror image alone.
 /// </summary>
 public sealed class LookShots : IManualBenchmark
 {
@@ -49,6 +51,13 @@ public sealed class LookShots : IManualBenchmark
         LevelHooks.MusicClip = id => id == songId ? SongRenderer.Render(song) : null;
         level.Host.Input.ScreenWidth = width;
         level.Host.Input.ScreenHeight = height;
+        if (Environment.GetEnvironmentVariable("LOOK_REFLECT_ONLY") == "1"
+            && level.Host.Engine.Scenes.ActiveScene.Find("Floor")?.GetComponent<MeshRenderer>()?.Material is { } floor)
+        {
+            floor.BaseColor = Color.Black;
+            floor.ScreenTextureStrength = 1f;
+        }
+
         if (args.Contains("overlay"))
         {
             foreach (var overlay in SceneWalker.Components<Rollbeat.Game.Widgets.DeveloperOverlay>(level.Host.Engine))
