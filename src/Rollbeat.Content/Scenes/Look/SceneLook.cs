@@ -34,6 +34,7 @@ public static class SceneLook
         RenderSettings.SetForScene(scene, settings);
 
         DressFloor(scene, palette);
+        Scenery.BuildStars(scene, 101 + index);
         var track = new TrackThemes(palette);
         var templates = scene.Find("Elements")?.GetComponent<Elements>()?.Sources ?? [];
         if (templates.Count == 0)

@@ -20,6 +20,7 @@ public static class Scenery
     private static readonly Mesh Orb = MeshFactory.Sphere(1f, 12, 18);
     private static readonly Mesh Peak = MeshFactory.Cone(1f, 1f, 5);
     private static readonly Mesh Cap = MeshFactory.Sphere(0.35f, 8, 10);
+    private static readonly Mesh Star = MeshFactory.Sphere(0.5f, 3, 4);
 
     // The higher bands carry far less energy in a mix; their bars get more stretch to move alike.
     private static readonly float[] ScaleRates = [40f, 120f, 900f];
@@ -162,6 +163,31 @@ public static class Scenery
         }
 
         return materials;
+    }
+
+    /// <summary>Stars over the horizon, beyond the fog, travelling with the run.</summary>
+    public static GameObject BuildStars(Scene scene, int seed, int count = 140)
+    {
+        var rng = new Random(seed);
+        var root = new GameObject("Stars", scene);
+        root.AddComponent<RailFollower>().ahead = 0f;
+        var bright = new Material(new Color(0.85f, 0.9f, 1f)) { Unlit = true, Fogged = false, Additive = true };
+        var dim = new Material(new Color(0.45f, 0.5f, 0.7f)) { Unlit = true, Fogged = false, Additive = true };
+        for (var i = 0; i < count; i++)
+        {
+            var azimuth = (((float)rng.NextDouble() * 2f) - 1f) * 1.05f;
+            // The camera looks a little down the track: the sky it sees ends some 15 degrees up.
+            var elevation = 0.03f + (MathF.Sqrt((float)rng.NextDouble()) * 0.24f);
+            var distance = 300f + ((float)rng.NextDouble() * 80f);
+            var at = new Vector3(
+                distance * MathF.Cos(elevation) * MathF.Sin(azimuth),
+                distance * MathF.Sin(elevation),
+                distance * MathF.Cos(elevation) * MathF.Cos(azimuth));
+            var size = 0.9f + ((float)rng.NextDouble() * (i % 7 == 0 ? 1.6f : 0.7f));
+            _ = Piece(root.Transform, "Star", Star, i % 3 == 0 ? bright : dim, at, new Vector3(size));
+        }
+
+        return root;
     }
 
     /// <summary>A material that glows in <paramref name="glow"/>, bright enough to show before the music starts.</summary>
