@@ -52,17 +52,15 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     public Tween? var;
 #pragma warning restore IDE1006
 
-    /// <summary>
-    /// Contact radius of the character: a little more than the ball's 0.25, so that a ball
-    /// rolling on a tile (its centre 0.25 above the top) touches the pad it rolls onto.
-    /// </summary>
-    public float ballRadius = 0.3f;
+    /// <summary>Contact radius of the character (the ball's own radius).</summary>
+    public float ballRadius = 0.25f;
 
     private readonly RunClock _clock = new();
     private Routine? _musicStart;
     private Routine? _invincible;
     private int _musicPass;
     private bool _musicRunning;
+    private BaseElement? _autoFrom;
 
     public int Hp
     {
