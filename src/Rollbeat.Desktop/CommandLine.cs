@@ -23,6 +23,15 @@ internal sealed record LaunchSettings
     public int? ScreenshotAt { get; init; }
 
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Show the backend's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>The run plays itself.</summary>
+    public bool Auto { get; init; }
+
+    /// <summary>Start this song's run at once, skipping the home panel.</summary>
+    public string? Song { get; init; }
 }
 
 /// <summary>The executable's options, parsed with System.CommandLine.</summary>
@@ -60,11 +69,21 @@ internal static class CommandLine
         HelpName = "LEVEL",
     };
 
+    public static readonly Option<bool> Demo = new("--demo") { Description = "Show the drawing demo instead of the game." };
+
+    public static readonly Option<bool> Auto = new("--auto") { Description = "The run plays itself (every landing Perfect)." };
+
+    public static readonly Option<string?> Song = new("--song")
+    {
+        Description = "Start this song's run at once, skipping the home panel.",
+        HelpName = "ID",
+    };
+
     public static RootCommand Root()
     {
         var root = new RootCommand("Rollbeat: a music game of rolling on the beat.")
         {
-            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption,
+            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption, Demo, Auto, Song,
         };
         return root;
     }
@@ -130,6 +149,9 @@ internal static class CommandLine
             Screenshot = result.GetValue(Screenshot),
             ScreenshotAt = at,
             LogLevel = level,
+            Demo = result.GetValue(Demo),
+            Auto = result.GetValue(Auto),
+            Song = result.GetValue(Song),
         }, errors);
     }
 

@@ -4,6 +4,7 @@ using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Raylib;
+using Rollbeat.Engine.Storage;
 
 namespace Rollbeat.Desktop;
 
@@ -34,12 +35,21 @@ public static class Program
         }
 
         Log.MinimumLevel = settings.LogLevel;
-        return Run(settings);
+        try
+        {
+            return Run(settings);
+        }
+        catch (Exception e)
+        {
+            // Everything is released on the way out; say what happened instead of dumping a trace.
+            Log.Error("Rollbeat", $"Stopped on an unexpected error: {e}");
+            return 1;
+        }
     }
 
     private static int Run(LaunchSettings settings)
     {
-        var dataFolder = DataFolder.Prepare(settings.DataDir);
+        var folders = DataFolders.Resolve(settings.DataDir);
         using var window = RaylibWindow.Open(new WindowOptions
         {
             Width = settings.Width,
@@ -65,12 +75,22 @@ public static class Program
             Input = new RaylibInputSource(),
             Renderer = renderer,
             AudioSink = sink,
-            DataFolder = dataFolder,
+            DataFolder = folders.Data,
         });
+        GameSetup? game = null;
         try
         {
-            var demo = new DemoScene(renderer, tone);
-            engine.Scenes.Register("Demo", demo.Build);
+            if (settings.Demo || !GameContent.HasLevels)
+            {
+                var demo = new DemoScene(renderer, tone);
+                engine.Scenes.Register("Demo", demo.Build);
+            }
+            else
+            {
+                game = GameSetup.Attach(engine, folders, settings);
+                GameContent.RegisterLevels(engine, folders, settings);
+            }
+
             engine.Scenes.LoadBootScene();
             RaylibHost.Run(engine, window, renderer, new HostRunOptions
             {
@@ -84,6 +104,7 @@ public static class Program
         {
             // Closes the sound device with the engine's audio.
             engine.Dispose();
+            game?.Dispose();
         }
 
         return renderer.LastScreenshotWritten == false ? 1 : 0;

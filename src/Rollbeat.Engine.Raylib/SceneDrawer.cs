@@ -21,6 +21,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<ParticleSystem> _particles = [];
     private readonly List<Camera> _cameras = [];
     private readonly Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> _batches = [];
+    private readonly Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> _glowBatches = [];
+    private readonly Dictionary<Rendering.Mesh, (int Version, Vector3 Centre, float Radius)> _spheres = [];
     private readonly Action<Component> _collect;
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
@@ -128,15 +130,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
             fog,
             new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
 
+        // Culling happens in the engine's world; a reflection is seen from the mirrored eye.
+        var viewWorld = mirrorPlaneY is not null ? world * camera.ViewMatrix : camera.ViewMatrix;
+        var volume = new ViewVolume(viewWorld, camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
         var drawn = 0;
-        foreach (var batch in _batches.Values)
+        foreach (var batch in _batches.Values.Concat(_glowBatches.Values))
         {
             batch.Clear();
         }
 
         foreach (var r in _opaque)
         {
-            if (mirrorPlaneY is not null && !r.CastReflection)
+            if ((mirrorPlaneY is not null && !r.CastReflection) || !InView(r, volume))
             {
                 continue;
             }
@@ -149,19 +154,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
-            var key = (m.Texture, m.Unlit, m.Fogged);
-            if (!_batches.TryGetValue(key, out var into))
-            {
-                _batches[key] = into = new MeshBatch(m.Texture, m.Unlit, m.Fogged);
-            }
-
-            var placed = r.Transform.LocalToWorldMatrix * toGl;
-            if (!into.TryAdd(r.Mesh!, m, placed))
-            {
-                DrawBatch(into);
-                into.Clear();
-                into.TryAdd(r.Mesh!, m, placed);
-            }
+            AddToBatch(_batches, r, m, r.Transform.LocalToWorldMatrix * toGl);
         }
 
         foreach (var batch in _batches.Values)
@@ -179,21 +172,68 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (r, _) in _transparent)
         {
-            if (mirrorPlaneY is not null && !r.CastReflection)
+            if ((mirrorPlaneY is not null && !r.CastReflection) || !InView(r, volume))
             {
                 continue;
             }
 
-            Raylib_cs.Raylib.BeginBlendMode(r.Material!.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            drawn++;
+            var m = r.Material!;
+            if (m.Additive && m.ScreenTexture is null && MeshBatch.Fits(r.Mesh!))
+            {
+                // Adding light is the same in any order, so glows batch like opaque meshes.
+                AddToBatch(_glowBatches, r, m, r.Transform.LocalToWorldMatrix * toGl);
+                continue;
+            }
+
+            Raylib_cs.Raylib.BeginBlendMode(m.Additive ? BlendMode.Additive : BlendMode.Alpha);
             DrawOne(r, toGl);
             Raylib_cs.Raylib.EndBlendMode();
-            drawn++;
         }
+
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        foreach (var batch in _glowBatches.Values)
+        {
+            DrawBatch(batch);
+        }
+
+        Raylib_cs.Raylib.EndBlendMode();
 
         DrawParticles(view3, world, mirrorPlaneY is not null);
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndMode3D();
         DrawnMeshes = drawn;
+    }
+
+    private void AddToBatch(Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> batches, MeshRenderer r, Material m, Matrix4x4 placed)
+    {
+        var key = (m.Texture, m.Unlit, m.Fogged);
+        if (!batches.TryGetValue(key, out var into))
+        {
+            batches[key] = into = new MeshBatch(m.Texture, m.Unlit, m.Fogged);
+        }
+
+        if (!into.TryAdd(r.Mesh!, m, placed))
+        {
+            DrawBatch(into);
+            into.Clear();
+            into.TryAdd(r.Mesh!, m, placed);
+        }
+    }
+
+    private bool InView(MeshRenderer r, ViewVolume volume)
+    {
+        var mesh = r.Mesh!;
+        if (!_spheres.TryGetValue(mesh, out var sphere) || sphere.Version != mesh.Version)
+        {
+            var (min, max) = mesh.Bounds();
+            sphere = (mesh.Version, (min + max) / 2f, Vector3.Distance(min, max) / 2f);
+            _spheres[mesh] = sphere;
+        }
+
+        var m = r.Transform.LocalToWorldMatrix;
+        var scale = MathF.Sqrt(MathF.Max((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13), MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
+        return volume.Sees(Vector3.Transform(sphere.Centre, m), sphere.Radius * scale);
     }
 
     private void DrawBatch(MeshBatch batch)
@@ -293,12 +333,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Dispose()
     {
-        foreach (var batch in _batches.Values)
+        foreach (var batch in _batches.Values.Concat(_glowBatches.Values))
         {
             batch.Dispose();
         }
 
         _batches.Clear();
+        _glowBatches.Clear();
+        _spheres.Clear();
         Raylib_cs.Raylib.UnloadTexture(_dot);
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         _shader.Dispose();

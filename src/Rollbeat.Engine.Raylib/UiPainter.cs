@@ -78,7 +78,19 @@ internal sealed class UiPainter : IDisposable
         var amount = Math.Clamp(c.FillAmount, 0f, 1f);
         if (c.Fill == UiFillMethod.Radial360 && amount < 1f)
         {
+            // A rounded ring or badge keeps its shape while it fills.
+            var roundedFill = c.CornerRadius > 0f;
+            if (roundedFill)
+            {
+                BeginRounded(rect, c with { BorderWidth = 0f });
+            }
+
             DrawRadial(c, texture, amount);
+            if (roundedFill)
+            {
+                EndRounded();
+            }
+
             return;
         }
 
@@ -103,24 +115,35 @@ internal sealed class UiPainter : IDisposable
 
         if (rounded)
         {
-            Rlgl.DrawRenderBatchActive();
-            var scale = Raylib_cs.Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
-            var fbHeight = Raylib_cs.Raylib.GetRenderHeight();
-            var radius = Math.Clamp(c.CornerRadius, 0f, MathF.Min(rect.Width, rect.Height) / 2f) * scale;
-            var glRect = new Vector4(rect.X * scale, fbHeight - (rect.Bottom * scale), rect.Width * scale, rect.Height * scale);
-            Raylib_cs.Raylib.BeginShaderMode(_panel);
-            Raylib_cs.Raylib.SetShaderValue(_panel, _rectLoc, glRect, ShaderUniformDataType.Vec4);
-            Raylib_cs.Raylib.SetShaderValue(_panel, _radiusLoc, radius, ShaderUniformDataType.Float);
-            Raylib_cs.Raylib.SetShaderValue(_panel, _borderLoc, MathF.Max(c.BorderWidth, 0f) * scale, ShaderUniformDataType.Float);
-            var bc = c.BorderColor;
-            Raylib_cs.Raylib.SetShaderValue(_panel, _borderColorLoc, new Vector4(bc.R, bc.G, bc.B, bc.A), ShaderUniformDataType.Vec4);
+            BeginRounded(rect, c);
             Quad(texture, rect, uv, top, bottom);
-            Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.EndShaderMode();
+            EndRounded();
             return;
         }
 
         Quad(texture, rect, uv, top, bottom);
+    }
+
+    // Masks what is drawn until EndRounded to the rounded rectangle, and draws its border.
+    private void BeginRounded(UiRect rect, UiImageCommand c)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var scale = Raylib_cs.Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        var fbHeight = Raylib_cs.Raylib.GetRenderHeight();
+        var radius = Math.Clamp(c.CornerRadius, 0f, MathF.Min(rect.Width, rect.Height) / 2f) * scale;
+        var glRect = new Vector4(rect.X * scale, fbHeight - (rect.Bottom * scale), rect.Width * scale, rect.Height * scale);
+        Raylib_cs.Raylib.BeginShaderMode(_panel);
+        Raylib_cs.Raylib.SetShaderValue(_panel, _rectLoc, glRect, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(_panel, _radiusLoc, radius, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_panel, _borderLoc, MathF.Max(c.BorderWidth, 0f) * scale, ShaderUniformDataType.Float);
+        var bc = c.BorderColor;
+        Raylib_cs.Raylib.SetShaderValue(_panel, _borderColorLoc, new Vector4(bc.R, bc.G, bc.B, bc.A), ShaderUniformDataType.Vec4);
+    }
+
+    private static void EndRounded()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.EndShaderMode();
     }
 
     private static void Quad(Texture2D? texture, UiRect r, UiRect uv, RlColor top, RlColor bottom)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Reflection;
 using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
@@ -121,22 +120,22 @@ public sealed class DesktopFrameBench : IManualBenchmark
             renderer3d.Material = new Material(colors[i % 3] * 0.4f) { EmissionColor = colors[i % 3], EmissionIntensity = 0.4f };
         }
 
-        var particles = new GameObject("Sparks").AddComponent<ParticleSystem>();
-        // The particle system has no emitter of its own yet; fill its list directly.
-        var list = typeof(ParticleSystem).GetField("_particles", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(particles) as List<Particle>;
-        for (var i = 0; list is not null && i < ParticleCount; i++)
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector3(0f, 1.5f, 8f);
+        var particles = sparks.AddComponent<ParticleSystem>();
+        // Long-lived and still, so every measured frame draws all of them.
+        particles.StartLifetime = 1e6f;
+        particles.StartSpeed = 0f;
+        particles.StartSize = 0.4f;
+        particles.ShapeRadius = 7f;
+        for (var k = 0; k < colors.Length; k++)
         {
-            list.Add(new Particle
-            {
-                Position = new Vector3(((i % 10) - 4.5f) * 1.5f, 1f + ((i / 10) * 0.3f), 4f + (i % 7)),
-                Color = colors[i % 3],
-                Size = 0.4f,
-                Life = 1f,
-            });
+            particles.StartColor = colors[k];
+            particles.Emit((ParticleCount / colors.Length) + (k < ParticleCount % colors.Length ? 1 : 0));
         }
 
         renderer.Overlays.Add(new Panel());
-        return list is not null;
+        return particles.ParticleCount == ParticleCount;
     }
 
     private static Quaternion LookAlong(Vector3 forward)

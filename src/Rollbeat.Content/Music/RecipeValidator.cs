@@ -10,6 +10,9 @@ public static class RecipeValidator
         "intro", "verse", "build", "drop", "break", "outro",
     };
 
+    /// <summary>The longest song a recipe may describe.</summary>
+    public const int MaxSeconds = 900;
+
     public static void Validate(SongRecipe r)
     {
         var id = string.IsNullOrWhiteSpace(r.Id) ? "?" : r.Id;
@@ -106,6 +109,13 @@ public static class RecipeValidator
         if (r.Sections is null || r.Sections.Count == 0)
         {
             Fail(nameof(r.Sections), "a song needs at least one section");
+        }
+
+        // Renders are held in memory: keep a recipe from asking for hours of audio.
+        var seconds = r.Sections!.Sum(sec => (double)(sec?.Bars ?? 0)) * 240.0 / r.Bpm;
+        if (seconds > MaxSeconds)
+        {
+            Fail(nameof(r.Sections), $"the song would last {seconds:F0} s; at most {MaxSeconds} s");
         }
 
         for (var s = 0; s < r.Sections!.Count; s++)

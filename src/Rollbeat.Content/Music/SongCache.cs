@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
-using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Logging;
 
@@ -26,7 +26,10 @@ public sealed class SongCache
     private const string LogCategory = "Music";
     private static readonly byte[] StampId = "rbsv"u8.ToArray();
 
-    private readonly ConcurrentDictionary<string, SongLoad> _inFlight = new(StringComparer.Ordinal);
+    // Faulty values (NaN, infinities) must still hash, so validation can report them.
+    private static readonly JsonSerializerOptions HashJson = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
+    private readonly Dictionary<string, SongLoad> _inFlight = new(StringComparer.Ordinal);
 
     public SongCache(string folder)
     {
@@ -38,7 +41,7 @@ public sealed class SongCache
     /// <summary>SHA-256 of the recipe's full content and the synthesizer version, as lowercase hex.</summary>
     public static string RecipeHash(SongRecipe recipe)
     {
-        var json = JsonSerializer.Serialize(recipe);
+        var json = JsonSerializer.Serialize(recipe, HashJson);
         var bytes = Encoding.UTF8.GetBytes($"synth:{SongRenderer.SynthVersion}\n{json}");
         return Convert.ToHexStringLower(SHA256.HashData(bytes));
     }
@@ -49,18 +52,49 @@ public sealed class SongCache
         return Path.Combine(Folder, $"{safe}-{RecipeHash(recipe)[..24]}.wav");
     }
 
-    /// <summary>Starts (or joins) loading a song: from the cache when it holds a sound copy, else by rendering it.</summary>
+    /// <summary>
+    /// Starts loading a song, or joins a load of it still under way: from the cache when it holds a
+    /// sound copy, else by rendering it. A finished (or failed, or cancelled) load is never handed
+    /// out again; asking anew re-checks the file.
+    /// </summary>
     public SongLoad Load(SongRecipe recipe, CancellationToken cancel = default)
     {
-        var path = PathFor(recipe);
-        return _inFlight.GetOrAdd(path, p =>
+        try
         {
+            RecipeValidator.Validate(recipe);
+        }
+        catch (RecipeException e)
+        {
+            Log.Error(LogCategory, e.Message);
+            return new SongLoad(new RenderProgress(), Task.FromException<AudioClip>(e));
+        }
+
+        var path = PathFor(recipe);
+        lock (_inFlight)
+        {
+            if (_inFlight.TryGetValue(path, out var running) && !running.Clip.IsCompleted)
+            {
+                return running;
+            }
+
             var progress = new RenderProgress();
-            var task = Task.Run(() => LoadOrRender(recipe, p, progress, cancel), cancel);
-            // Forget finished loads so a later call re-checks the file (it may have been deleted).
-            task.ContinueWith(_ => _inFlight.TryRemove(p, out SongLoad? _), TaskScheduler.Default);
-            return new SongLoad(progress, task);
-        });
+            var task = Task.Run(() => LoadOrRender(recipe, path, progress, cancel), cancel);
+            var load = new SongLoad(progress, task);
+            _inFlight[path] = load;
+            task.ContinueWith(_ => Forget(path, load), TaskScheduler.Default);
+            return load;
+        }
+    }
+
+    private void Forget(string path, SongLoad load)
+    {
+        lock (_inFlight)
+        {
+            if (_inFlight.TryGetValue(path, out var current) && ReferenceEquals(current, load))
+            {
+                _inFlight.Remove(path);
+            }
+        }
     }
 
     /// <summary>The song's preview excerpt, rendering (and caching) the whole song first when needed.</summary>
@@ -109,7 +143,17 @@ public sealed class SongCache
         }
 
         Log.Info(LogCategory, $"Rendering song '{recipe.Id}'.");
-        var clip = SongRenderer.Render(recipe, progress, cancel);
+        AudioClip clip;
+        try
+        {
+            clip = SongRenderer.Render(recipe, progress, cancel);
+        }
+        catch (RecipeException e)
+        {
+            Log.Error(LogCategory, e.Message);
+            throw;
+        }
+
         Write(recipe, path, clip);
         return clip;
     }
@@ -155,16 +199,17 @@ public sealed class SongCache
         var stampSize = 8 + hashBytes.Length;
         using var w = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true);
         w.Write("RIFF"u8);
-        w.Write(4 + (8 + 16) + (8 + stampSize) + (8 + dataBytes));
+        w.Write(4 + (8 + 18) + (8 + stampSize) + (8 + dataBytes));
         w.Write("WAVE"u8);
         w.Write("fmt "u8);
-        w.Write(16);
+        w.Write(18);
         w.Write((short)3);
         w.Write((short)clip.Channels);
         w.Write(clip.SampleRate);
         w.Write(clip.SampleRate * clip.Channels * 4);
         w.Write((short)(clip.Channels * 4));
         w.Write((short)32);
+        w.Write((short)0);
         w.Write(StampId);
         w.Write(stampSize);
         w.Write(SongRenderer.SynthVersion);

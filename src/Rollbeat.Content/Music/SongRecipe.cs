@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Rollbeat.Content.Music;
 
 /// <summary>How a part's pattern string is read.</summary>
@@ -100,10 +102,12 @@ public sealed record SongRecipe
     /// <summary>Record dust, hiss and a darker top end on the master.</summary>
     public bool Lofi { get; init; }
 
+    [JsonIgnore]
     public double BeatSeconds => 60.0 / Bpm;
 
     /// <summary>The exact notes and sections this recipe renders (what level maps are made from).</summary>
     public SongTimeline BuildTimeline() => Arranger.Arrange(this).Timeline;
 
+    [JsonIgnore]
     public double BarSeconds => 4 * BeatSeconds;
 }

@@ -48,9 +48,20 @@ public static class SongRenderer
             bySegment[s].Add((i, n));
         }
 
-        var threads = maxThreads > 0 ? maxThreads : Environment.ProcessorCount;
+        // Leave a core to the game's own thread so the loading screen keeps moving.
+        var threads = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount - 1);
         var memo = new VoiceMemo();
         var done = 0;
+        var total = Math.Max(1, arrangement.Notes.Count);
+        void Tick()
+        {
+            var d = Interlocked.Increment(ref done);
+            if (d % 32 == 0)
+            {
+                progress?.Report(0.8f * d / total);
+            }
+        }
+
         for (var wave = 0; wave < segmentCount; wave += threads)
         {
             var count = Math.Min(threads, segmentCount - wave);
@@ -58,10 +69,9 @@ public static class SongRenderer
             var offsets = new int[count];
             Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel }, k =>
             {
-                var (bufferStart, partBus) = RenderSegment(r, patches, bySegment[wave + k], duck, frames, memo, cancel);
+                var (bufferStart, partBus) = RenderSegment(r, patches, bySegment[wave + k], duck, frames, memo, Tick, cancel);
                 parts[k] = partBus;
                 offsets[k] = bufferStart;
-                progress?.Report(0.8f * Interlocked.Increment(ref done) / segmentCount);
             });
 
             // Sum in segment order: float addition is not associative.
@@ -77,12 +87,20 @@ public static class SongRenderer
         cancel.ThrowIfCancellationRequested();
         var left = bus.Left;
         var right = bus.Right;
-        new StereoDelay(r.BeatSeconds * 0.75, SampleRate).Process(bus.DelaySend, left, right, 1f);
-        progress?.Report(0.84f);
-        new Chorus(SampleRate).Process(bus.ChorusSend, left, right, 1f);
-        progress?.Report(0.87f);
-        new Reverb(SampleRate).Process(bus.ReverbSend, left, right, 1f);
-        progress?.Report(0.93f);
+        var delay = new StereoDelay(r.BeatSeconds * 0.75, SampleRate);
+        var chorus = new Chorus(SampleRate);
+        var reverb = new Reverb(SampleRate);
+        for (var block = 0; block < frames; block += SampleRate)
+        {
+            // Each effect reads its own send and adds to the mix, so working block by block is exact.
+            var n = Math.Min(SampleRate, frames - block);
+            delay.Process(bus.DelaySend, left, right, 1f, block, n);
+            chorus.Process(bus.ChorusSend, left, right, 1f, block, n);
+            reverb.Process(bus.ReverbSend, left, right, 1f, block, n);
+            progress?.Report(0.8f + (0.14f * (block + n) / frames));
+            cancel.ThrowIfCancellationRequested();
+        }
+
         cancel.ThrowIfCancellationRequested();
         if (r.Lofi)
         {
@@ -105,7 +123,7 @@ public static class SongRenderer
     }
 
     private static (int Start, MixBus? Bus) RenderSegment(SongRecipe r, Patch[] patches, List<(int Index, ArrangedNote Note)> notes,
-        float[] duck, int totalFrames, VoiceMemo memo, CancellationToken cancel)
+        float[] duck, int totalFrames, VoiceMemo memo, Action noteDone, CancellationToken cancel)
     {
         if (notes.Count == 0)
         {
@@ -135,6 +153,7 @@ public static class SongRenderer
 
             var at = (int)Math.Round(n.Time * SampleRate);
             bus.AddVoice(r.Tracks[n.Track], voice, mono, Math.Min(voice.Frames, totalFrames - at), at - start, duck, at);
+            noteDone();
         }
 
         return (start, bus);

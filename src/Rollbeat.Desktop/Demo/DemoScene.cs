@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollbeat.Engine.Particles;
 using Rollbeat.Engine.Raylib;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
@@ -130,7 +131,16 @@ internal sealed class DemoScene
             EmissionColor = new Color(1f, 0.6f, 0.9f),
             EmissionIntensity = 0.45f,
         });
-        ball.AddComponent<HoppingBall>();
+        var sparks = new GameObject("Sparks", scene).AddComponent<ParticleSystem>();
+        sparks.StartLifetime = new FloatRange(0.4f, 0.8f);
+        sparks.StartSpeed = new FloatRange(1.5f, 3.5f);
+        sparks.StartSize = new FloatRange(0.18f, 0.35f);
+        sparks.SpreadAngle = 70f;
+        sparks.ShapeRadius = 0.5f;
+        sparks.Gravity = new Vector3(0f, -6f, 0f);
+        sparks.EndSizeFactor = 0.3f;
+        sparks.FadeOut = true;
+        ball.AddComponent<HoppingBall>().Sparks = sparks;
 
         var panel = new GameObject("Demo Panel", scene).AddComponent<DemoPanel>();
         panel.Tone = _tone;

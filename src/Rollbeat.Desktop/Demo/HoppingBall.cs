@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rollbeat.Engine.Particles;
+using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 
 namespace Rollbeat.Desktop.Demo;
@@ -10,6 +12,10 @@ internal sealed class HoppingBall : Component
     private const float HopHeight = 1.1f;
 
     private float _roll;
+    private int _lastHop = -1;
+
+    /// <summary>Bursts on every landing.</summary>
+    public ParticleSystem? Sparks { get; set; }
 
     protected override void Update()
     {
@@ -25,6 +31,18 @@ internal sealed class HoppingBall : Component
             (hop + t) * DemoScene.TileSpacing);
         _roll += DemoScene.TileSpacing * Time.DeltaTime * (DemoScene.BeatsPerMinute / 60f) / Radius;
         Transform.Position = position;
+        if (hop != _lastHop)
+        {
+            if (_lastHop >= 0 && Sparks is not null)
+            {
+                Sparks.Transform.Position = new Vector3(fromX, 0.2f, hop * DemoScene.TileSpacing);
+                Sparks.StartColor = Color.Lerp(DemoScene.Neon[hop % DemoScene.Neon.Length], Color.White, 0.35f);
+                Sparks.Emit(30);
+            }
+
+            _lastHop = hop;
+        }
+
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _roll);
     }
 }

@@ -14,6 +14,9 @@ public sealed class BootOptions
     public bool Auto { get; init; }
 
     public bool ShowFps { get; init; }
+
+    /// <summary>A song to start with instead of the one the store names (a developer option).</summary>
+    public string? Song { get; init; }
 }
 
 /// <summary>The boot scene (build index 0): the four long-lived objects and the save store.</summary>
@@ -35,6 +38,6 @@ public static class BootScene
 
         new GameObject("AAManager", scene).AddComponent<AAManager>();
         LoadingUIPanel.Build(scene);
-        new GameObject("GameManager", scene).AddComponent<GameManager>();
+        new GameObject("GameManager", scene).AddComponent<GameManager>().startSong = options.Song;
     }
 }

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Platform;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Level;
+using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
@@ -25,22 +28,20 @@ public sealed class GameManager : Component
     public bool isDayFirst;
     public bool? dataTableFlag;
 
+    /// <summary>A song chosen on the command line: entered as if picked from the song list.</summary>
+    public string? startSong;
+
     private bool _failureShown;
 
     static GameManager()
     {
         Statics.OnReset(() =>
         {
-            InitializeLevelController = null;
             InitAD = null;
-            LeavePages.Clear();
         });
     }
 
     public static GameManager? Instance => StaticInstance<GameManager>.Instance;
-
-    /// <summary>The level controller's set-up, called when a level scene has loaded; set by the level layer.</summary>
-    public static Action? InitializeLevelController { get; set; }
 
     /// <summary>Version reported to analytics.</summary>
     public static string Version { get; set; } = "1.0.0";
@@ -131,10 +132,10 @@ public sealed class GameManager : Component
             row.scene,
             _ => LoadingUIPanel.Instance?.Show(false),
             (_, _) => LoadingUIPanel.Instance?.Progress(0f),
-            _ =>
+            name =>
             {
                 DestroyBootCamera();
-                InitializeLevelController?.Invoke();
+                (BaseGameController.theCtrl ?? ControllerOf(name))?.Initialize();
             });
     }
 
@@ -183,10 +184,7 @@ public sealed class GameManager : Component
         data?.SetIsFirstLeave();
     }
 
-    /// <summary>
-    /// Where the player was when leaving. Later screens add their own tests in front of "level"
-    /// through <see cref="LeavePages"/>, in the order they must be tried.
-    /// </summary>
+    /// <summary>Where the player was when leaving, for the leave report.</summary>
     public string LeavePage()
     {
         if (LoadingUIPanel.Instance is { IsShowing: true } && !isStart)
@@ -194,19 +192,37 @@ public sealed class GameManager : Component
             return "Loginloading";
         }
 
-        foreach (var probe in LeavePages)
+        var controller = BaseGameController.theCtrl;
+        if (controller is { IsLoadingSong: true })
         {
-            if (probe() is { } page)
-            {
-                return page;
-            }
+            return "Loading";
         }
 
-        return "level";
-    }
+        // The panels are only looked at, never made, by this test.
+        var root = InternalUIRootUIPanel.Instance;
+        var hud = root?.Peek(0) as InternalUIController;
+        if (root?.IsShowing(1) == true)
+        {
+            return "Start";
+        }
 
-    /// <summary>Tests for the leave report's page label, each giving a label or null.</summary>
-    public static List<Func<string?>> LeavePages { get; } = [];
+        if (hud is { isStay: true })
+        {
+            return "Stay";
+        }
+
+        if (controller is not null && hud is { isInsertScreen: true })
+        {
+            return "inter";
+        }
+
+        if (root?.IsShowing(6) == true)
+        {
+            return "settle";
+        }
+
+        return root?.IsShowing(5) == true ? "Revive" : "level";
+    }
 
     protected override void Awake()
     {
@@ -275,6 +291,21 @@ public sealed class GameManager : Component
         data.InitData();
         InitSDK(data);
         LoadingUIPanel.Instance?.HideInit();
+        if (startSong is { Length: > 0 } song)
+        {
+            if (data.GetMusicInfo(song) is null)
+            {
+                Log.Warning(Category, $"There is no song '{song}'; starting as usual.");
+            }
+            else
+            {
+                data.PlayerPlayMusicID = song;
+                AnalyticsUtility.Track_Level_In(song, isDayNew, "home_select", "Normal");
+                GotoLevel();
+                return;
+            }
+        }
+
         if (data.ExternalGuide != 0)
         {
             data.playLevelType = "login";
@@ -304,8 +335,9 @@ public sealed class GameManager : Component
             AnalyticsUtility.UserAdd_PlayDays();
         }
 
-        AnalyticsUtility.UserSet_PhoneModel("Desktop");
-        AnalyticsUtility.UserSet_OSVersion(Environment.OSVersion.VersionString);
+        var analytics = PlatformServices.Of(Engine).Analytics;
+        AnalyticsUtility.UserSet_PhoneModel(analytics.DeviceModel);
+        AnalyticsUtility.UserSet_OSVersion(analytics.OsVersion);
         AnalyticsUtility.UserSet_NowVersion(Version);
         AnalyticsUtility.UserSet_Scene();
         AnalyticsUtility.UserSet_last_game_start_time(now);
@@ -338,6 +370,11 @@ public sealed class GameManager : Component
             InitDataTables();
         }
     }
+
+    private BaseGameController? ControllerOf(string sceneName) =>
+        Engine.Scenes.GetSceneByName(sceneName)?.RootObjects
+            .Select(root => root.GetComponentInChildren<BaseGameController>(includeInactive: true))
+            .FirstOrDefault(c => c is not null);
 
     private void DestroyBootCamera()
     {

@@ -15,6 +15,7 @@ public class RecipeValidationTests
         { "Sections[1].Bars", r => r with { Sections = [r.Sections[0], r.Sections[1] with { Bars = 0 }] } },
         { "Sections[0].Kind", r => r with { Sections = [r.Sections[0] with { Kind = "chorus" }, r.Sections[1]] } },
         { "Sections", r => r with { Sections = [] } },
+        { "Sections", r => r with { Bpm = 40, Sections = [.. Enumerable.Repeat(r.Sections[1] with { Bars = 128 }, 40)] } },
         { "Progression", r => r with { Progression = "1 9" } },
         { "Sections[1].Parts[2].Pattern", r => WithPart(r, 2, p => p with { Pattern = ". 0 zz 0" }) },
         { "Sections[1].Parts[0].Pattern", r => WithPart(r, 0, p => p with { Pattern = "X..Q" }) },

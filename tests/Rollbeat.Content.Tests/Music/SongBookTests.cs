@@ -86,4 +86,23 @@ public class SongBookTests
         var melody = timeline.Notes.Where(n => n.Time >= drop && n.Role is NoteRole.Lead or NoteRole.Pluck).Select(n => n.MidiNote).ToList();
         Assert.True(melody.Distinct().Count() is > 2 and < 16);
     }
+
+    [Theory]
+    [MemberData(nameof(SongIds))]
+    public void TheHookSitsOnTheChords(string id)
+    {
+        // On the beat, most melody notes of the first drop belong to the chord sounding under them:
+        // a wrong key, scale or voicing shows up here as a clash.
+        var song = SongBook.Find(id)!;
+        var timeline = song.BuildTimeline();
+        var drop = timeline.Sections.First(s => s.Kind == "drop").Time;
+        var harmony = timeline.Notes.Where(n => n.Role is NoteRole.Pad or NoteRole.Chord or NoteRole.Bass or NoteRole.Arp).ToList();
+        var onBeat = timeline.Notes.Where(n => n.Role is NoteRole.Lead or NoteRole.Pluck && n.Time >= drop && n.Time < drop + (16 * song.BarSeconds))
+            .Where(n => Math.Abs(((n.Time - drop) / song.BeatSeconds) - Math.Round((n.Time - drop) / song.BeatSeconds)) < 0.01)
+            .ToList();
+        var fits = onBeat.Count(m => harmony.Any(h =>
+            h.Time <= m.Time + 0.01 && h.Time + Math.Max(h.Duration, song.BeatSeconds) > m.Time && h.MidiNote % 12 == m.MidiNote % 12));
+        Assert.NotEmpty(onBeat);
+        Assert.True(fits >= 0.7 * onBeat.Count, $"{fits} of {onBeat.Count} melody notes on the beat fit the chords");
+    }
 }

@@ -33,6 +33,12 @@ public sealed class SongCacheTests : IDisposable
         Assert.Equal(1, Renders(log));
         Assert.Equal(clip1.Samples, clip2.Samples);
         Assert.Equal(2, clip2.Channels);
+
+        // A finished load is not handed out again: with the file gone, the next load renders anew.
+        File.Delete(cache.PathFor(recipe));
+        await cache.Load(recipe).Clip;
+        Assert.Equal(2, Renders(log));
+        Assert.True(File.Exists(cache.PathFor(recipe)));
     }
 
     [Fact]
@@ -85,6 +91,17 @@ public sealed class SongCacheTests : IDisposable
 
         // And a later load is not stuck on the cancelled one.
         Assert.True((await cache.Load(TestSongs.Short()).Clip).FrameCount > 0);
+    }
+
+    [Fact]
+    public async Task AFaultyRecipeFailsTheLoadWithALoggedReason()
+    {
+        var cache = new SongCache(_folder);
+        using var log = Log.Capture();
+        var e = await Assert.ThrowsAsync<RecipeException>(() => cache.Load(TestSongs.Short() with { Bpm = 0 }).Clip);
+        Assert.Equal("Bpm", e.Field);
+        Assert.True(log.Contains(LogLevel.Error, "Bpm"));
+        Assert.False(Directory.Exists(_folder) && Directory.EnumerateFiles(_folder).Any());
     }
 
     [Fact]

@@ -62,6 +62,7 @@ public class SynthesisTests
         var timeline = Arranger.Arrange(recipe).Timeline;
         var clip = SongRenderer.Render(recipe);
         Assert.Equal([0.0, 1.0], timeline.Notes.Select(n => n.Time));
+        Assert.Equal(timeline.LengthSeconds, clip.LengthSeconds, 3);
 
         double Energy(double from, double to)
         {

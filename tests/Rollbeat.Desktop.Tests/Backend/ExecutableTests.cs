@@ -17,7 +17,7 @@ public sealed class ExecutableTests : IDisposable
         Skip.IfNot(Machine.HasDisplay, Machine.NoDisplay);
         var shot = Path.Combine(_folder, "demo.png");
 
-        var run = Machine.Start(Args("--windowed", "960x540", "--frames", "60", "--mute", "--screenshot", shot));
+        var run = Machine.Start(Args("--demo", "--windowed", "960x540", "--frames", "60", "--mute", "--screenshot", shot));
 
         Assert.True(run.ExitCode == 0, run.All);
         var image = ImageFile.Read(shot);

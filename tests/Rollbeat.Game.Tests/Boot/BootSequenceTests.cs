@@ -98,6 +98,19 @@ public sealed class BootSequenceTests
     }
 
     [Fact]
+    public void TheLeavePageFollowsWhereThePlayerIs()
+    {
+        using var boot = new BootRig(new InMemoryPreferenceStore(), Monday);
+        boot.Host.StepFrames(2);
+        Assert.Equal("Loginloading", GameManager.Instance!.LeavePage());
+
+        boot.Run();
+        Assert.Equal("level", GameManager.Instance.LeavePage());
+        Rollbeat.Game.Level.BaseGameController.theCtrl!.IsLoadingSong = true;
+        Assert.Equal("Loading", GameManager.Instance.LeavePage());
+    }
+
+    [Fact]
     public void NoLeaveReportWhileAnAdIsOnScreenAndTheResumeKeepsTheClock()
     {
         using var boot = new BootRig(new InMemoryPreferenceStore(), Monday);
@@ -112,6 +125,17 @@ public sealed class BootSequenceTests
         Assert.DoesNotContain(boot.Analytics.Events, e => e.Name == "Leave_Game");
         Assert.False(launch.InAD);
         Assert.Equal(foregroundSince, launch.dtIn);
+    }
+
+    private sealed class CountingController : Rollbeat.Game.Level.BaseGameController
+    {
+        public BootRig? Rig { get; set; }
+
+        public override void Initialize()
+        {
+            base.Initialize();
+            Rig!.ControllerInitialized++;
+        }
     }
 
     /// <summary>A headless boot: the boot scene, one level scene, the fixture tables built in.</summary>
@@ -133,10 +157,13 @@ public sealed class BootSequenceTests
                 };
             }
 
-            GameManager.InitializeLevelController = () => ControllerInitialized++;
             var scenes = Host.Engine.Scenes;
             scenes.Register(BootScene.Name, s => BootScene.Build(s, new BootOptions { Config = SaveRig.Config() }));
-            scenes.Register("LevelNight", s => LevelScenesBuilt.Add(s.Name));
+            scenes.Register("LevelNight", s =>
+            {
+                LevelScenesBuilt.Add(s.Name);
+                new Rollbeat.Engine.Scenes.GameObject("Controller", s).AddComponent<CountingController>().Rig = this;
+            });
             scenes.LoadBootScene();
         }
 
@@ -146,7 +173,7 @@ public sealed class BootSequenceTests
 
         public List<string> LevelScenesBuilt { get; } = [];
 
-        public int ControllerInitialized { get; private set; }
+        public int ControllerInitialized { get; set; }
 
         public void Run() => Host.StepFrames(60);
 

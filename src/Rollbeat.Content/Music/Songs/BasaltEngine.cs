@@ -5,7 +5,7 @@ namespace Rollbeat.Content.Music.Songs;
 /// <summary>Driving drum and bass: a growling bass, busy hats and a short, punchy minor riff.</summary>
 internal static class BasaltEngine
 {
-    private const string Hook = "0 . 0 3 . 2 0 . | -2 . -2 0 . 2 . . | 0 . 0 3 . 5 3 . | 2 . 0 . -2 . . .";
+    private const string Hook = "0 . 0 3 . 2 0 . | -3 . -3 0 . 2 . . | 0 . 0 2 . 5 2 . | 1 . -1 . -4 . . .";
 
     public static SongRecipe Recipe => new()
     {

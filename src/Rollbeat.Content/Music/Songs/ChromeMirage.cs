@@ -24,6 +24,7 @@ internal static class ChromeMirage
             Track("kick", "kick"),
             Track("snare", "snare", reverb: 0.6f),
             Track("hat", "hat", gain: 0.8f, pan: -0.2f),
+            Track("tom", "tom", reverb: 0.35f),
             Track("crash", "crash", reverb: 0.3f),
             Track("riser", "riser", reverb: 0.4f),
             Track("bass", "saw_bass", sidechain: 0.3f),
@@ -36,6 +37,12 @@ internal static class ChromeMirage
         {
             Kick = Drum("kick", "X.........X....."),
             Beat = [Drum("snare", "....X.......X..."), Drum("hat", "x.x.x.x.x.x.x.x.", velocity: 0.8f)],
+            Fills =
+            [
+                Drum("tom", "........XX......", note: 57),
+                Drum("tom", "..........XX....", note: 52),
+                Drum("tom", "............XX.X", note: 45),
+            ],
             LightBeat = [Drum("hat", "x...x...x...x...", velocity: 0.5f)],
             Bass = Bass("bass", "0 . 0 . 0 7 0 4", steps: 2),
             Harmony = [Pad("pad"), Arp("arp", "0 1 2 1", steps: 2, velocity: 0.7f)],

@@ -5,7 +5,7 @@ namespace Rollbeat.Content.Music.Songs;
 /// <summary>Chiptune: a sunny tune that reaches for the high tonic over a rising four-chord loop.</summary>
 internal static class CometPicnic
 {
-    private const string Hook = "4 . 5 . 6 . 7 . | 8 - 7 - 4 - - . | 5 . 4 . 2 . 4 . | 5 - - - . . 2 3";
+    private const string Hook = "3 . 5 . 7 . 5 . | 8 - 6 - 4 - - . | 6 . 4 . 2 . 4 . | 5 - - - . . 2 3";
 
     public static SongRecipe Recipe => new()
     {

@@ -5,7 +5,7 @@ namespace Rollbeat.Content.Music.Songs;
 /// <summary>Acid house: a squelching accented bass line in phrygian, and a sparse bell call over it.</summary>
 internal static class CopperAcid
 {
-    private const string Hook = "7 . . 4 . . 6 . | 7 . . . . . . . | 8 . . 7 . . 4 . | 6 - - - . . . .";
+    private const string Hook = "7 . . 4 . . 2 . | 7 . . . . . . . | 8 . . 5 . . 3 . | 4 - - - . . . .";
 
     public static SongRecipe Recipe => new()
     {

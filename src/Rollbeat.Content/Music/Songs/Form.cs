@@ -30,6 +30,9 @@ internal sealed record Layers
     /// <summary>A snare fill that closes the last bar of verses and drops, leading into what comes next.</summary>
     public string Fill { get; init; } = "..........o.x.xX";
 
+    /// <summary>Fill parts played instead of the snare fill (tom runs, say), each in the last bar.</summary>
+    public PartRecipe[] Fills { get; init; } = [];
+
     public string Riser { get; init; } = "riser";
 }
 
@@ -62,7 +65,7 @@ internal static class Form
                 l.Bass with { Velocity = l.Bass.Velocity * 0.85f, CutoffFrom = 0.5f, CutoffTo = 0.8f },
                 .. l.Harmony.Select(h => h with { Velocity = h.Velocity * 0.7f }),
                 .. l.Answer is { } a ? [a with { Velocity = a.Velocity * 0.7f, FromBar = verse / 2 }] : Array.Empty<PartRecipe>(),
-                FillPart(l, verse),
+                .. FillParts(l, verse),
             ]));
         }
 
@@ -116,8 +119,15 @@ internal static class Form
         l.Kick, .. l.Beat, l.Bass, .. l.Harmony, l.Hook,
         // The answer line lifts the second half of the first drop and all of the last one.
         .. l.Answer is { } a ? [last ? a : a with { FromBar = bars / 2, Velocity = a.Velocity * 0.8f }] : Array.Empty<PartRecipe>(),
-        FillPart(l, bars),
+
+        // Songs without an answer line lift the last drop's second half with the hook an octave up.
+        .. last && l.Answer is null && l.BreakHook is { } b
+            ? [b with { Octave = b.Octave + 1, Velocity = b.Velocity * 0.55f, FromBar = bars / 2 }]
+            : Array.Empty<PartRecipe>(),
+        .. FillParts(l, bars),
     ]);
 
-    private static PartRecipe FillPart(Layers l, int bars) => Kit.Drum(l.Snare, l.Fill, velocity: 0.9f, from: bars - 1);
+    private static PartRecipe[] FillParts(Layers l, int bars) => l.Fills.Length > 0
+        ? [.. l.Fills.Select(f => f with { FromBar = bars - 1, UntilBar = 0 })]
+        : [Kit.Drum(l.Snare, l.Fill, velocity: 0.9f, from: bars - 1)];
 }

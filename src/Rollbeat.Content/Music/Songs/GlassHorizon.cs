@@ -5,7 +5,7 @@ namespace Rollbeat.Content.Music.Songs;
 /// <summary>Uplifting trance: the minor chords open onto their relative major before falling home.</summary>
 internal static class GlassHorizon
 {
-    private const string Hook = "7 . 6 . 4 . 6 . | 4 . 2 . 4 . 6 . | 6 . 4 . 1 . 4 . | 5 - - - 4 - - -";
+    private const string Hook = "7 . 4 . 2 . 4 . | 4 . 2 . 4 . 6 . | 6 . 3 . 1 . 3 . | 5 - - - 7 - - -";
 
     public static SongRecipe Recipe => new()
     {

@@ -5,7 +5,7 @@ namespace Rollbeat.Content.Music.Songs;
 /// <summary>Liquid drum and bass: a skipping two-step beat under slow chords, a deep bass and a spacious bell line.</summary>
 internal static class RainCircuit
 {
-    private const string Hook = "7 . . 4 . . 6 . | 4 - - - 2 - - - | 2 . . 4 . . 5 . | 4 - - - 1 - - -";
+    private const string Hook = "7 . . 4 . . 2 . | 5 - - - 2 - - - | 3 . . 5 . . 7 . | 4 - - - 1 - - -";
 
     public static SongRecipe Recipe => new()
     {
@@ -25,6 +25,7 @@ internal static class RainCircuit
             Track("snare", "snare_tight", reverb: 0.3f),
             Track("hat", "hat", pan: 0.2f),
             Track("ohat", "hat_open", pan: -0.2f),
+            Track("tom", "tom", reverb: 0.35f),
             Track("crash", "crash", reverb: 0.3f),
             Track("riser", "riser", reverb: 0.4f),
             Track("bass", "reese", sidechain: 0.3f),
@@ -36,6 +37,12 @@ internal static class RainCircuit
         {
             Kick = Drum("kick", "X.........X....."),
             Beat = [Drum("snare", "....X..o..o.X..."), Drum("hat", "x.x.x.x.x.x.x.x."), Drum("ohat", "..............x.")],
+            Fills =
+            [
+                Drum("tom", "........XX......", note: 57),
+                Drum("tom", "..........XX....", note: 52),
+                Drum("tom", "............XX.X", note: 45),
+            ],
             LightBeat = [Drum("hat", "x.x.x.x.x.x.x.x.", velocity: 0.6f)],
             Bass = Bass("bass", "0 - - - - - 0 -", steps: 2),
             Harmony = [Pad("pad"), Chords("keys", "X.......x.......", velocity: 0.6f)],

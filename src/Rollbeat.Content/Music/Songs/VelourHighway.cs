@@ -5,7 +5,7 @@ namespace Rollbeat.Content.Music.Songs;
 /// <summary>Synthwave: a pulsing octave bass, a gated backbeat and a wide lead that climbs the minor scale.</summary>
 internal static class VelourHighway
 {
-    private const string Hook = "4 . 4 . 7 - 6 - | 4 . 4 . 2 - 1 - | 2 . 2 . 5 - 4 - | 6 - - - 4 - - -";
+    private const string Hook = "4 . 4 . 7 - 4 - | 3 . 3 . 6 - 3 - | 2 . 2 . 5 - 2 - | 1 - 3 - 6 - - -";
 
     public static SongRecipe Recipe => new()
     {
@@ -24,6 +24,7 @@ internal static class VelourHighway
             Track("kick", "kick_punchy"),
             Track("snare", "snare", reverb: 0.55f),
             Track("hat", "hat", pan: 0.25f),
+            Track("tom", "tom", reverb: 0.35f),
             Track("crash", "crash", reverb: 0.3f),
             Track("riser", "riser", reverb: 0.4f),
             Track("bass", "saw_bass", sidechain: 0.4f),
@@ -36,6 +37,12 @@ internal static class VelourHighway
         {
             Kick = Drum("kick", "X.......X......."),
             Beat = [Drum("snare", "....X.......X..."), Drum("hat", "x.x.x.x.x.x.x.x.")],
+            Fills =
+            [
+                Drum("tom", "........XX......", note: 57),
+                Drum("tom", "..........XX....", note: 52),
+                Drum("tom", "............XX.X", note: 45),
+            ],
             LightBeat = [Drum("hat", "x.x.x.x.x.x.x.x.", velocity: 0.5f)],
             Bass = Bass("bass", "0 0 7 0 0 7 0 7", steps: 2),
             Harmony = [Pad("pad"), Arp("arp", "0 1 2 3 2 1 0 1", velocity: 0.8f)],

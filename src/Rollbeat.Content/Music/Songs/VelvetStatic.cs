@@ -5,7 +5,7 @@ namespace Rollbeat.Content.Music.Songs;
 /// <summary>Lo-fi: swung drums, electric piano sevenths walking ii-V-I and a breathy flute.</summary>
 internal static class VelvetStatic
 {
-    private const string Hook = "4 . 3 2 . 1 . . | 2 - - - . . . . | 5 . 4 2 . 4 . 5 | 6 - - 5 - - - .";
+    private const string Hook = "5 . 3 1 . 1 . . | -1 - - - . . . . | 4 . 2 0 . 2 . 4 | 5 - - 4 - - - .";
 
     public static SongRecipe Recipe => new()
     {

@@ -5,7 +5,7 @@ namespace Rollbeat.Content.Music.Songs;
 /// <summary>Lo-fi: a descending chain of sevenths under a soft plucked tune and a little bell answer.</summary>
 internal static class WindowSeatTea
 {
-    private const string Hook = "2 . 4 . 5 4 2 . | 1 . . 2 - . . . | 0 . 2 . 4 . 6 5 | 4 - - - . . . .";
+    private const string Hook = "2 . 3 . 5 3 2 . | 1 . . 2 - . . . | 1 . 3 . 5 . 7 5 | 4 - - - . . . .";
 
     public static SongRecipe Recipe => new()
     {

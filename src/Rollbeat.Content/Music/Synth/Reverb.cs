@@ -20,9 +20,13 @@ public sealed class Reverb
         _right = new Channel(scale, StereoSpread, roomSize, damping);
     }
 
-    public void Process(float[] input, float[] outLeft, float[] outRight, float wet)
+    public void Process(float[] input, float[] outLeft, float[] outRight, float wet) =>
+        Process(input, outLeft, outRight, wet, 0, input.Length);
+
+    /// <summary>Processes frames [start, start + count); consecutive calls continue seamlessly.</summary>
+    public void Process(float[] input, float[] outLeft, float[] outRight, float wet, int start, int count)
     {
-        for (var i = 0; i < input.Length; i++)
+        for (var i = start; i < start + count; i++)
         {
             var x = input[i] * 0.045f;
             outLeft[i] += _left.Process(x) * wet;

@@ -18,9 +18,13 @@ public sealed class StereoDelay
         _tone.Set(3500, 0.0, sampleRate);
     }
 
-    public void Process(float[] input, float[] outLeft, float[] outRight, float wet)
+    public void Process(float[] input, float[] outLeft, float[] outRight, float wet) =>
+        Process(input, outLeft, outRight, wet, 0, input.Length);
+
+    /// <summary>Processes frames [start, start + count); consecutive calls continue seamlessly.</summary>
+    public void Process(float[] input, float[] outLeft, float[] outRight, float wet, int start, int count)
     {
-        for (var i = 0; i < input.Length; i++)
+        for (var i = start; i < start + count; i++)
         {
             var l = _bufLeft[_pos];
             var r = _bufRight[_pos];

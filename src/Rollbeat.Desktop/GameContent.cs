@@ -1,0 +1,100 @@
+using Rollbeat.Content.Music;
+using Rollbeat.Content.Scenes;
+using Rollbeat.Content.Templates;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Scenes;
+using Rollbeat.Engine.Storage;
+using Rollbeat.Game.Level;
+using Rollbeat.Game.LevelUi;
+using Rollbeat.Game.Menus;
+
+namespace Rollbeat.Desktop;
+
+/// <summary>The level scenes and what the run takes from the content: songs and characters.</summary>
+internal static class GameContent
+{
+    public static bool HasLevels => true;
+
+    public static void RegisterLevels(GameEngine engine, DataFolders folders, LaunchSettings settings)
+    {
+        LevelScenes.Register(engine.Scenes);
+        LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
+
+        var holder = new GameObject("RoleTemplates", engine.Scenes.PersistentScene) { HideInHierarchy = true };
+        holder.SetActive(false);
+        var roles = new Dictionary<string, GameObject>();
+        LevelHooks.RoleTemplate = name =>
+        {
+            if (!roles.TryGetValue(name, out var template))
+            {
+                roles[name] = template = RoleTemplates.Build(holder.Transform, name);
+            }
+
+            return template;
+        };
+
+        var songs = new SongCache(Path.Combine(folders.Cache, "songs"));
+        LevelHooks.MusicClip = id =>
+        {
+            if (SongBook.Find(id) is not { } recipe)
+            {
+                Log.Warning("Music", $"No built-in song '{id}'; the run plays silent.");
+                return null;
+            }
+
+            // Rendered in the background from start-up; the first level may wait for the rest here.
+            try
+            {
+                return songs.Load(recipe).Clip.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Music", $"Song '{id}' could not be rendered: {e.Message}; the run plays silent.");
+                return null;
+            }
+        };
+
+        // Start rendering the first song now, while the tables and the scene load.
+        var first = settings.Song ?? engine.Preferences.GetString("PlayerPlayMusicID_", SongBook.GuideSongId);
+        if (SongBook.Find(first) is { } firstRecipe)
+        {
+            _ = songs.Load(firstRecipe);
+        }
+
+        if (settings.Song is not null)
+        {
+            new GameObject("SongStarter", engine.Scenes.PersistentScene) { HideInHierarchy = true }.AddComponent<SongStarter>();
+        }
+    }
+
+    /// <summary>Starts the run of the chosen song as soon as its level has loaded, skipping the home panel.</summary>
+    private sealed class SongStarter : Component
+    {
+        private bool _started;
+
+        protected override void Update()
+        {
+            if (_started || BaseGameController.theCtrl is not GameControllerForRuntime { ready: true } controller)
+            {
+                return;
+            }
+
+            // Press the home panel's own button (it hides the panel and starts the run) once it takes input.
+            var home = Engine.Scenes.ActiveScene.RootObjects
+                .Select(root => root.GetComponentInChildren<InternalStartPlayUIPanel>())
+                .FirstOrDefault(panel => panel is not null);
+            if (home is { IsShowing: true })
+            {
+                home.GuideButtonClick();
+                home.PlayButtonClick();
+                _started = !home.IsShowing;
+            }
+            else if (home is null && !controller.Playing && !controller.Running)
+            {
+                controller.StartRun();
+                _started = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Rollbeat.Content.Catalogue;
+using Rollbeat.Engine.Assets;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Platform;
+using Rollbeat.Engine.Storage;
+using Rollbeat.Game.Boot;
+using Rollbeat.Game.Config;
+using Rollbeat.Game.Services;
+
+namespace Rollbeat.Desktop;
+
+/// <summary>
+/// Gives an engine what the game needs on the desktop: the player's store, the rolling log,
+/// the outside services, the built-in content and catalogue, and the boot scene.
+/// </summary>
+internal sealed class GameSetup : IDisposable
+{
+    private readonly List<IDisposable> _owned = [];
+
+    private GameSetup()
+    {
+    }
+
+    /// <summary>The catalogue folders shipped beside the executable ("production", "test").</summary>
+    public static string CatalogueRoot => Path.Combine(AppContext.BaseDirectory, "catalogue");
+
+    public static GameSetup Attach(GameEngine engine, DataFolders folders, LaunchSettings settings)
+    {
+        var setup = new GameSetup();
+        var logSink = RollingFileLogSink.InDataFolder(folders.Data);
+        Log.AddSink(logSink);
+        setup._owned.Add(new Removal(() => Log.RemoveSink(logSink)));
+        Log.Info("Rollbeat", $"Data folder: {folders.Data}");
+
+        var store = SqlitePreferenceStore.OpenOrInMemory(Path.Combine(folders.Data, "prefs.db"));
+        engine.Preferences = store;
+        if (store is IDisposable disposableStore)
+        {
+            setup._owned.Add(disposableStore);
+        }
+
+        var services = PlatformServices.CreateDesktop(folders.Data, engine.WallClock);
+        PlatformServices.Attach(engine, services);
+        setup._owned.Add(services);
+        GameServices.Wire(engine);
+
+        BuiltInContent.Register(BuiltInResources.Of(engine));
+        ConfigLoader.BuiltInLookup = BuiltInContent.Lookup;
+        AAManager.OpenCatalogue = remotePath => OpenCatalogue(engine, remotePath);
+
+        engine.Scenes.Register(BootScene.Name, scene => BootScene.Build(scene, new BootOptions
+        {
+            Config = BuiltInContent.Config(),
+            Auto = settings.Auto,
+            Song = settings.Song,
+        }));
+        return setup;
+    }
+
+    public void Dispose()
+    {
+        for (var i = _owned.Count - 1; i >= 0; i--)
+        {
+            _owned[i].Dispose();
+        }
+    }
+
+    private static IAssetCatalogue OpenCatalogue(GameEngine engine, string remotePath)
+    {
+        // Test content is optional on the desktop: without it the shipped content serves.
+        if (remotePath != "production" && !Directory.Exists(Path.Combine(CatalogueRoot, remotePath)))
+        {
+            Log.Info("Catalogue", $"No '{remotePath}' content is shipped; using 'production'.");
+            remotePath = "production";
+        }
+
+        return LocalAssetCatalogue.ForRemotePath(CatalogueRoot, remotePath, engine.Routines);
+    }
+
+    private sealed class Removal(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+}

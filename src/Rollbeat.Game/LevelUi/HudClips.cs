@@ -1,0 +1,44 @@
+using System.Numerics;
+using Rollbeat.Engine.Rendering;
+using Rollbeat.Engine.Ui;
+using Rollbeat.Game.Level;
+
+namespace Rollbeat.Game.LevelUi;
+
+/// <summary>
+/// The HUD's animation states as small procedural clips: a pop that settles, a fade out. They
+/// act only on the animator's own object, so clones of a template animate themselves.
+/// </summary>
+public static class HudClips
+{
+    /// <summary>Pops to <paramref name="peak"/> and settles at 1, tinting every label and image below.</summary>
+    public static Action<StateAnimator, float> Pop(float peak, Color tint, float hold = 0.9f) => (anim, t) =>
+    {
+        anim.GameObject.SetActive(true);
+        var rise = Math.Clamp(t / 0.08f, 0f, 1f);
+        var settle = Math.Clamp((t - 0.08f) / 0.18f, 0f, 1f);
+        var s = t < 0.08f ? float.Lerp(0.6f, peak, rise) : float.Lerp(peak, 1f, settle);
+        anim.Transform.LocalScale = new Vector3(s, s, 1f);
+        var alpha = t < hold ? 1f : Math.Clamp(1f - ((t - hold) / 0.3f), 0f, 1f);
+        Tint(anim, tint with { A = tint.A * alpha });
+    };
+
+    /// <summary>Nothing shown.</summary>
+    public static void Hidden(StateAnimator anim, float t) => Tint(anim, Color.Clear);
+
+    /// <summary>A gentle breathing glow for a streak: never fades.</summary>
+    public static Action<StateAnimator, float> Pulse(Color tint) => (anim, t) =>
+    {
+        var s = 1f + (0.06f * MathF.Sin(t * 9f));
+        anim.Transform.LocalScale = new Vector3(s, s, 1f);
+        Tint(anim, tint);
+    };
+
+    private static void Tint(StateAnimator anim, Color color)
+    {
+        foreach (var g in anim.GameObject.GetComponentsInChildren<Graphic>(true))
+        {
+            g.Color = g is Text ? color : color with { A = color.A * 0.35f };
+        }
+    }
+}

@@ -1,0 +1,37 @@
+namespace Rollbeat.Game.LevelUi.Panels;
+
+/// <summary>
+/// Doors to panels built elsewhere (song list, roles, settings, rewards, challenge, board
+/// games). A door left null is a panel that does not exist yet: its button is not shown and
+/// an automatic pop-up that would open it opens nothing.
+/// </summary>
+public sealed class PanelEntries
+{
+    public Action? SongList { get; set; }
+
+    public Action? Roles { get; set; }
+
+    public Action? Settings { get; set; }
+
+    /// <summary>The login calendar; true when it opens by itself.</summary>
+    public Action<bool>? LoginCalendar { get; set; }
+
+    /// <summary>The challenge level; true when offered by the automatic choice.</summary>
+    public Action<bool>? Challenge { get; set; }
+
+    /// <summary>The push offer, opened by the automatic choice.</summary>
+    public Action? PushOffer { get; set; }
+
+    /// <summary>The card-flip reward of every fifth level.</summary>
+    public Action? CardFlip { get; set; }
+
+    public Action? BoardGame { get; set; }
+
+    public Action? DiceGame { get; set; }
+
+    /// <summary>The coin video panel; true for an automatic opening.</summary>
+    public Action<bool>? GoldPanel { get; set; }
+
+    /// <summary>The challenge result (success, stars, today's best stars).</summary>
+    public Action<bool, int, int>? ChallengeResult { get; set; }
+}

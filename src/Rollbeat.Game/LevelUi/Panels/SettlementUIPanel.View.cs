@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Numerics;
+using Rollbeat.Engine.Rendering;
+using Rollbeat.Engine.Scenes;
+using Rollbeat.Engine.Ui;
+using Rollbeat.Game.Widgets;
+
+namespace Rollbeat.Game.LevelUi.Panels;
+
+public sealed partial class SettlementUIPanel
+{
+    private static readonly (float From, float To, int Times)[] Segments =
+    [
+        (-470f, -351f, 2), (-351f, -230f, 3), (-230f, -80f, 4), (-80f, 81f, 5), (81f, 233f, 4), (233f, 355f, 3), (355f, 470f, 2),
+    ];
+
+    public static SettlementUIPanel Build(Transform canvas)
+    {
+        var (holder, view) = PanelLook.Holder(canvas, "SettlementUIPanel");
+        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, -20f), new Vector2(980f, 1560f));
+        var c = card.Transform;
+        PanelLook.Label(c, "Clear", "SONG CLEAR", new Vector2(0f, 700f), new Vector2(900f, 60f), 44f, UiKit.Accent, bold: true);
+        var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 620f), new Vector2(900f, 100f), 74f, UiKit.TextColor, bold: true);
+        var art = PanelLook.Label(c, "ArtName", "", new Vector2(0f, 545f), new Vector2(900f, 60f), 40f, UiKit.DimText);
+
+        var panel = holder.AddComponent<SettlementUIPanel>();
+        string[] glyphs = ["★", "♛", "♚"];
+        for (var g = 0; g < 3; g++)
+        {
+            var group = PanelLook.Group(c, "Group" + g);
+            for (var i = 0; i < 3; i++)
+            {
+                var y = i == 1 ? 400f : 370f;
+                panel.goStarList.Add(PanelLook.Icon(group.Transform, "Icon" + i, glyphs[g], new Vector2((i - 1) * 220f, y), i == 1 ? 190f : 160f));
+            }
+
+            panel.allGoStar.Add(group);
+        }
+
+        var victory = PanelLook.Group(c, "Victory");
+        PanelLook.Label(victory.Transform, "Glow", "", Vector2.Zero, Vector2.One, 1f);
+        victory.SetActive(false);
+
+        PanelLook.Label(c, "ScoreTitle", "SCORE", new Vector2(0f, 210f), new Vector2(600f, 50f), 38f, UiKit.DimText);
+        var score = PanelLook.Label(c, "Score", "0", new Vector2(0f, 120f), new Vector2(800f, 130f), 120f, UiKit.TextColor, bold: true);
+        var bestRect = UiKit.Rect(c, "Best", new Vector2(0.5f), new Vector2(300f, 190f), new Vector2(250f, 70f));
+        UiKit.Image(bestRect, UiKit.AccentWarm, 35f);
+        UiKit.Label(UiKit.Stretch(bestRect.Transform, "Label"), "NEW BEST", 36f, Color.White, bold: true);
+        bestRect.GameObject.SetActive(false);
+
+        var bar = UiKit.Rect(c, "Multiplier", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(940f, 90f));
+        UiKit.Image(bar, new Color(1f, 1f, 1f, 0.06f), 45f);
+        foreach (var (from, to, times) in Segments)
+        {
+            var seg = UiKit.Rect(bar.Transform, "x" + times, new Vector2(0.5f), new Vector2((from + to) / 2f, 0f), new Vector2(to - from - 6f, 74f));
+            var shade = times == 5 ? UiKit.Accent : times == 4 ? UiKit.Accent with { A = 0.6f } : times == 3 ? UiKit.Accent with { A = 0.38f } : UiKit.Accent with { A = 0.2f };
+            UiKit.Image(seg, shade, 16f);
+            UiKit.Label(UiKit.Stretch(seg.Transform, "Label"), "x" + times.ToString(CultureInfo.InvariantCulture), 34f, new Color(0.03f, 0.02f, 0.1f), bold: true);
+        }
+
+        var pointer = UiKit.Rect(bar.Transform, "Pointer", new Vector2(0.5f), new Vector2(-400f, 0f), new Vector2(16f, 120f));
+        var pointerImage = UiKit.Image(pointer, Color.White, 8f);
+        pointerImage.BorderWidth = 3f;
+        pointerImage.BorderColor = UiKit.AccentWarm;
+
+        var multiple = PanelLook.Label(c, "Multiple", "x5", new Vector2(-150f, -190f), new Vector2(240f, 100f), 88f, UiKit.Accent, bold: true);
+        var coinRect = UiKit.Rect(c, "RewardCoin", new Vector2(0.5f), new Vector2(60f, -190f), new Vector2(70f, 70f));
+        UiKit.Image(coinRect, PanelLook.Gold, 35f);
+        var playGold = PanelLook.Label(c, "PlayGold", "0", new Vector2(230f, -190f), new Vector2(260f, 100f), 80f, PanelLook.Gold, bold: true);
+
+        var ad = PanelLook.Primary(c, "AdButton", "CLAIM BONUS", new Vector2(0f, -350f), new Vector2(720f, 140f));
+        PanelLook.Label(c, "AdCaption", "after a short sponsor break", new Vector2(0f, -448f), new Vector2(720f, 44f), 32f, UiKit.DimText);
+        var tips = PanelLook.Label(c, "NewTips", "No Advertising", new Vector2(0f, -250f), new Vector2(800f, 50f), 38f, UiKit.AccentWarm);
+        tips.GameObject.SetActive(false);
+        var noThanks = PanelLook.Secondary(c, "NoThanksButton", "No thanks", new Vector2(0f, -540f), new Vector2(480f, 100f));
+        noThanks.GameObject.SetActive(false);
+
+        var totalRect = UiKit.Rect(c, "Total", new Vector2(0.5f), new Vector2(300f, 730f), new Vector2(300f, 70f));
+        var goldEnd = UiKit.Rect(totalRect.Transform, "GoldIcon", new Vector2(0f, 0.5f), new Vector2(35f, 0f), new Vector2(56f, 56f));
+        UiKit.Image(goldEnd, PanelLook.Gold, 28f);
+        var sumGold = UiKit.Label(UiKit.Rect(totalRect.Transform, "Sum", new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(220f, 70f)), "0", 44f, PanelLook.Gold, bold: true);
+        totalRect.GameObject.SetActive(true);
+
+        var flights = PanelLook.Group(view.Transform, "Coins");
+        panel.view = view;
+        panel.musicNameText = name;
+        panel.artName = art;
+        panel.scoreText = score;
+        panel.goBest = bestRect.GameObject;
+        panel.goVictoryParticle = victory;
+        panel.rewardsImage = pointer;
+        panel.multipleText = multiple;
+        panel.playGoldText = playGold;
+        panel.ad_Button = ad;
+        panel.noThanksButton = noThanks;
+        panel.goNewTips = tips.GameObject;
+        panel.goGoldStartPosition = coinRect;
+        panel.goGoldEndPosition = goldEnd;
+        panel.sumGoldText = sumGold;
+        panel.goGold = flights.Transform;
+        panel.tokenParent = flights.Transform;
+        panel.goldIcon = goldEnd;
+        view.SetActive(false);
+        return panel;
+    }
+}
