@@ -17,6 +17,7 @@ public sealed class AutoPlayTests
 
         Assert.True(outcome.Finished, $"{songId} did not finish: {outcome}");
         Assert.Equal(0, outcome.Great);
+        Assert.Equal(0, outcome.Miss);
         Assert.Equal(0, outcome.RevivesOffered);
         Assert.Equal(outcome.Perfect, outcome.LongestCombo);
         Assert.Equal(outcome.Perfect * (outcome.Perfect + 1) / 2, outcome.Score);
@@ -42,6 +43,7 @@ public sealed class AutoPlayTests
         Assert.True(outcome.Finished, $"{songId} did not finish: {outcome}");
         Assert.Equal(3, level.Controller.currentGameData.IfiniteCount);
         Assert.Equal(0, outcome.Great);
+        Assert.Equal(0, outcome.Miss);
         Assert.Equal(outcome.Perfect, outcome.LongestCombo);
         Assert.InRange(outcome.MaxGapMs, 0, 5);
         var single = level.Map.MaxLength / level.Map.forwardSpeed;
