@@ -336,27 +336,8 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         PerfectCount = GreatCount = MissCount = 0;
     }
 
-    private void HandOverLoadingScreen()
-    {
-        var loading = LoadingUIPanel.Instance;
-        if (loading is null)
-        {
-            return;
-        }
-
-        if (!loading.IsInitLoading || GameManager.Instance?.loginTime == 1)
-        {
-            loading.Hide(false, true);
-            loading.IsInitLoading = false;
-            return;
-        }
-
-        // No app-open ad on the desktop: the short wait for one ends at once with the hide.
-        loading.StartWaiting();
-        loading.Hide(false, true);
-        loading.IsInitLoading = false;
-        loading.Waiting(true);
-    }
+    /// <summary>The loading screen closes, or goes to the app-open ad at the first start-up.</summary>
+    private void HandOverLoadingScreen() => AppOpenAtColdStart.HandOverLoadingScreen(this);
 
     private IEnumerator InitRole()
     {
