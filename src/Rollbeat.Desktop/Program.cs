@@ -14,6 +14,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "simulate")
+        {
+            return Simulate.SimulateCommand.Run(args[1..]);
+        }
+
         var root = CommandLine.Root();
         var parsed = root.Parse(args);
         if (parsed.Action is not null && parsed.Errors.Count == 0 && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))

@@ -68,6 +68,20 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
 
+        // Presses queued since the last frame, so a key let go before the frame still counts.
+        raw.TappedKeys.Clear();
+        for (var code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            foreach (var (key, known) in Keys)
+            {
+                if ((int)known == code)
+                {
+                    raw.TappedKeys.Add(key);
+                    break;
+                }
+            }
+        }
+
         raw.HeldButtons.Clear();
         raw.Axes.Clear();
         raw.GamepadConnected = Raylib_cs.Raylib.IsGamepadAvailable(0);

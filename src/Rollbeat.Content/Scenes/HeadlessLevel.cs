@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Rollbeat.Content.Catalogue;
 using Rollbeat.Content.Maps;
 using Rollbeat.Content.Music;
 using Rollbeat.Content.Templates;
@@ -44,6 +45,10 @@ public sealed class HeadlessLevel : IDisposable
     private bool _dead;
     private bool _settled;
     private bool _gaveUp;
+    private RunOutcome? _lastAlive;
+    private readonly MapLayout _layout;
+    private float _error;
+    private Stopwatch _wall = new();
 
     public HeadlessLevel(string songId, bool auto, bool endless = false, int seed = 1, int fps = 60, float botError = 0.22f, int sceneLook = 0)
     {
@@ -60,9 +65,13 @@ public sealed class HeadlessLevel : IDisposable
         bd_const.SlideSpeed = bd_const.SlideSpeed > 0f ? bd_const.SlideSpeed : 4f;
         bd_const.CameraDamp = bd_const.CameraDamp > 0f ? bd_const.CameraDamp : 0.3f;
 
+        // The built-in song table's row: its difficulty shapes the map, its speed-ups the endless passes.
+        var table = LevelTable.FromSongBook();
+        Row = table.FirstOrDefault(r => r.musicPath == songId)
+            ?? new datatable_level { id = 1, group = 1, musicPath = songId, musicName = _song.Title, scene = LevelScenes.NameOf(1), speedAdd = [0f, 0.1f, 0.2f, 0.3f] };
         var data = new GameObject("Save").AddComponent<GameCacheData>();
         data.Configure(new GameCatalogueConfig { Roles = [new RoleAssets { Name = GameCacheData.StarterRole }], GuideMusicName = SongBook.GuideSongId });
-        data.InitData([new datatable_level { id = 1, group = 1, musicPath = songId, musicName = _song.Title, scene = LevelScenes.NameOf(1), speedAdd = [0f, 0.05f, 0.1f] }]);
+        data.InitData(table.Contains(Row) ? table : [.. table, Row]);
         data.PlayerPlayMusicID = songId;
         // A best score, so that revives follow the ordinary limit rather than the guide song's.
         data.SetMaxScore(songId, 1);
@@ -76,11 +85,15 @@ public sealed class HeadlessLevel : IDisposable
         LevelHooks.DeathWithoutPanel = (_, _) => _dead = true;
         LevelHooks.SettlementWithoutPanel = _ => _settled = true;
         Controller = LevelScenes.Build(Host.Engine.Scenes.ActiveScene, sceneLook);
-        Map = MapGenerator.Generate(_song.BuildTimeline(), new MapGeneratorOptions(songId, 0, seed));
+        Map = MapGenerator.Generate(_song.BuildTimeline(), new MapGeneratorOptions(songId, Row.difficultyType, CatalogueBuilder.MapSeed(songId)));
+        _layout = MapLayout.From(Map);
         Endless = endless;
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The song's row of the built-in table.</summary>
+    public datatable_level Row { get; }
 
     public GameControllerForRuntime Controller { get; }
 
@@ -93,11 +106,11 @@ public sealed class HeadlessLevel : IDisposable
     /// <summary>Loads the map, starts the run and steps it until it finishes or ends for good.</summary>
     public RunOutcome Run(double maxSeconds = 3600)
     {
-        var wall = Stopwatch.StartNew();
+        _wall = Stopwatch.StartNew();
         Host.Step();
         if (!Controller.LoadMapText(_song.Id, MapDataJson.Write(Map)))
         {
-            return Outcome(wall, false);
+            return Outcome(false);
         }
 
         Host.StepFrames(2);
@@ -117,6 +130,11 @@ public sealed class HeadlessLevel : IDisposable
             }
 
             Host.Step();
+            if (Controller.Running)
+            {
+                _lastAlive = Outcome(false);
+            }
+
             if (_dead)
             {
                 _dead = false;
@@ -132,7 +150,14 @@ public sealed class HeadlessLevel : IDisposable
         }
 
         _ = start;
-        return Outcome(wall, _settled);
+        if (_gaveUp && _lastAlive is not null)
+        {
+            // The level went back to its start, which wipes the run's record: report the run as
+            // it was when it ended.
+            return _lastAlive with { HeartsLeft = 0, SimulatedSeconds = Host.Engine.Time.Time, WallSeconds = _wall.Elapsed.TotalSeconds };
+        }
+
+        return Outcome(_settled);
     }
 
     public void Dispose()
@@ -141,7 +166,7 @@ public sealed class HeadlessLevel : IDisposable
         Statics.ResetAll();
     }
 
-    private RunOutcome Outcome(Stopwatch wall, bool finished)
+    private RunOutcome Outcome(bool finished)
     {
         var c = Controller;
         var data = c.currentGameData;
@@ -157,11 +182,14 @@ public sealed class HeadlessLevel : IDisposable
             c.RevivesOffered,
             c.LongestCombo,
             Host.Engine.Time.Time,
-            wall.Elapsed.TotalSeconds,
+            _wall.Elapsed.TotalSeconds,
             Math.Round(c.MaxGapMs, 3));
     }
 
-    /// <summary>The bot: drags toward the next tile ahead, missing its centre by a seeded error.</summary>
+    /// <summary>
+    /// The bot: drags along the map's intended line a little ahead of the character, off by a
+    /// seeded error that changes at every pad, as a hand would be.
+    /// </summary>
     private void Steer()
     {
         if (Controller.mainBall is not Ball ball || Controller.map is not { } map)
@@ -181,9 +209,14 @@ public sealed class HeadlessLevel : IDisposable
             _aim = next;
             var u1 = 1.0 - _rng.NextDouble();
             var u2 = _rng.NextDouble();
-            var normal = Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2);
-            _aimX = next.Transform.Position.X + (float)(normal * _botError);
+            _error = (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2) * _botError);
         }
+
+        // Endless passes repeat the map one length (plus the gap to the end platform) further on.
+        var period = Map.MaxLength + 5f;
+        var inPass = Endless && period > 0f ? z % period : z;
+        var line = _layout.PathAt(inPass + 0.6f)?.X ?? next.Transform.Position.X;
+        _aimX = line + _error;
 
         var input = Host.Input;
         if (!input.PointerHeld)

@@ -25,6 +25,7 @@ internal static class Clips
         anim.States.UnionWith(["Normal", "Loop", "End"]);
         anim.Clips["Normal"] = (a, _) => SetGlow(a, 1f);
         anim.Clips["Loop"] = (a, t) => SetGlow(a, 2.2f + (0.6f * MathF.Sin(t * 12f)));
+        anim.Lengths["Loop"] = float.PositiveInfinity;
         anim.Clips["End"] = (a, t) => SetGlow(a, MathF.Max(1f, 2.2f - (t * 4f)));
     }
 
@@ -34,6 +35,7 @@ internal static class Clips
         anim.States.UnionWith(["Normal", "Chibang", "Out"]);
         anim.Clips["Normal"] = (a, _) => a.Transform.LocalScale = Vector3.Zero;
         anim.Clips["Chibang"] = (a, t) => a.Transform.LocalScale = new Vector3(1f + (0.15f * MathF.Sin(t * 20f)));
+        anim.Lengths["Chibang"] = float.PositiveInfinity;
         anim.Clips["Out"] = (a, t) => a.Transform.LocalScale = new Vector3(MathF.Max(0f, 1f - (t * 4f)));
     }
 

@@ -15,6 +15,16 @@ public static class ElementTemplates
     public const float PerfectRange = 0.3f;
     public const int ThemeCount = 4;
 
+    /// <summary>
+    /// Tile volumes rise this far above the tile's surface: a ball rolling on a tile sits exactly
+    /// on the surface, and must still touch the pad or slider it rolls onto.
+    /// </summary>
+    public const float SurfaceReach = 0.1f;
+
+    private static readonly Vector3 TileVolume = new(1.7f, 0.5f + SurfaceReach, 1f);
+
+    private static readonly Vector3 TileVolumeCenter = new(0f, (SurfaceReach - 0.5f) * 0.5f, 0f);
+
     /// <summary>Builds every template under <paramref name="holder"/> (keep it inactive) in index order.</summary>
     public static List<GameObject> Build(Transform holder)
     {
@@ -28,7 +38,7 @@ public static class ElementTemplates
             FollowMarker(holder),
             Pad(holder, "FollowEnd", CubeType.FollowEnd, TrackLook.BigPad),
             Hazard<Enemy>(holder, "Enemy", TrackLook.Spike),
-            Hazard<PoundEnemy>(holder, "PoundEnemy", TrackLook.Hammer, pivotUp: 0.7f),
+            PoundHazard(holder),
             Hazard<SpinEnemy>(holder, "SpinEnemy", TrackLook.Block),
             AnimHazard(holder),
             FallZone(holder),
@@ -49,8 +59,8 @@ public static class ElementTemplates
         pad.isTap = type == CubeType.Jump;
         pad.cameraFollow = type == CubeType.BigJump;
         var box = go.AddComponent<TrackCollider>();
-        box.Size = new Vector3(1.7f, 0.5f, 1f);
-        box.Center = new Vector3(0f, -0.25f, 0f);
+        box.Size = TileVolume;
+        box.Center = TileVolumeCenter;
         var art = TrackLook.Child(go.Transform, "Art");
         var theme = go.AddComponent<ThemeMaterial>();
         theme.renderers.Add(TrackLook.Draw(art, mesh, TrackLook.Glow(TrackLook.ThemeGlow[0])));
@@ -89,8 +99,8 @@ public static class ElementTemplates
         tile.cubeType = type;
         tile.perfectRange = PerfectRange;
         var box = go.AddComponent<TrackCollider>();
-        box.Size = new Vector3(1.7f, 0.5f, 1f);
-        box.Center = new Vector3(0f, -0.25f, 0f);
+        box.Size = TileVolume;
+        box.Center = TileVolumeCenter;
         var body = TrackLook.Child(go.Transform, "Body", new Vector3(0f, -0.1f, 0f));
         tile.boxMeshRenderer = TrackLook.Draw(body, TrackLook.Slab, TrackLook.Glow(TrackLook.ThemeGlow[0], 1f));
         go.AddComponent<SliderBody>().tile = tile;
@@ -141,14 +151,16 @@ public static class ElementTemplates
         var tile = go.AddComponent<Tile>();
         tile.cubeType = CubeType.Follow;
         tile.perfectRange = PerfectRange;
+        // The follow floor is wide: the markers above it sway across the whole lane.
+        tile.Sp = true;
         var box = go.AddComponent<TrackCollider>();
-        box.Size = new Vector3(1.7f, 0.5f, 16f);
-        box.Center = new Vector3(0f, -0.25f, 8f);
+        box.Size = new Vector3(4f, TileVolume.Y, 16f);
+        box.Center = new Vector3(0f, TileVolumeCenter.Y, 8f);
         tile.goFollowNormal = TrackLook.Child(go.Transform, "Normal", new Vector3(0f, -0.1f, 8f));
-        tile.goFollowNormal.Transform.LocalScale = new Vector3(1f, 1f, 16f);
+        tile.goFollowNormal.Transform.LocalScale = new Vector3(2.2f, 1f, 16f);
         TrackLook.Draw(tile.goFollowNormal, TrackLook.Slab, TrackLook.Glow(TrackLook.ThemeGlow[0], 0.6f));
         tile.goFollowDown = TrackLook.Child(go.Transform, "Down", new Vector3(BaseElement.HideOffset, -0.1f, 8f));
-        tile.goFollowDown.Transform.LocalScale = new Vector3(1f, 1f, 16f);
+        tile.goFollowDown.Transform.LocalScale = new Vector3(2.2f, 1f, 16f);
         TrackLook.Draw(tile.goFollowDown, TrackLook.Slab, TrackLook.Glow(Color.White, 1.4f));
         var theme = go.AddComponent<ThemeMaterial>();
         theme.renderers.Add(tile.goFollowNormal.GetComponent<MeshRenderer>()!);
@@ -173,7 +185,7 @@ public static class ElementTemplates
         return go;
     }
 
-    private static GameObject Hazard<T>(Transform holder, string name, Mesh mesh, float pivotUp = 0f)
+    private static GameObject Hazard<T>(Transform holder, string name, Mesh mesh)
         where T : Enemy, new()
     {
         var go = new GameObject(name, holder);
@@ -181,12 +193,26 @@ public static class ElementTemplates
         go.AddComponent<T>();
         var box = go.AddComponent<TrackCollider>();
         box.Size = new Vector3(0.8f, 1f, 0.8f);
-        box.Center = new Vector3(0f, 0.5f + pivotUp, 0f);
-        var node = TrackLook.Child(go.Transform, "Node1", new Vector3(0f, 0.45f + pivotUp, 0f));
+        box.Center = new Vector3(0f, 0.5f, 0f);
+        var node = TrackLook.Child(go.Transform, "Node1", new Vector3(0f, 0.45f, 0f));
         TrackLook.Draw(node, mesh, TrackLook.Glow(new Color(1f, 0.2f, 0.25f), 1.4f));
         var coins = TrackLook.Child(go.Transform, "Coins", new Vector3(0f, 0.5f, 0f));
         TrackLook.Draw(coins, TrackLook.Coin, TrackLook.Glow(new Color(1f, 0.85f, 0.2f), 1.5f));
         _ = TrackLook.Child(go.Transform, "Particle01").AddComponent<EffectPlayer>();
+        return go;
+    }
+
+    /// <summary>
+    /// The hammer turns about z at the element's own position; its volume sits on that axis,
+    /// so that the flip never reaches past the lane the map keeps clear beside it.
+    /// </summary>
+    private static GameObject PoundHazard(Transform holder)
+    {
+        var go = Hazard<PoundEnemy>(holder, "PoundEnemy", TrackLook.Hammer);
+        var box = go.GetComponent<TrackCollider>()!;
+        box.Size = new Vector3(0.8f, 0.8f, 0.8f);
+        box.Center = Vector3.Zero;
+        go.Transform.Find("Node1")!.LocalPosition = new Vector3(0f, 0.35f, 0f);
         return go;
     }
 

@@ -19,7 +19,7 @@ public static class EndPlatformTemplate
         tile.cubeType = CubeType.None;
         var box = go.AddComponent<TrackCollider>();
         box.Size = new Vector3(4f, 0.5f, Length);
-        box.Center = new Vector3(0f, -0.25f, (Length * 0.5f) - 1f);
+        box.Center = new Vector3(0f, -0.2f, (Length * 0.5f) - 1f);
         var floor = TrackLook.Child(go.Transform, "Floor", new Vector3(0f, -0.15f, (Length * 0.5f) - 1f));
         floor.Transform.LocalScale = new Vector3(2.5f, 1f, Length);
         TrackLook.Draw(floor, TrackLook.Slab, TrackLook.Glow(new Color(0.7f, 0.6f, 1f), 0.8f));

@@ -8,6 +8,7 @@ public sealed class InputState
     private readonly RawInput _raw = new();
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _previous = [];
+    private readonly HashSet<Key> _tapped = [];
     private readonly HashSet<GamepadButton> _buttons = [];
     private readonly HashSet<GamepadButton> _previousButtons = [];
     private readonly Dictionary<GamepadAxis, float> _axes = [];
@@ -34,7 +35,7 @@ public sealed class InputState
 
     public bool IsKeyHeld(Key key) => _held.Contains(key);
 
-    public bool WasKeyPressed(Key key) => _held.Contains(key) && !_previous.Contains(key);
+    public bool WasKeyPressed(Key key) => (_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key);
 
     public bool WasKeyReleased(Key key) => !_held.Contains(key) && _previous.Contains(key);
 
@@ -49,6 +50,7 @@ public sealed class InputState
     {
         _raw.PointerTapped = false;
         _raw.ScrollDelta = 0f;
+        _raw.TappedKeys.Clear();
         source.Read(_raw);
 
         var position = _raw.PointerPosition;
@@ -67,6 +69,8 @@ public sealed class InputState
         _previous.UnionWith(_held);
         _held.Clear();
         _held.UnionWith(_raw.HeldKeys);
+        _tapped.Clear();
+        _tapped.UnionWith(_raw.TappedKeys);
 
         _previousButtons.Clear();
         _previousButtons.UnionWith(_buttons);

@@ -17,6 +17,9 @@ public sealed class RawInput
 
     public HashSet<Key> HeldKeys { get; } = [];
 
+    /// <summary>Keys that went down since the last frame, even if already let go again.</summary>
+    public HashSet<Key> TappedKeys { get; } = [];
+
     public Dictionary<GamepadAxis, float> Axes { get; } = [];
 
     public HashSet<GamepadButton> HeldButtons { get; } = [];

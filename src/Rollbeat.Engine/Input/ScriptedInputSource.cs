@@ -27,6 +27,7 @@ public sealed class ScriptedInputSource : IInputSource
     public int ScreenHeight { get; set; } = 720;
 
     private bool _tapPending;
+    private readonly HashSet<Key> _keyTaps = [];
 
     /// <summary>Runs <paramref name="action"/> just before the given read (0 is the first).</summary>
     public void At(long frame, Action<ScriptedInputSource> action)
@@ -45,6 +46,9 @@ public sealed class ScriptedInputSource : IInputSource
         PointerPosition = position;
         _tapPending = true;
     }
+
+    /// <summary>A key pressed and let go within one frame.</summary>
+    public void TapKey(Key key) => _keyTaps.Add(key);
 
     public void Press(Vector2 position)
     {
@@ -71,6 +75,9 @@ public sealed class ScriptedInputSource : IInputSource
         _tapPending = false;
         raw.HeldKeys.Clear();
         raw.HeldKeys.UnionWith(HeldKeys);
+        raw.TappedKeys.Clear();
+        raw.TappedKeys.UnionWith(_keyTaps);
+        _keyTaps.Clear();
         raw.Axes.Clear();
         foreach (var (k, v) in Axes)
         {

@@ -40,6 +40,7 @@ public class BaseElement : Component
     public float posX;
 
     private Dictionary<Transform, Vector3>? _partHome;
+    private float _cacheLocalX;
 
     /// <summary>The live position, or the start point for elements carried along with the character.</summary>
     public Vector3 Position => updateType == ElementUpdateType.MoveForwardWithBall ? mfstartMove : Transform.Position;
@@ -102,6 +103,7 @@ public class BaseElement : Component
         KeepMotionPoints();
         update = true;
         cacheX = Transform.Position.X;
+        _cacheLocalX = Transform.LocalPosition.X;
     }
 
     public virtual void UpdateElement(float dis)
@@ -144,8 +146,22 @@ public class BaseElement : Component
     public virtual void ResetElement()
     {
         update = true;
+        if (Transform.Parent is { } parent && HasZeroScale(parent))
+        {
+            // Under a parent shrunk to nothing (a tile waiting for its pop-in) a world place
+            // cannot be solved for; the local place set up with it is the same place.
+            Transform.LocalPosition = Transform.LocalPosition with { X = _cacheLocalX };
+            return;
+        }
+
         var p = Transform.Position;
         Transform.Position = p with { X = cacheX };
+    }
+
+    private static bool HasZeroScale(Transform t)
+    {
+        var s = t.LossyScale;
+        return s.X == 0f || s.Y == 0f || s.Z == 0f;
     }
 
     public virtual void OnRevive()

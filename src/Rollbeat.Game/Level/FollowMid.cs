@@ -104,11 +104,8 @@ public class FollowMid : BaseElement
         {
             isDistenceOk = false;
             isUse = true;
-            if (gameControllerForRuntime is not null)
-            {
-                gameControllerForRuntime.doubleHitNumber = 0;
-                gameControllerForRuntime.ShowHideRing(false);
-            }
+            // Breaks the combo and hides the rings: the controller's miss, which also counts it.
+            gameControllerForRuntime?.Miss();
         }
     }
 

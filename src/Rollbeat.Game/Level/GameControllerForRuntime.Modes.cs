@@ -344,6 +344,11 @@ public sealed partial class GameControllerForRuntime
         }
     }
 
+    /// <summary>
+    /// Auto-play: from the target just passed, steer the character's x in a straight line to the
+    /// next target's x, arriving as the rail gets there. The targets stay in their list (sorted by
+    /// z) rather than being used up, so that recycled ones steer the later endless passes too.
+    /// </summary>
     private void AutoTwo(float pos)
     {
         var list = map?.allAutoJumps;
@@ -352,29 +357,44 @@ public sealed partial class GameControllerForRuntime
             return;
         }
 
-        for (var i = 0; i + 1 < list.Count; i++)
+        var i = LastAtOrBefore(list, pos);
+        if (i < 0 || i + 1 >= list.Count || ReferenceEquals(list[i], _autoFrom))
         {
-            var e = list[i];
-            var z = AutoZ(e);
-            if (z > pos)
-            {
-                continue;
-            }
-
-            var next = list[i + 1];
-            var ball = mainBall.Transform;
-            var from = e.Transform.Position.X;
-            var to = next.posX;
-            var duration = MathF.Max(0.01f, (next.posZ - z) / MathF.Max(0.01f, map.forwardSpeed));
-            var @var = this.var;
-            @var?.Kill();
-            ball.LocalPosition = ball.LocalPosition with { X = from, Z = 0f };
-            this.var = Tween.To(() => ball.LocalPosition.X, x => ball.LocalPosition = ball.LocalPosition with { X = x }, to, duration)
-                .SetEase(Ease.Linear).SetTarget(ball);
-            list.RemoveAt(i);
             return;
         }
+
+        var e = list[i];
+        var next = list[i + 1];
+        _autoFrom = e;
+        var ball = mainBall.Transform;
+        var from = e.Transform.Position.X;
+        var to = next.posX;
+        // The rail's own speed, which is the map's until an endless pass speeds it up.
+        var speed = railway?.SpeedForward ?? map.forwardSpeed;
+        var duration = MathF.Max(0.01f, (next.posZ - pos) / MathF.Max(0.01f, speed));
+        this.var?.Kill();
+        ball.LocalPosition = ball.LocalPosition with { X = from, Z = 0f };
+        this.var = Tween.To(() => ball.LocalPosition.X, x => ball.LocalPosition = ball.LocalPosition with { X = x }, to, duration)
+            .SetEase(Ease.Linear).SetTarget(ball);
     }
 
-    private static float AutoZ(BaseElement e) => e.cubeType == CubeType.None ? e.Transform.Position.Z : e.posZ;
+    private static int LastAtOrBefore(List<BaseElement> list, float pos)
+    {
+        int lo = 0, hi = list.Count - 1, found = -1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].posZ <= pos)
+            {
+                found = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return found;
+    }
 }

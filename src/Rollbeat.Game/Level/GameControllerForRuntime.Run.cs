@@ -6,6 +6,7 @@ using Rollbeat.Engine.Timing;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.Save;
+using Rollbeat.Game.Services;
 
 namespace Rollbeat.Game.Level;
 
@@ -343,6 +344,7 @@ public sealed partial class GameControllerForRuntime
         camera?.Initialize(mainBall.GameObject);
         currentGameData.ReviveTime++;
         FuHuoCiShuAD++;
+        AnalyticsUtility.Track_Level_Revive(SongId);
         hp = bd_const.ReviveHP > 0 ? bd_const.ReviveHP : 1;
         Hud?.SetPlayerHPUI(bd_const.ReviveHP, hp);
         camera?.OnRevive();

@@ -52,17 +52,15 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     public Tween? var;
 #pragma warning restore IDE1006
 
-    /// <summary>
-    /// Contact radius of the character: a little more than the ball's 0.25, so that a ball
-    /// rolling on a tile (its centre 0.25 above the top) touches the pad it rolls onto.
-    /// </summary>
-    public float ballRadius = 0.3f;
+    /// <summary>Contact radius of the character (the ball's own radius).</summary>
+    public float ballRadius = 0.25f;
 
     private readonly RunClock _clock = new();
     private Routine? _musicStart;
     private Routine? _invincible;
     private int _musicPass;
     private bool _musicRunning;
+    private BaseElement? _autoFrom;
 
     public int Hp
     {
@@ -338,27 +336,8 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         PerfectCount = GreatCount = MissCount = 0;
     }
 
-    private void HandOverLoadingScreen()
-    {
-        var loading = LoadingUIPanel.Instance;
-        if (loading is null)
-        {
-            return;
-        }
-
-        if (!loading.IsInitLoading || GameManager.Instance?.loginTime == 1)
-        {
-            loading.Hide(false, true);
-            loading.IsInitLoading = false;
-            return;
-        }
-
-        // No app-open ad on the desktop: the short wait for one ends at once with the hide.
-        loading.StartWaiting();
-        loading.Hide(false, true);
-        loading.IsInitLoading = false;
-        loading.Waiting(true);
-    }
+    /// <summary>The loading screen closes, or goes to the app-open ad at the first start-up.</summary>
+    private void HandOverLoadingScreen() => AppOpenAtColdStart.HandOverLoadingScreen(this);
 
     private IEnumerator InitRole()
     {

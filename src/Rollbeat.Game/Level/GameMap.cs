@@ -138,7 +138,7 @@ public sealed class GameMap : Component
                 allFollows.Add(mid.GameObject);
             }
 
-            if (auto && element.cubeType is CubeType.Jump or CubeType.Slider or CubeType.BigJump or CubeType.Follow or CubeType.FollowMid or CubeType.SliderYu)
+            if (auto && IsAutoTarget(element))
             {
                 allAutoJumps.Add(element);
                 if (element is Tile { cubeType: CubeType.Slider or CubeType.SliderYu } slider)
@@ -149,6 +149,7 @@ public sealed class GameMap : Component
         }
 
         allFollows = [.. allFollows.OrderBy(g => g.Transform.Position.Z)];
+        allAutoJumps = [.. allAutoJumps.OrderBy(e => e.posZ)];
         Start = Transform.Find(ElementNames.Start)?.GameObject.GetComponent<Jump>();
         ifiniteCount = 0;
         ResetIndex = 0;
@@ -167,6 +168,9 @@ public sealed class GameMap : Component
         {
             mid.Init(rail);
         }
+
+        // The markers know their place only now.
+        allAutoJumps = [.. allAutoJumps.OrderBy(e => e.posZ)];
     }
 
     public void UpdateMap(float ball)
@@ -188,9 +192,11 @@ public sealed class GameMap : Component
         }
 
         var next = bases[ResetIndex];
-        var pos = next.Position;
-        if (pos.Z <= ball - 50f)
+        if (next.Position.Z <= ball - 50f)
         {
+            // A moving element is carried over from its authored place: a pad stops at its start
+            // point, so its live place would add the start offset once more every pass.
+            var pos = next.updateType == ElementUpdateType.Move ? next.mendMove : next.Position;
             next.ResetElement();
             next.Transform.Position = pos + new Vector3(0f, 0f, MaxLength + 5f);
             next.ResetAfter();
@@ -198,6 +204,8 @@ public sealed class GameMap : Component
             {
                 Contacts.Moved(c);
             }
+
+            Recycled(next, MaxLength + 5f);
 
             ResetIndex++;
             if (ResetIndex >= bases.Count)
@@ -286,6 +294,36 @@ public sealed class GameMap : Component
     public void ConverCoins(float from, float max, float speed)
     {
     }
+
+    /// <summary>
+    /// Keeps the cached places of a recycled element (and the hold points it carries) with it,
+    /// and in auto-play puts it back among the targets, so that every pass is steered.
+    /// </summary>
+    private void Recycled(BaseElement element, float shift)
+    {
+        foreach (var e in element.GameObject.GetComponentsInChildren<BaseElement>(true))
+        {
+            e.posZ += shift;
+        }
+
+        if (Launch.Instance?.Auto == true && IsAutoTarget(element))
+        {
+            // The list stays sorted by z: the recycled targets now lie ahead of every other one.
+            allAutoJumps.Remove(element);
+            allAutoJumps.Add(element);
+            if (element is Tile { cubeType: CubeType.Slider or CubeType.SliderYu } slider)
+            {
+                foreach (var point in slider.holdPointItems)
+                {
+                    allAutoJumps.Remove(point);
+                    allAutoJumps.Add(point);
+                }
+            }
+        }
+    }
+
+    private static bool IsAutoTarget(BaseElement e) =>
+        e.cubeType is CubeType.Jump or CubeType.Slider or CubeType.BigJump or CubeType.Follow or CubeType.FollowMid or CubeType.SliderYu;
 
     private void BuildContacts()
     {

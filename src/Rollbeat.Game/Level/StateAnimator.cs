@@ -17,6 +17,12 @@ public sealed class StateAnimator : Component
     /// <summary>States a template declares; playing another one is logged once and kept as the state.</summary>
     public HashSet<string> States { get; private set; } = [];
 
+    /// <summary>
+    /// Seconds a state's clip keeps changing things (1 unless set; infinity for loops): after it
+    /// the clip has left its last pose and is not run again until the next <see cref="Play"/>.
+    /// </summary>
+    public Dictionary<string, float> Lengths { get; private set; } = [];
+
     public string? CurrentState { get; private set; }
 
     /// <summary>Seconds since the current state began, scaled by <see cref="Speed"/>.</summary>
@@ -34,6 +40,7 @@ public sealed class StateAnimator : Component
     public void Play(string state, int layer = 0, float normalizedTime = 0f)
     {
         CurrentState = state;
+        _settled = false;
         NormalizedTime = normalizedTime;
         StateTime = normalizedTime * ClipLength;
         PlayCount++;
@@ -47,14 +54,17 @@ public sealed class StateAnimator : Component
 
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);
 
+    private bool _settled;
+
     protected override void Update()
     {
-        if (CurrentState is null)
+        if (CurrentState is null || _settled)
         {
             return;
         }
 
         StateTime += Time.DeltaTime * Speed;
+        _settled = StateTime > Lengths.GetValueOrDefault(CurrentState, 1f);
         NormalizedTime = ClipLength > 0f ? StateTime / ClipLength : 1f;
         if (Clips.TryGetValue(CurrentState, out var clip))
         {
@@ -67,5 +77,6 @@ public sealed class StateAnimator : Component
         var source = (StateAnimator)original;
         Clips = new Dictionary<string, Action<StateAnimator, float>>(source.Clips);
         States = [.. source.States];
+        Lengths = new Dictionary<string, float>(source.Lengths);
     }
 }

@@ -288,6 +288,14 @@ public class Tile : BaseElement
     public override void ResetElement()
     {
         base.ResetElement();
+
+        // Before the tile shrinks away for its pop-in: a point placed under a parent at scale 0
+        // cannot be put back where it belongs.
+        foreach (var item in holdPointItems)
+        {
+            item.ResetElement();
+        }
+
         isStartPlay = false;
         isUpdatePos = false;
         if (cubeType != CubeType.None)
@@ -311,11 +319,6 @@ public class Tile : BaseElement
         {
             ShowPart(goFollowNormal);
             HidePart(goFollowDown);
-        }
-
-        foreach (var item in holdPointItems)
-        {
-            item.ResetElement();
         }
 
         isDeath = false;

@@ -322,7 +322,7 @@ public sealed class DesktopAdProvider : IAdMediationSdk, IAdNetworkSdk
             return;
         }
 
-        Log.Info(Category, $"Showing a {name} break for {placement}.");
+        Log.Info(Category, $"Showing the {name} break for {placement}.");
         if (Settings.Mode == AdProviderMode.Instant)
         {
             Post(() =>

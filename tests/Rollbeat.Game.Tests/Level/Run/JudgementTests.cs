@@ -83,5 +83,8 @@ public sealed class JudgementTests
         Assert.True(mid.isUse);
         Assert.False(mid.isDistenceOk);
         Assert.Equal(0, rig.Ctrl.doubleHitNumber);
+        Assert.Equal(1, rig.Ctrl.MissCount);
+        rig.Host.StepFrames(30);
+        Assert.Equal(1, rig.Ctrl.MissCount);
     }
 }

@@ -46,4 +46,33 @@ public sealed class MapLoadTests
         Assert.Equal(3 * 5f + 10f, rig.Map.MaxLength, 3);
         Assert.Equal(rig.Map.MaxLength + 5f, rig.Map.End!.Transform.Position.Z, 3);
     }
+
+    [Fact]
+    public void AFailedCatalogueLoadShowsTheRetryWhichLoadsTheLastGoodSongAndLeavesChallengeMode()
+    {
+        using var rig = new RunRig();
+        var loading = Rollbeat.Game.Boot.LoadingUIPanel.Build(rig.Host.Engine.Scenes.ActiveScene);
+        var catalogue = new Rollbeat.Game.Tests.Save.FakeCatalogue();
+        rig.Host.Engine.Assets = catalogue;
+        var good = "SecondLight";
+        catalogue.Texts[Rollbeat.Game.Config.AssetUtility.GetLevelMapPath(good)] = MapDataJson.Write(TestMaps.Pads(3));
+        catalogue.Texts[Rollbeat.Game.Config.AssetUtility.GetLevelMapPath(RunRig.Song)] = "{ \"forwardSpeed\": 10, \"elem";
+        rig.Host.Engine.Preferences.SetString(GameControllerForRuntime.LastLevelKey, good);
+        rig.Data.ChallengeLevelPattern = 1;
+        rig.Data.PlayerGoldUpdate(Rollbeat.Game.Config.IncreaseOrDecrease.Increase, 100);
+        var gold = rig.Data.PlayerGold;
+
+        rig.Ctrl.TryLoadMusic();
+        rig.Host.StepFrames(3);
+        Assert.True(loading.failNode!.ActiveSelf);
+        Assert.Null(rig.Ctrl.map);
+
+        loading.FailClick();
+        rig.Host.StepFrames(3);
+        Assert.Equal(good, rig.Data.PlayerPlayMusicID);
+        Assert.Equal(0, rig.Data.ChallengeLevelPattern);
+        Assert.NotNull(rig.Ctrl.map);
+        Assert.Equal(good, rig.Ctrl.map!.Name);
+        Assert.Equal(gold, rig.Data.PlayerGold);
+    }
 }

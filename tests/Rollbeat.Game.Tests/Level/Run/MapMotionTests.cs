@@ -152,4 +152,27 @@ public sealed class MapMotionTests
         rig.Map.OnRevive(endPad);
         Assert.Equal(0f, slider.Transform.Position.X, 4);
     }
+
+    [Fact]
+    public void ASliderResetForAnotherPassKeepsItsHoldPointsAlongIt()
+    {
+        using var rig = new RunRig();
+        var map = TestMaps.Pads(2, xs: [0f]);
+        map.elements.Add(new ElementData
+        {
+            id = 2,
+            name = "Hold1",
+            pos = new Vector3(1f, 0f, 60f),
+            se = new Vector2(0f, 6f),
+            jumpDistance = 5f,
+            ext = "60,62.5,65",
+        });
+        rig.Load(map);
+        var slider = rig.Map.Transform.Find("Hold1")!.GameObject.GetComponent<Tile>()!;
+        slider.InitGenerate();
+        slider.ResetElement();
+        slider.ResetElement();
+        slider.InitGenerate();
+        Assert.Equal([(1f, 62.5f), (1f, 65f)], slider.holdPointItems.Select(h => (h.Transform.Position.X, h.Transform.Position.Z)).ToArray());
+    }
 }

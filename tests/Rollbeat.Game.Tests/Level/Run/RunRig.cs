@@ -44,7 +44,7 @@ internal sealed class RunRig : IDisposable
             Pad("BigJump", CubeType.BigJump, holder),
             Slider("Hold", CubeType.Slider, holder),
             Slider("Hold_Yu", CubeType.SliderYu, holder),
-            Plain<Tile>("Follow", CubeType.Follow, holder, new Vector3(1.7f, 0.5f, 16f), new Vector3(0f, -0.25f, 8f)),
+            Plain<Tile>("Follow", CubeType.Follow, holder, new Vector3(1.7f, 0.6f, 16f), new Vector3(0f, -0.2f, 8f)),
             Plain<FollowMid>("FollowMids", CubeType.FollowMid, holder, new Vector3(0.6f), new Vector3(0f, 0.25f, 0f)),
             Pad("FollowEnd", CubeType.FollowEnd, holder),
         ];
@@ -118,8 +118,9 @@ internal sealed class RunRig : IDisposable
         pad.perfectRange = 0.3f;
         pad.isTap = type == CubeType.Jump;
         var box = go.AddComponent<TrackCollider>();
-        box.Size = new Vector3(1.7f, 0.5f, 1f);
-        box.Center = new Vector3(0f, -0.25f, 0f);
+        // A little above the surface, so that a ball rolling on a tile touches the next one.
+        box.Size = new Vector3(1.7f, 0.6f, 1f);
+        box.Center = new Vector3(0f, -0.2f, 0f);
         go.AddComponent<StateAnimator>();
         pad.goRing = new GameObject("Ring", go.Transform);
         pad.goQuad = new GameObject("Quad", go.Transform);
@@ -142,8 +143,9 @@ internal sealed class RunRig : IDisposable
         tile.cubeType = type;
         tile.perfectRange = 0.3f;
         var box = go.AddComponent<TrackCollider>();
-        box.Size = new Vector3(1.7f, 0.5f, 1f);
-        box.Center = new Vector3(0f, -0.25f, 0f);
+        // A little above the surface, so that a ball rolling on a tile touches the next one.
+        box.Size = new Vector3(1.7f, 0.6f, 1f);
+        box.Center = new Vector3(0f, -0.2f, 0f);
         go.AddComponent<StateAnimator>();
         tile.boxMeshRenderer = new GameObject("Body", go.Transform).AddComponent<Rollbeat.Engine.Rendering.MeshRenderer>();
         var dummy = new GameObject("Dummy002", new GameObject("Hold", go.Transform).Transform).Transform;
@@ -191,8 +193,8 @@ internal sealed class RunRig : IDisposable
         var tile = go.AddComponent<Tile>();
         tile.cubeType = CubeType.None;
         var box = go.AddComponent<TrackCollider>();
-        box.Size = new Vector3(4f, 0.5f, 12f);
-        box.Center = new Vector3(0f, -0.25f, 5f);
+        box.Size = new Vector3(4f, 0.6f, 12f);
+        box.Center = new Vector3(0f, -0.2f, 5f);
         var finish = new GameObject("Finish", go.Transform);
         finish.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
         finish.AddComponent<Finish>();
