@@ -66,7 +66,7 @@ public sealed class SongFrameBench : IManualBenchmark
 
             var meshes = Math.Max(1, (int)Math.Round(run.MeanMeshes));
             var bare = BareLoop(meshes, run.FrameMs.Count);
-            Report(songId, mute, window, run, meshes, FrameStats.Of(run.FrameMs), FrameStats.Of(bare));
+            Report(songId, window, run, meshes, FrameStats.Of(run.FrameMs), FrameStats.Of(bare));
         }
         finally
         {
@@ -135,7 +135,7 @@ public sealed class SongFrameBench : IManualBenchmark
             Console.WriteLine($"Note: the run did not reach its settlement ({(recorder.Done ? "it ended early" : "stopped by the time limit or the window")}); the figures cover the frames it ran.");
         }
 
-        return recorder.Result();
+        return recorder.Result(device is NullAudioSink);
     }
 
     private static List<double> BareLoop(int meshes, int frames)
@@ -153,11 +153,11 @@ public sealed class SongFrameBench : IManualBenchmark
         return times;
     }
 
-    private static void Report(string songId, bool mute, RaylibWindow window, SongRun run, int meshes, FrameStats ours, FrameStats bare)
+    private static void Report(string songId, RaylibWindow window, SongRun run, int meshes, FrameStats ours, FrameStats bare)
     {
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"song {songId}, auto-play, {(mute ? "muted" : "sound device")}, window {window.Width}x{window.Height}, uncapped"));
-        Console.WriteLine(string.Create(c, $"run: {ours.Frames} frames over {run.RunSeconds:0.0} s ({run.LoadFrames} loading frames before it left out), {run.MeanMeshes:0.0} meshes drawn per frame on average"));
+        Console.WriteLine(string.Create(c, $"song {songId}, auto-play, {(run.Silent ? "silent (null sink)" : "sound device")}, window {window.Width}x{window.Height}, uncapped"));
+        Console.WriteLine(string.Create(c, $"run: {ours.Frames} frames timed over {run.RunSeconds:0.0} s of play ({run.LoadFrames} loading frames before the start not timed), {run.MeanMeshes:0.0} meshes drawn per frame on average"));
         Console.WriteLine(string.Create(c, $"{"",-28}{"mean ms",10}{"p99 ms",10}{"max ms",10}"));
         Console.WriteLine(string.Create(c, $"{"our frame, whole song",-28}{ours.MeanMs,10:F3}{ours.P99Ms,10:F3}{ours.MaxMs,10:F3}"));
         Console.WriteLine(string.Create(c, $"{$"bare Raylib, {meshes} cubes",-28}{bare.MeanMs,10:F3}{bare.P99Ms,10:F3}{bare.MaxMs,10:F3}"));
@@ -165,7 +165,7 @@ public sealed class SongFrameBench : IManualBenchmark
     }
 
     /// <summary>What the run's frames came to.</summary>
-    private sealed record SongRun(List<double> FrameMs, double MeanMeshes, int LoadFrames, double RunSeconds);
+    private sealed record SongRun(List<double> FrameMs, double MeanMeshes, int LoadFrames, double RunSeconds, bool Silent);
 
     /// <summary>
     /// Times every frame from the one after the run started to the one that shows the settlement;
@@ -224,10 +224,11 @@ public sealed class SongFrameBench : IManualBenchmark
             }
         }
 
-        public SongRun Result() => new(
+        public SongRun Result(bool silent) => new(
             _frameMs,
             _frameMs.Count == 0 ? 0 : _meshSum / (double)_frameMs.Count,
             _loadFrames,
-            _frameMs.Sum() / 1000.0);
+            _frameMs.Sum() / 1000.0,
+            silent);
     }
 }
