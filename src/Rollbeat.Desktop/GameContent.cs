@@ -35,32 +35,47 @@ internal static class GameContent
         };
 
         var songs = new SongCache(Path.Combine(folders.Cache, "songs"));
+        var loads = new Dictionary<string, SongLoad>();
+        SongLoad? LoadOf(string id)
+        {
+            if (!loads.TryGetValue(id, out var load) && SongBook.Find(id) is { } recipe)
+            {
+                // A rendered song is some 50 MB of samples: keep only the newest few in memory.
+                foreach (var old in loads.Where(l => l.Value.Clip.IsCompleted).Select(l => l.Key).Take(Math.Max(0, loads.Count - 1)).ToList())
+                {
+                    loads.Remove(old);
+                }
+
+                loads[id] = load = songs.Load(recipe);
+            }
+
+            return load;
+        }
+
+        // The level waits for the render with the loading bar following it; then the clip is ready.
+        LevelHooks.MusicProgress = id => LoadOf(id) is { } load && !load.Clip.IsCompleted ? load.Progress.Value : null;
         LevelHooks.MusicClip = id =>
         {
-            if (SongBook.Find(id) is not { } recipe)
+            if (LoadOf(id) is not { } load)
             {
                 Log.Warning("Music", $"No built-in song '{id}'; the run plays silent.");
                 return null;
             }
 
-            // Rendered in the background from start-up; the first level may wait for the rest here.
             try
             {
-                return songs.Load(recipe).Clip.GetAwaiter().GetResult();
+                return load.Clip.GetAwaiter().GetResult();
             }
             catch (Exception e)
             {
                 Log.Error("Music", $"Song '{id}' could not be rendered: {e.Message}; the run plays silent.");
+                loads.Remove(id);
                 return null;
             }
         };
 
         // Start rendering the first song now, while the tables and the scene load.
-        var first = settings.Song ?? engine.Preferences.GetString("PlayerPlayMusicID_", SongBook.GuideSongId);
-        if (SongBook.Find(first) is { } firstRecipe)
-        {
-            _ = songs.Load(firstRecipe);
-        }
+        LoadOf(settings.Song ?? engine.Preferences.GetString("PlayerPlayMusicID_", SongBook.GuideSongId));
 
         if (settings.Song is not null)
         {

@@ -167,6 +167,13 @@ public sealed partial class GameControllerForRuntime : BaseGameController
 
     private IEnumerator LoadRoutine(string songId)
     {
+        // A song renders on first use: the bar follows it up to 90 %, then the map fills the rest.
+        while (LevelHooks.MusicProgress?.Invoke(songId) is { } rendered && rendered < 1f)
+        {
+            LoadingUIPanel.Instance?.Progress(0.9f * rendered);
+            yield return null;
+        }
+
         var key = AssetUtility.GetLevelMapPath(songId);
         opHandle = CatalogueLoad.Load(key, AssetUtility.KindLevelMap, _ => { });
         LoadingUIPanel.Instance?.Progress(opHandle.Progress);

@@ -20,6 +20,9 @@ public static class LevelHooks
     /// <summary>The clip of a song; when none is given the run plays a silent clip of the map's length.</summary>
     public static Func<string, AudioClip?>? MusicClip { get; set; }
 
+    /// <summary>How far the song's clip is from ready (0..1, 1 ready); null when there is nothing to wait for.</summary>
+    public static Func<string, float?>? MusicProgress { get; set; }
+
     /// <summary>The character template of a role whose record carries none.</summary>
     public static Func<string, GameObject?>? RoleTemplate { get; set; }
 
@@ -36,6 +39,7 @@ public static class LevelHooks
     {
         CreateUiRoot = null;
         MusicClip = null;
+        MusicProgress = null;
         RoleTemplate = null;
         SoftImpact = null;
         DeathWithoutPanel = null;

@@ -75,4 +75,29 @@ public sealed class MapLoadTests
         Assert.Equal(good, rig.Ctrl.map!.Name);
         Assert.Equal(gold, rig.Data.PlayerGold);
     }
+
+    [Fact]
+    public void TheLevelWaitsForItsSongToRenderAndTheBarFollowsIt()
+    {
+        using var rig = new RunRig();
+        var loading = Rollbeat.Game.Boot.LoadingUIPanel.Build(rig.Host.Engine.Scenes.ActiveScene);
+        loading.Show(false);
+        var catalogue = new Rollbeat.Game.Tests.Save.FakeCatalogue();
+        rig.Host.Engine.Assets = catalogue;
+        catalogue.Texts[Rollbeat.Game.Config.AssetUtility.GetLevelMapPath(RunRig.Song)] = MapDataJson.Write(TestMaps.Pads(3));
+        var rendered = 0f;
+        LevelHooks.MusicProgress = _ => rendered;
+
+        rig.Ctrl.TryLoadMusic();
+        rig.Host.StepFrames(3);
+        Assert.Empty(catalogue.Loaded);
+        rendered = 0.5f;
+        rig.Host.StepFrames(1);
+        Assert.Equal("45%", loading.progressText!.Value);
+
+        rendered = 1f;
+        rig.Host.StepFrames(5);
+        Assert.Single(catalogue.Loaded);
+        Assert.NotNull(rig.Ctrl.map);
+    }
 }
