@@ -3,7 +3,9 @@ using Rollbeat.Engine.Assets;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Platform;
+using Rollbeat.Engine.Platform.Ads;
 using Rollbeat.Engine.Storage;
+using Rollbeat.Engine.Timing;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.Services;
@@ -43,7 +45,14 @@ internal sealed class GameSetup : IDisposable
         var services = PlatformServices.CreateDesktop(folders.Data, engine.WallClock);
         PlatformServices.Attach(engine, services);
         setup._owned.Add(services);
-        GameServices.Wire(engine);
+        // A song started from the command line plays straight away: ads complete at once.
+        var ads = AdSettings.LoadOrCreate(folders.Data, new SeededRandom(Environment.TickCount));
+        if (settings.Song is not null)
+        {
+            ads.Mode = AdProviderMode.Instant;
+        }
+
+        GameServices.Wire(engine, ads);
 
         BuiltInContent.Register(BuiltInResources.Of(engine));
         ConfigLoader.BuiltInLookup = BuiltInContent.Lookup;
