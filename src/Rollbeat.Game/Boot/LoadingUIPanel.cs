@@ -176,10 +176,15 @@ public sealed class LoadingUIPanel : Component
         UiKit.Image(root, Color.FromHex("#090616")).GradientBottom = Color.FromHex("#24104A");
 
         var normal = UiKit.Stretch(root.Transform, "Normal");
-        var glow = UiKit.Rect(normal.Transform, "Glow", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(620, 620));
-        UiKit.Image(glow, UiKit.Accent.WithAlpha(0.10f), 310f);
-        var title = UiKit.Rect(normal.Transform, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 200));
-        UiKit.Label(title, "ROLLBEAT", 150f, UiKit.TextColor, bold: true);
+        // The mark: a neon ring around a bright ball, with the name under it rather than across it.
+        var glow = UiKit.Rect(normal.Transform, "Glow", new Vector2(0.5f, 0.62f), new Vector2(0, 120), new Vector2(440, 440));
+        var ring = UiKit.Image(glow, UiKit.Accent.WithAlpha(0.08f), 220f);
+        ring.BorderWidth = 10f;
+        ring.BorderColor = UiKit.Accent.WithAlpha(0.85f);
+        var ball = UiKit.Rect(glow.Transform, "Ball", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 190));
+        UiKit.Image(ball, UiKit.TextColor, 95f).GradientBottom = UiKit.Accent;
+        var title = UiKit.Rect(normal.Transform, "Title", new Vector2(0.5f, 0.62f), new Vector2(0, -230), new Vector2(1000, 180));
+        UiKit.Label(title, "ROLLBEAT", 140f, UiKit.TextColor, bold: true);
 
         var tips = UiKit.Stretch(root.Transform, "Tips");
         var tipTitle = UiKit.Rect(tips.Transform, "TipTitle", new Vector2(0.5f, 0.62f), new Vector2(0, 90), new Vector2(900, 120));

@@ -45,6 +45,8 @@ public sealed partial class DeathUIPanel
         tips.GameObject.SetActive(false);
 
         var goGuide = PanelLook.Group(c, "Guide");
+        // The free revive has no countdown, so a heart stands where the dial would be.
+        PanelLook.Label(goGuide.Transform, "Heart", "\u2665", new Vector2(0f, 90f), new Vector2(400f, 400f), 300f, UiKit.AccentWarm, bold: true);
         var free = PanelLook.Primary(goGuide.Transform, "GuideButton", "REVIVE FOR FREE", new Vector2(0f, -280f), new Vector2(720f, 130f));
         PanelLook.Label(goGuide.Transform, "GuideHint", "Your first runs get a free second chance.", new Vector2(0f, -420f), new Vector2(820f, 60f), 38f, UiKit.DimText);
         goGuide.SetActive(false);
@@ -61,6 +63,7 @@ public sealed partial class DeathUIPanel
         panel.goGuide = goGuide;
         panel.goContinueTips = tips.GameObject;
         panel.countdownText = count;
+        panel.goDial = dial.GameObject;
         panel.fillAmountImage = fill;
         panel.countdownDots.AddRange(dots);
         panel.diamondSumText = diamonds;
