@@ -46,7 +46,13 @@ public sealed partial class DeathUIPanel
 
         var goGuide = PanelLook.Group(c, "Guide");
         // The free revive has no countdown, so a heart stands where the dial would be.
-        PanelLook.Label(goGuide.Transform, "Heart", "\u2665", new Vector2(0f, 90f), new Vector2(400f, 400f), 300f, UiKit.AccentWarm, bold: true);
+        // Drawn like the HUD's hearts (the UI font has no heart glyph), with the "+1" it gives back.
+        var heart = UiKit.Rect(goGuide.Transform, "Heart", new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(260f, 260f));
+        var heartImage = UiKit.Image(heart, UiKit.AccentWarm, 130f);
+        heartImage.BorderWidth = 10f;
+        heartImage.BorderColor = Color.White with { A = 0.85f };
+        heartImage.RaycastTarget = false;
+        UiKit.Label(UiKit.Stretch(heart.Transform, "Label"), "+1", 120f, Color.White, bold: true);
         var free = PanelLook.Primary(goGuide.Transform, "GuideButton", "REVIVE FOR FREE", new Vector2(0f, -280f), new Vector2(720f, 130f));
         PanelLook.Label(goGuide.Transform, "GuideHint", "Your first runs get a free second chance.", new Vector2(0f, -420f), new Vector2(820f, 60f), 38f, UiKit.DimText);
         goGuide.SetActive(false);
