@@ -213,8 +213,11 @@ public sealed class LoadingUIPanel : Component
         var initLabel = UiKit.Rect(init.Transform, "Starting", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(900, 80));
         UiKit.Label(initLabel, "Tuning up...", 48f, UiKit.DimText);
 
-        var fail = UiKit.Rect(root.Transform, "Fail", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(860, 520));
-        var failBox = UiKit.Image(fail, UiKit.PanelColor, 48f);
+        // The failure box comes with a shade of its own, so the tip and the bar behind it don't show through.
+        var failShade = UiKit.Stretch(root.Transform, "Fail");
+        UiKit.Image(failShade, new Color(0.02f, 0.01f, 0.06f, 0.85f));
+        var fail = UiKit.Rect(failShade.Transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 520));
+        var failBox = UiKit.Image(fail, UiKit.PanelColor with { A = 1f }, 48f);
         failBox.BorderWidth = 3f;
         failBox.BorderColor = UiKit.AccentWarm;
         var failTitle = UiKit.Rect(fail.Transform, "Title", new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(760, 90));
@@ -226,14 +229,14 @@ public sealed class LoadingUIPanel : Component
         UiKit.Button(fail.Transform, "Retry", "Retry", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(380, 110), panel.FailClick);
         panel.fillImage = fill;
         panel.progressText = percent;
-        panel.failNode = fail.GameObject;
+        panel.failNode = failShade.GameObject;
         panel.failText = failLabel;
         panel.progressNode = progress.GameObject;
         panel.initNode = init.GameObject;
         panel.goNormal = normal.GameObject;
         panel.goTips = tips.GameObject;
         panel.tipText = tip;
-        fail.GameObject.SetActive(false);
+        failShade.GameObject.SetActive(false);
         init.GameObject.SetActive(false);
         tips.GameObject.SetActive(false);
         return panel;
