@@ -27,6 +27,9 @@ public sealed class LoadingUIPanel : Component
     public Text? tipText;
     public float cache;
     public Action? failClickEvent;
+
+    /// <summary>The failure box's retry button; it takes the keyboard focus when the box opens.</summary>
+    public Button? failButton;
     public float startTime;
     public float endTime;
     public int loadingNumber;
@@ -142,6 +145,9 @@ public sealed class LoadingUIPanel : Component
         }
 
         failClickEvent = onFailed;
+
+        // Without the focus, Enter would do nothing and a keyboard player would be stuck here.
+        failButton?.Select();
     }
 
     public void FailClick()
@@ -226,7 +232,7 @@ public sealed class LoadingUIPanel : Component
         var failLabel = UiKit.Label(failMessage, "", 40f, UiKit.DimText);
 
         var panel = root.GameObject.AddComponent<LoadingUIPanel>();
-        UiKit.Button(fail.Transform, "Retry", "Retry", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(380, 110), panel.FailClick);
+        panel.failButton = UiKit.Button(fail.Transform, "Retry", "Retry", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(380, 110), panel.FailClick);
         panel.fillImage = fill;
         panel.progressText = percent;
         panel.failNode = failShade.GameObject;

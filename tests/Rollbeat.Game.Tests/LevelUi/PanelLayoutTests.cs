@@ -105,4 +105,21 @@ public sealed class PanelLayoutTests : IDisposable
         _rig.Step();
         Assert.False(glass.Enabled, "an empty glass strip stays on screen");
     }
+
+    [Fact]
+    public void ALoadingFailureCanBeRetriedFromTheKeyboard()
+    {
+        var loading = Rollbeat.Game.Boot.LoadingUIPanel.Build(new GameObject("Boot").Scene);
+        var retries = 0;
+        loading.Show(false);
+        loading.ShowFailed(() => retries++, "The level is damaged.");
+        _rig.Step();
+
+        _rig.Save.Host.Input.HeldKeys.Add(Rollbeat.Engine.Input.Key.Enter);
+        _rig.Step();
+        _rig.Save.Host.Input.HeldKeys.Remove(Rollbeat.Engine.Input.Key.Enter);
+        _rig.Step();
+
+        Assert.Equal(1, retries);
+    }
 }
