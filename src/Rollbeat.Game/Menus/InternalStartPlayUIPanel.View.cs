@@ -83,8 +83,15 @@ public sealed partial class InternalStartPlayUIPanel
         PanelLook.Label(start.Transform, "Hint", "Enter / Space to play", new Vector2(0f, -650f), new Vector2(700f, 50f), 36f, UiKit.DimText);
 
         var play = PanelLook.Primary(v, "PlayButton", "PLAY", new Vector2(0f, -500f), new Vector2(620f, 170f));
-        var video = PanelLook.Secondary(v, "PlayVideoButton", "+1 HEART  (sponsor break)", new Vector2(0f, -760f), new Vector2(640f, 110f));
-        var tap = PanelLook.Label(v, "Tap", "No Advertising", new Vector2(0f, -840f), new Vector2(640f, 50f), 34f, UiKit.AccentWarm);
+        var video = PanelLook.Secondary(v, "PlayVideoButton", "+1 HEART  (sponsor break)", new Vector2(0f, -735f), new Vector2(640f, 110f));
+        if (video.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } videoText)
+        {
+            // The long label keeps a margin inside the pill.
+            videoText.FontSize = 40f;
+        }
+
+        // Above the sponsor banner's strip (the lowest 120 units), which would cover it.
+        var tap = PanelLook.Label(v, "Tap", "No Advertising", new Vector2(0f, -812f), new Vector2(640f, 40f), 32f, UiKit.AccentWarm);
         tap.GameObject.SetActive(false);
 
         var left = new[] { ("SongsButton", "Songs"), ("RolesButton", "Roles"), ("SettingsButton", "Settings"), ("DailyButton", "Daily") };
@@ -241,7 +248,8 @@ public sealed partial class InternalStartPlayUIPanel
         var button = PanelLook.Secondary(parent, name, label, position, new Vector2(170f, 110f));
         if (button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } text)
         {
-            text.FontSize = 30f;
+            // Small enough for the longest label ("Bonus song") to fit the button.
+            text.FontSize = 26f;
         }
 
         return button;

@@ -122,4 +122,30 @@ public sealed class PanelLayoutTests : IDisposable
 
         Assert.Equal(1, retries);
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheHomePanelsLowerButtonsStayApartAndClearOfTheBannerStrip(int width, int height)
+    {
+        Window(width, height);
+        _rig.Data.GuideInternalStart = 1;
+        _rig.Data.isGuideUI = true;
+        var home = LoopPanels.Home!;
+        home.Init(_rig.Data.GetPlayMusicInfoItem()!, false);
+        home.goTap!.SetActive(true);
+        _rig.Step();
+
+        // The sponsor banner takes the lowest 120 units of the window.
+        var bannerTop = Box(Find(home, "View")).Min.Y + 120f;
+        string[] parts = ["View/PlayButton", "View/Start/Hint", "View/PlayVideoButton", "View/Tap"];
+        var boxes = parts.Select(p => Box(Find(home, p))).ToArray();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Assert.True(boxes[i].Min.Y >= bannerTop, $"{parts[i]} reaches under the banner strip");
+            for (var j = i + 1; j < parts.Length; j++)
+            {
+                Assert.False(Overlap(boxes[i], boxes[j]), $"{parts[i]} overlaps {parts[j]}");
+            }
+        }
+    }
 }
