@@ -74,7 +74,22 @@ public sealed partial class DeathUIPanel
         panel.countdownDots.AddRange(dots);
         panel.diamondSumText = diamonds;
         panel.audioSourceDeath = holder.AddComponent<Engine.Audio.AudioSource>();
+        panel.audioSourceDeath.Clip = TickClip();
         view.SetActive(false);
         return panel;
+    }
+
+    // The countdown's tick: a short, quickly fading 1.25 kHz blip, so each second is heard.
+    private static Rollbeat.Engine.Audio.AudioClip TickClip()
+    {
+        const int rate = Rollbeat.Engine.Audio.AudioClip.StandardSampleRate;
+        var samples = new float[rate * 9 / 100];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)rate;
+            samples[i] = 0.35f * MathF.Sin(MathF.Tau * 1250f * t) * MathF.Exp(-t / 0.018f);
+        }
+
+        return new Rollbeat.Engine.Audio.AudioClip("DeathTick", samples, 1);
     }
 }
