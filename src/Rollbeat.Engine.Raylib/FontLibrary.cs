@@ -46,7 +46,7 @@ internal sealed class FontLibrary : IDisposable
 
         // Latin-1 plus the symbols the game's texts use.
         var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
-            .Concat([0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2605, 0x2606, 0x2713, 0x00D7, 0x2192, 0x2190, 0x25B6, 0x23F8])
+            .Concat([0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2605, 0x2606, 0x2713, 0x00D7, 0x2192, 0x2190, 0x25B6, 0x23F8, 0x2665, 0x265A, 0x265B])
             .ToArray();
         var font = Raylib_cs.Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id || font.GlyphCount == 0)

@@ -27,6 +27,9 @@ public sealed class LoadingUIPanel : Component
     public Text? tipText;
     public float cache;
     public Action? failClickEvent;
+
+    /// <summary>The failure box's retry button; it takes the keyboard focus when the box opens.</summary>
+    public Button? failButton;
     public float startTime;
     public float endTime;
     public int loadingNumber;
@@ -142,6 +145,9 @@ public sealed class LoadingUIPanel : Component
         }
 
         failClickEvent = onFailed;
+
+        // Without the focus, Enter would do nothing and a keyboard player would be stuck here.
+        failButton?.Select();
     }
 
     public void FailClick()
@@ -176,10 +182,15 @@ public sealed class LoadingUIPanel : Component
         UiKit.Image(root, Color.FromHex("#090616")).GradientBottom = Color.FromHex("#24104A");
 
         var normal = UiKit.Stretch(root.Transform, "Normal");
-        var glow = UiKit.Rect(normal.Transform, "Glow", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(620, 620));
-        UiKit.Image(glow, UiKit.Accent.WithAlpha(0.10f), 310f);
-        var title = UiKit.Rect(normal.Transform, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 200));
-        UiKit.Label(title, "ROLLBEAT", 150f, UiKit.TextColor, bold: true);
+        // The mark: a neon ring around a bright ball, with the name under it rather than across it.
+        var glow = UiKit.Rect(normal.Transform, "Glow", new Vector2(0.5f, 0.62f), new Vector2(0, 120), new Vector2(440, 440));
+        var ring = UiKit.Image(glow, UiKit.Accent.WithAlpha(0.08f), 220f);
+        ring.BorderWidth = 10f;
+        ring.BorderColor = UiKit.Accent.WithAlpha(0.85f);
+        var ball = UiKit.Rect(glow.Transform, "Ball", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 190));
+        UiKit.Image(ball, UiKit.TextColor, 95f).GradientBottom = UiKit.Accent;
+        var title = UiKit.Rect(normal.Transform, "Title", new Vector2(0.5f, 0.62f), new Vector2(0, -230), new Vector2(1000, 180));
+        UiKit.Label(title, "ROLLBEAT", 140f, UiKit.TextColor, bold: true);
 
         var tips = UiKit.Stretch(root.Transform, "Tips");
         var tipTitle = UiKit.Rect(tips.Transform, "TipTitle", new Vector2(0.5f, 0.62f), new Vector2(0, 90), new Vector2(900, 120));
@@ -208,8 +219,11 @@ public sealed class LoadingUIPanel : Component
         var initLabel = UiKit.Rect(init.Transform, "Starting", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(900, 80));
         UiKit.Label(initLabel, "Tuning up...", 48f, UiKit.DimText);
 
-        var fail = UiKit.Rect(root.Transform, "Fail", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(860, 520));
-        var failBox = UiKit.Image(fail, UiKit.PanelColor, 48f);
+        // The failure box comes with a shade of its own, so the tip and the bar behind it don't show through.
+        var failShade = UiKit.Stretch(root.Transform, "Fail");
+        UiKit.Image(failShade, new Color(0.02f, 0.01f, 0.06f, 0.85f));
+        var fail = UiKit.Rect(failShade.Transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 520));
+        var failBox = UiKit.Image(fail, UiKit.PanelColor with { A = 1f }, 48f);
         failBox.BorderWidth = 3f;
         failBox.BorderColor = UiKit.AccentWarm;
         var failTitle = UiKit.Rect(fail.Transform, "Title", new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(760, 90));
@@ -218,17 +232,17 @@ public sealed class LoadingUIPanel : Component
         var failLabel = UiKit.Label(failMessage, "", 40f, UiKit.DimText);
 
         var panel = root.GameObject.AddComponent<LoadingUIPanel>();
-        UiKit.Button(fail.Transform, "Retry", "Retry", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(380, 110), panel.FailClick);
+        panel.failButton = UiKit.Button(fail.Transform, "Retry", "Retry", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(380, 110), panel.FailClick);
         panel.fillImage = fill;
         panel.progressText = percent;
-        panel.failNode = fail.GameObject;
+        panel.failNode = failShade.GameObject;
         panel.failText = failLabel;
         panel.progressNode = progress.GameObject;
         panel.initNode = init.GameObject;
         panel.goNormal = normal.GameObject;
         panel.goTips = tips.GameObject;
         panel.tipText = tip;
-        fail.GameObject.SetActive(false);
+        failShade.GameObject.SetActive(false);
         init.GameObject.SetActive(false);
         tips.GameObject.SetActive(false);
         return panel;

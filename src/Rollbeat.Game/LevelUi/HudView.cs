@@ -25,6 +25,9 @@ public static class HudView
         strip.Pivot = new Vector2(0f, 1f);
         Glass(strip, 55f);
         var row = UiKit.Rect(strip.Transform, "HeartRow", new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(0f, 0f));
+        var follow = strip.GameObject.AddComponent<GlassFollowsContent>();
+        follow.glass = strip.GameObject.GetComponent<Image>();
+        follow.content = row.GameObject;
         hud.goParentHp = row.Transform;
         hud.heartSpacing = 92f;
         hud.heartStrip = strip;
@@ -91,6 +94,7 @@ public static class HudView
         fillImage.FillMethod = UiFillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         hud.goSkillSpeed = fillImage;
+        UiKit.Label(UiKit.Stretch(gauge.Transform, "Caption"), "SKILL", 30f, UiKit.TextColor with { A = 0.75f }, bold: true);
         var full = UiKit.Rect(gauge.Transform, "Full", new Vector2(0.5f, 1f), new Vector2(0f, 34f), new Vector2(150f, 44f));
         UiKit.Image(full, UiKit.AccentWarm, 22f);
         UiKit.Label(UiKit.Stretch(full.Transform, "Label"), "FULL", 30f, Color.White, bold: true);

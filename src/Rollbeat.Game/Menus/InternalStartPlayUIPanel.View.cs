@@ -24,9 +24,12 @@ public sealed partial class InternalStartPlayUIPanel
         UiKit.Image(shade, new Color(0.01f, 0f, 0.05f, 0.35f)).GradientBottom = new Color(0.01f, 0f, 0.05f, 0.8f);
         shade.GameObject.GetComponent<Image>()!.RaycastTarget = false;
 
-        var lvRect = UiKit.Rect(v, "Lv", Top, new Vector2(-330f, -90f), new Vector2(300f, 96f));
-        UiKit.Image(lvRect, PanelLook.CardBottom with { A = 0.85f }, 48f);
-        var lv = UiKit.Label(UiKit.Stretch(lvRect.Transform, "Text"), "Lv.0", 50f, UiKit.Accent, bold: true);
+        // Under the top row (hearts on the left, coins on the right), so a portrait window keeps them apart.
+        // The pill and its text are one object: hiding the text hides the pill, never an empty box.
+        var lvRect = UiKit.Rect(v, "Lv", Top, new Vector2(0f, -210f), new Vector2(260f, 84f));
+        var lvPill = UiKit.Stretch(lvRect.Transform, "Text");
+        UiKit.Image(lvPill, PanelLook.CardBottom with { A = 0.85f }, 42f);
+        var lv = UiKit.Label(lvPill, "Lv.0", 46f, UiKit.Accent, bold: true);
 
         var progress = UiKit.Rect(v, "LevelProgress", Top, new Vector2(0f, -400f), new Vector2(760f, 120f));
         var track = UiKit.Rect(progress.Transform, "Track", Centre, Vector2.Zero, new Vector2(720f, 14f));
@@ -80,8 +83,15 @@ public sealed partial class InternalStartPlayUIPanel
         PanelLook.Label(start.Transform, "Hint", "Enter / Space to play", new Vector2(0f, -650f), new Vector2(700f, 50f), 36f, UiKit.DimText);
 
         var play = PanelLook.Primary(v, "PlayButton", "PLAY", new Vector2(0f, -500f), new Vector2(620f, 170f));
-        var video = PanelLook.Secondary(v, "PlayVideoButton", "+1 HEART  (sponsor break)", new Vector2(0f, -760f), new Vector2(640f, 110f));
-        var tap = PanelLook.Label(v, "Tap", "No Advertising", new Vector2(0f, -840f), new Vector2(640f, 50f), 34f, UiKit.AccentWarm);
+        var video = PanelLook.Secondary(v, "PlayVideoButton", "+1 HEART  (sponsor break)", new Vector2(0f, -735f), new Vector2(640f, 110f));
+        if (video.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } videoText)
+        {
+            // The long label keeps a margin inside the pill.
+            videoText.FontSize = 40f;
+        }
+
+        // Above the sponsor banner's strip (the lowest 120 units), which would cover it.
+        var tap = PanelLook.Label(v, "Tap", "No Advertising", new Vector2(0f, -812f), new Vector2(640f, 40f), 32f, UiKit.AccentWarm);
         tap.GameObject.SetActive(false);
 
         var left = new[] { ("SongsButton", "Songs"), ("RolesButton", "Roles"), ("SettingsButton", "Settings"), ("DailyButton", "Daily") };
@@ -102,11 +112,20 @@ public sealed partial class InternalStartPlayUIPanel
         trialText.Color = UiKit.AccentWarm;
         trial.GameObject.SetActive(false);
 
+        // The first-run guide: a light shade (the song card above stays readable) and its own card
+        // below the song card, with the start button inside it.
         var guide = UiKit.Stretch(v, "Guide");
-        UiKit.Image(guide, new Color(0.01f, 0f, 0.05f, 0.6f));
-        PanelLook.Label(guide.Transform, "Title", "HOW TO PLAY", new Vector2(0f, 200f), new Vector2(900f, 110f), 84f, UiKit.Accent, bold: true);
-        PanelLook.Label(guide.Transform, "Body", "Drag the mouse or hold the arrow keys to steer.\nLand on the pads with the beat.", new Vector2(0f, 40f), new Vector2(900f, 180f), 46f, UiKit.TextColor);
-        var guideButton = PanelLook.Primary(guide.Transform, "GuideButton", "START", new Vector2(0f, -500f), new Vector2(620f, 170f));
+        UiKit.Image(guide, new Color(0.01f, 0f, 0.05f, 0.3f));
+        var guideCard = PanelLook.Card(guide.Transform, "GuideCard", new Vector2(0f, -590f), new Vector2(940f, 600f));
+        var gc = guideCard.Transform;
+
+        // Opaque, because the play button waits right behind it.
+        var guideImage = guideCard.GameObject.GetComponent<Image>()!;
+        guideImage.Color = PanelLook.CardTop with { A = 1f };
+        guideImage.GradientBottom = PanelLook.CardBottom with { A = 1f };
+        PanelLook.Label(gc, "Title", "HOW TO PLAY", new Vector2(0f, 220f), new Vector2(860f, 100f), 72f, UiKit.Accent, bold: true);
+        PanelLook.Label(gc, "Body", "Drag the mouse or hold the arrow keys\nto steer, and land on the pads\nwith the beat.", new Vector2(0f, 50f), new Vector2(900f, 200f), 40f, UiKit.TextColor);
+        var guideButton = PanelLook.Primary(gc, "GuideButton", "START", new Vector2(0f, -170f), new Vector2(620f, 160f));
         guide.GameObject.SetActive(false);
 
         var flights = PanelLook.Group(v, "Flights");
@@ -229,7 +248,8 @@ public sealed partial class InternalStartPlayUIPanel
         var button = PanelLook.Secondary(parent, name, label, position, new Vector2(170f, 110f));
         if (button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } text)
         {
-            text.FontSize = 30f;
+            // Small enough for the longest label ("Bonus song") to fit the button.
+            text.FontSize = 26f;
         }
 
         return button;

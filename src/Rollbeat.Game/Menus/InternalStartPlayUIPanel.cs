@@ -252,6 +252,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
             // 10
             isPlayVideoButton = false;
+            Log.Info("Home", isGuide ? "Home panel shown with the first-run guide." : "Home panel shown.");
 
             // 11
             if (store.isMusicDisable)

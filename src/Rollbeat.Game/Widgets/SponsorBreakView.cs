@@ -62,7 +62,8 @@ public sealed class SponsorBreakView : Component
         view._provider = provider;
 
         var card = UiKit.Stretch(canvas.Transform, "SponsorBreak");
-        UiKit.Image(card, Color.FromHex("#090616").WithAlpha(0.95f)).GradientBottom = Color.FromHex("#24104A").WithAlpha(0.97f);
+        // Full-screen and opaque: the panel the break interrupts must not ghost through it.
+        UiKit.Image(card, Color.FromHex("#090616")).GradientBottom = Color.FromHex("#24104A");
         var glowA = UiKit.Rect(card.Transform, "GlowA", new Vector2(0.2f, 0.85f), Vector2.Zero, new Vector2(760, 760));
         UiKit.Image(glowA, UiKit.Accent.WithAlpha(0.07f), 380f);
         var glowB = UiKit.Rect(card.Transform, "GlowB", new Vector2(0.85f, 0.18f), Vector2.Zero, new Vector2(900, 900));

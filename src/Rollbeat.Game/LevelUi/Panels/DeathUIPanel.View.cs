@@ -45,6 +45,14 @@ public sealed partial class DeathUIPanel
         tips.GameObject.SetActive(false);
 
         var goGuide = PanelLook.Group(c, "Guide");
+        // The free revive has no countdown, so a heart stands where the dial would be.
+        // Drawn like the HUD's hearts (the UI font has no heart glyph), with the "+1" it gives back.
+        var heart = UiKit.Rect(goGuide.Transform, "Heart", new Vector2(0.5f), new Vector2(0f, 90f), new Vector2(260f, 260f));
+        var heartImage = UiKit.Image(heart, UiKit.AccentWarm, 130f);
+        heartImage.BorderWidth = 10f;
+        heartImage.BorderColor = Color.White with { A = 0.85f };
+        heartImage.RaycastTarget = false;
+        UiKit.Label(UiKit.Stretch(heart.Transform, "Label"), "+1", 120f, Color.White, bold: true);
         var free = PanelLook.Primary(goGuide.Transform, "GuideButton", "REVIVE FOR FREE", new Vector2(0f, -280f), new Vector2(720f, 130f));
         PanelLook.Label(goGuide.Transform, "GuideHint", "Your first runs get a free second chance.", new Vector2(0f, -420f), new Vector2(820f, 60f), 38f, UiKit.DimText);
         goGuide.SetActive(false);
@@ -61,11 +69,27 @@ public sealed partial class DeathUIPanel
         panel.goGuide = goGuide;
         panel.goContinueTips = tips.GameObject;
         panel.countdownText = count;
+        panel.goDial = dial.GameObject;
         panel.fillAmountImage = fill;
         panel.countdownDots.AddRange(dots);
         panel.diamondSumText = diamonds;
         panel.audioSourceDeath = holder.AddComponent<Engine.Audio.AudioSource>();
+        panel.audioSourceDeath.Clip = TickClip();
         view.SetActive(false);
         return panel;
+    }
+
+    // The countdown's tick: a short, quickly fading 1.25 kHz blip, so each second is heard.
+    private static Rollbeat.Engine.Audio.AudioClip TickClip()
+    {
+        const int rate = Rollbeat.Engine.Audio.AudioClip.StandardSampleRate;
+        var samples = new float[rate * 9 / 100];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)rate;
+            samples[i] = 0.35f * MathF.Sin(MathF.Tau * 1250f * t) * MathF.Exp(-t / 0.018f);
+        }
+
+        return new Rollbeat.Engine.Audio.AudioClip("DeathTick", samples, 1);
     }
 }

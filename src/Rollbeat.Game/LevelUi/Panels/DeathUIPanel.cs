@@ -20,6 +20,9 @@ public sealed partial class DeathUIPanel : LoopPanel
 {
     public Button? continueButton;
     public Text? countdownText;
+
+    /// <summary>The countdown dial; hidden for the free revive, whose time does not run.</summary>
+    public GameObject? goDial;
     public Image? fillAmountImage;
     public GameObject? goContinue;
     public GameObject? goGuide;
@@ -265,6 +268,7 @@ public sealed partial class DeathUIPanel : LoopPanel
 
         goContinue?.SetActive(!guide);
         goGuide?.SetActive(guide);
+        goDial?.SetActive(!guide);
         isStop = guide;
         if (!guide)
         {

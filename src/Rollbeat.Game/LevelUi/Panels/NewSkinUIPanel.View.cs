@@ -11,7 +11,12 @@ public sealed partial class NewSkinUIPanel
     public static NewSkinUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "NewSkinUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(900f, 1300f));
+        // It opens over the settlement: the same footprint and opaque, so the card below neither
+        // peeks out around it nor ghosts through it.
+        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, -20f), new Vector2(980f, 1560f));
+        var cardImage = card.GameObject.GetComponent<Image>()!;
+        cardImage.Color = PanelLook.CardTop with { A = 1f };
+        cardImage.GradientBottom = PanelLook.CardBottom with { A = 1f };
         var c = card.Transform;
         PanelLook.Label(c, "Title", "NEW ROLE ON THE WAY", new Vector2(0f, 550f), new Vector2(820f, 80f), 56f, UiKit.Accent, bold: true);
         var roleRect = UiKit.Rect(c, "Role", new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(380f, 380f));

@@ -75,6 +75,9 @@ public static class PanelLook
     {
         var rect = UiKit.Rect(parent, name, Centre, position, new Vector2(size, size));
         var dim = UiKit.Image(rect, new Color(1f, 1f, 1f, 0.16f), size / 2f);
+
+        // An unlit icon still shows what it is, or it reads as an empty grey disc.
+        UiKit.Label(UiKit.Stretch(rect.Transform, "DimGlyph"), glyph, size * 0.55f, new Color(1f, 1f, 1f, 0.35f), bold: true);
         var lit = UiKit.Stretch(rect.Transform, "Lit");
         UiKit.Image(lit, Gold, size / 2f);
         UiKit.Label(UiKit.Stretch(lit.Transform, "Glyph"), glyph, size * 0.55f, new Color(0.2f, 0.1f, 0.02f), bold: true);

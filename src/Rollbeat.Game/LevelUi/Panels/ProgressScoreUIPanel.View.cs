@@ -46,6 +46,9 @@ public sealed partial class ProgressScoreUIPanel
     {
         var rect = UiKit.Rect(parent, name, Top, Vector2.Zero, new Vector2(64f, 64f));
         UiKit.Image(rect, new Color(1f, 1f, 1f, 0.22f), 32f);
+
+        // What the marker will give, shown faintly before it is reached.
+        UiKit.Label(UiKit.Stretch(rect.Transform, "DimGlyph"), glyph, 36f, new Color(1f, 1f, 1f, 0.4f), bold: true);
         var lit = UiKit.Stretch(rect.Transform, "Lit");
         UiKit.Image(lit, PanelLook.Gold, 32f);
         UiKit.Label(UiKit.Stretch(lit.Transform, "Glyph"), glyph, 36f, new Color(0.2f, 0.1f, 0.02f), bold: true);

@@ -75,7 +75,8 @@ public sealed partial class SettlementUIPanel
         var noThanks = PanelLook.Secondary(c, "NoThanksButton", "No thanks", new Vector2(0f, -540f), new Vector2(480f, 100f));
         noThanks.GameObject.SetActive(false);
 
-        var totalRect = UiKit.Rect(c, "Total", new Vector2(0.5f), new Vector2(300f, 730f), new Vector2(300f, 70f));
+        // The running total sits in the card's foot, where the reward's coins fly down to it, clear of the title.
+        var totalRect = UiKit.Rect(c, "Total", new Vector2(0.5f), new Vector2(0f, -690f), new Vector2(300f, 70f));
         var goldEnd = UiKit.Rect(totalRect.Transform, "GoldIcon", new Vector2(0f, 0.5f), new Vector2(35f, 0f), new Vector2(56f, 56f));
         UiKit.Image(goldEnd, PanelLook.Gold, 28f);
         var sumGold = UiKit.Label(UiKit.Rect(totalRect.Transform, "Sum", new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(220f, 70f)), "0", 44f, PanelLook.Gold, bold: true);

@@ -9,7 +9,9 @@ public sealed partial class TokensUIPanel
     /// <summary>The coin counter at the top of the window, inside the portrait safe width.</summary>
     public static TokensUIPanel Build(Transform canvas)
     {
-        var bar = UiKit.Rect(canvas, "TokensUIPanel", new Vector2(0.5f, 1f), new Vector2(330f, -90f), new Vector2(340f, 96f));
+        // The panel registry stretches a panel over its layer, so the bar sits inside a full-window holder.
+        var holder = UiKit.Stretch(canvas, "TokensUIPanel");
+        var bar = UiKit.Rect(holder.Transform, "Bar", new Vector2(0.5f, 1f), new Vector2(330f, -90f), new Vector2(340f, 96f));
         UiKit.Image(bar, PanelLook.CardBottom with { A = 0.85f }, 48f).BorderWidth = 2f;
         var icon = UiKit.Rect(bar.Transform, "GoldIcon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(64f, 64f));
         UiKit.Image(icon, PanelLook.Gold, 32f);
@@ -17,7 +19,7 @@ public sealed partial class TokensUIPanel
         var dot = UiKit.Rect(bar.Transform, "Dot", new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(26f, 26f));
         UiKit.Image(dot, UiKit.AccentWarm, 13f);
         var flights = PanelLook.Group(canvas, "TokenFlights");
-        var panel = bar.GameObject.AddComponent<TokensUIPanel>();
+        var panel = holder.GameObject.AddComponent<TokensUIPanel>();
         panel.coinsText = text;
         panel.goldIcon = icon;
         panel.goRad = dot.GameObject;
