@@ -33,36 +33,53 @@ public static class Statics
 
 /// <summary>
 /// The single-instance pattern: the first registered instance stays, unless the newcomer
-/// takes over (the catalogue initialiser and the in-level UI root do).
+/// takes over (the catalogue initialiser and the in-level UI root do). Later registrations
+/// wait in line, so that when the instance goes (its scene unloaded after the next one was
+/// loaded beside it) the next in line takes over.
 /// </summary>
 public static class StaticInstance<T>
     where T : class
 {
+    private static readonly List<T> Candidates = [];
+
     static StaticInstance()
     {
-        Statics.OnReset(() => Instance = null);
+        Statics.OnReset(Candidates.Clear);
     }
 
-    public static T? Instance { get; private set; }
+    public static T? Instance
+    {
+        get
+        {
+            foreach (var candidate in Candidates)
+            {
+                if (candidate is not Component { IsDestroyed: true })
+                {
+                    return candidate;
+                }
+            }
+
+            return null;
+        }
+    }
 
     /// <summary>Returns true when <paramref name="candidate"/> is now the instance.</summary>
     public static bool Register(T candidate, bool takeOver = false)
     {
-        if (Instance is null || takeOver || ReferenceEquals(Instance, candidate))
+        Candidates.RemoveAll(c => c is Component { IsDestroyed: true });
+        if (takeOver)
         {
-            Instance = candidate;
-            return true;
+            Candidates.Remove(candidate);
+            Candidates.Insert(0, candidate);
+        }
+        else if (!Candidates.Contains(candidate))
+        {
+            Candidates.Add(candidate);
         }
 
-        return false;
+        return ReferenceEquals(Instance, candidate);
     }
 
-    /// <summary>Clears the instance if it is <paramref name="candidate"/> (called on destroy).</summary>
-    public static void Unregister(T candidate)
-    {
-        if (ReferenceEquals(Instance, candidate))
-        {
-            Instance = null;
-        }
-    }
+    /// <summary>Takes <paramref name="candidate"/> out (called on destroy); the next in line becomes the instance.</summary>
+    public static void Unregister(T candidate) => Candidates.Remove(candidate);
 }

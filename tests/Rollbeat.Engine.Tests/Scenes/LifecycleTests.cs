@@ -131,6 +131,22 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void TheNextInLineTakesOverWhenTheInstanceGoes()
+    {
+        var old = new object();
+        var next = new object();
+        StaticInstance<object>.Register(old);
+        StaticInstance<object>.Register(next);
+        Assert.Same(old, StaticInstance<object>.Instance);
+
+        // The old level scene is unloaded after the new one was loaded beside it.
+        StaticInstance<object>.Unregister(old);
+        Assert.Same(next, StaticInstance<object>.Instance);
+        StaticInstance<object>.Unregister(next);
+        Assert.Null(StaticInstance<object>.Instance);
+    }
+
+    [Fact]
     public void ApplicationEventsReachActiveComponents()
     {
         var seen = new List<string>();
