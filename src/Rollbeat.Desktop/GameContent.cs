@@ -14,8 +14,6 @@ namespace Rollbeat.Desktop;
 /// <summary>The level scenes and what the run takes from the content: songs and characters.</summary>
 internal static class GameContent
 {
-    public static bool HasLevels => true;
-
     public static void RegisterLevels(GameEngine engine, DataFolders folders, LaunchSettings settings)
     {
         LevelScenes.Register(engine.Scenes);

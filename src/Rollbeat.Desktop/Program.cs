@@ -85,7 +85,7 @@ public static class Program
         GameSetup? game = null;
         try
         {
-            if (settings.Demo || !GameContent.HasLevels)
+            if (settings.Demo)
             {
                 var demo = new DemoScene(renderer, tone);
                 engine.Scenes.Register("Demo", demo.Build);
