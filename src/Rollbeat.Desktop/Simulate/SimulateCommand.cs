@@ -1,15 +1,24 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Rollbeat.Content.Music;
 using Rollbeat.Content.Scenes;
 using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Platform;
+using Rollbeat.Game.Level;
+using Rollbeat.Game.LevelUi;
+using Rollbeat.Game.Save;
+using Rollbeat.Game.Services;
 
 namespace Rollbeat.Desktop.Simulate;
 
 /// <summary>
-/// <c>simulate --song ID [--auto] [--endless] [--seed N] [--fps 60]</c>: plays a song's run on the
-/// real engine with no window and prints one JSON object with what came of it. Without
-/// <c>--auto</c> a bot steers by dragging toward the next pad with a seeded error.
+/// <c>simulate --song ID [--auto] [--endless] [--seed N] [--fps 60] [--bot-error 0.22] [--data-dir PATH]</c>: plays a
+/// song's run on the real engine with no window and prints one JSON object with what came of it.
+/// Without <c>--auto</c> a bot steers by dragging toward the next pad with a seeded error (its
+/// spread in lanes is <c>--bot-error</c>). The
+/// run's analytics go as JSON lines to the data folder's "analytics" subfolder (a fresh temporary
+/// folder unless one is given; its path is the object's "dataDir").
 /// </summary>
 public static class SimulateCommand
 {
@@ -25,7 +34,7 @@ public static class SimulateCommand
         if (!TryParse(args, out var options, out var problem))
         {
             errors.WriteLine(problem);
-            errors.WriteLine("usage: simulate --song ID [--auto] [--endless] [--seed N] [--fps 60]");
+            errors.WriteLine("usage: simulate --song ID [--auto] [--endless] [--seed N] [--fps 60] [--bot-error 0.22] [--data-dir PATH]");
             errors.WriteLine("songs: " + string.Join(", ", SongBook.All.Select(s => s.Id)));
             return UsageError;
         }
@@ -33,9 +42,39 @@ public static class SimulateCommand
         // The JSON line is the output; log lines go to the error stream.
         Log.SetSinks(new WriterLogSink(errors));
         Log.MinimumLevel = LogLevel.Warning;
-        using var level = new HeadlessLevel(options.Song, options.Auto, options.Endless, options.Seed, options.Fps);
-        var outcome = level.Run();
-        output.WriteLine(JsonSerializer.Serialize(outcome, Json));
+        var dataDir = Path.GetFullPath(string.IsNullOrEmpty(options.DataDir)
+            ? Path.Combine(Path.GetTempPath(), "rollbeat-simulate-" + Guid.NewGuid().ToString("N"))
+            : options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            errors.WriteLine($"simulate: cannot use the data folder '{dataDir}': {e.Message}");
+            return UsageError;
+        }
+
+        RunOutcome outcome;
+        using (var level = new HeadlessLevel(options.Song, options.Auto, options.Endless, options.Seed, options.Fps, options.BotError))
+        using (var services = PlatformServices.CreateDesktop(dataDir))
+        {
+            // The new engine reset the game's statics: wire them now, before the level loads.
+            PlatformServices.Attach(level.Host.Engine, services);
+            AnalyticsUtility.Sink = new AnalyticsServiceSink(services);
+            LevelHooks.CreateUiRoot = parent => new HudOnlyUiRoot(LevelUiBuilder.Create(parent, withLoopPanels: false));
+
+            // As the song list enters a level and the home panel's play button starts it.
+            var song = options.Song;
+            var data = GameCacheData.Instance!;
+            AnalyticsUtility.Track_Level_In(song, data.IsDayNew(), "home_select", "Normal");
+            AnalyticsUtility.Track_Level_Start(song, data.playLevelType, data.IsDayNew(), options.Endless ? "Endless" : "Normal");
+            outcome = level.Run();
+        }
+
+        var json = JsonSerializer.SerializeToNode(outcome, Json)!.AsObject();
+        json["dataDir"] = dataDir;
+        output.WriteLine(json.ToJsonString());
         return 0;
     }
 
@@ -53,6 +92,13 @@ public static class SimulateCommand
                     break;
                 case "--endless":
                     options = options with { Endless = true };
+                    break;
+                case "--bot-error" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var botError) && botError is >= 0f and <= 5f:
+                    options = options with { BotError = botError };
+                    i++;
+                    break;
+                case "--data-dir" when i + 1 < args.Length && args[i + 1].Length > 0:
+                    options = options with { DataDir = args[++i] };
                     break;
                 case "--song" when i + 1 < args.Length:
                     options = options with { Song = args[++i] };
@@ -94,4 +140,4 @@ public static class SimulateCommand
 }
 
 /// <summary>The options of one simulation.</summary>
-public sealed record SimulateOptions(string Song = "", bool Auto = false, bool Endless = false, int Seed = 1, int Fps = 60);
+public sealed record SimulateOptions(string Song = "", bool Auto = false, bool Endless = false, int Seed = 1, int Fps = 60, string DataDir = "", float BotError = 0.22f);
