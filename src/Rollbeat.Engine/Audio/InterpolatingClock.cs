@@ -6,8 +6,10 @@ namespace Rollbeat.Engine.Audio;
 /// "at least this much by now". The clock runs on the stopwatch plus an offset held at the
 /// tightest recent bound, eased down by <see cref="DriftAllowance"/> so a slightly slow device
 /// pulls it back. It never runs more than one step past the last reading (a stalled device holds
-/// it), never backwards, and when it disagrees with the source by more than
-/// <see cref="SnapThresholdSeconds"/> (a hitch, a device restart, a jump) it snaps to the source.
+/// it), and when it disagrees with the source by more than <see cref="SnapThresholdSeconds"/>
+/// (a hitch, a device restart, a jump) it snaps to the source. It never goes backwards unless the
+/// source does: after a long frame the stopwatch is ahead of a reading the device has not yet
+/// brought up to date, and stepping back there would pull the song position back and forth.
 /// </summary>
 public sealed class InterpolatingClock
 {
@@ -83,6 +85,7 @@ public sealed class InterpolatingClock
 
         var dt = Math.Max(0, now - _lastNow);
         _lastNow = now;
+        var restarted = raw < _lastRaw;
         if (raw > _lastRaw)
         {
             _stepSeconds = raw - _lastRaw;
@@ -120,6 +123,11 @@ public sealed class InterpolatingClock
         if (snapped)
         {
             SnapCount++;
+        }
+
+        if (restarted)
+        {
+            // The source itself went back (a device restart): only then may the time go back.
             _value = now + _offset;
         }
         else

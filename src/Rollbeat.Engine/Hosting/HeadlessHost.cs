@@ -1,3 +1,4 @@
+using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Input;
 using Rollbeat.Engine.Storage;
 using Rollbeat.Engine.Timing;
@@ -11,7 +12,7 @@ namespace Rollbeat.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(int seed = 1, float frameSeconds = 1f / 60f, IPreferenceStore? preferences = null, string? dataFolder = null)
+    public HeadlessHost(int seed = 1, float frameSeconds = 1f / 60f, IPreferenceStore? preferences = null, string? dataFolder = null, IAudioSink? audioSink = null)
     {
         FrameSeconds = frameSeconds;
         Input = new ScriptedInputSource();
@@ -23,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
             Random = new SeededRandom(seed),
             Preferences = preferences ?? new InMemoryPreferenceStore(),
             DataFolder = dataFolder,
+            AudioSink = audioSink,
         });
     }
 

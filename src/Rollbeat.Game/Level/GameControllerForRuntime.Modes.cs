@@ -18,6 +18,8 @@ public sealed partial class GameControllerForRuntime
     private const int SettleFrames = 8;
 
     private int _settleFrames;
+    private double _railGap;
+    private bool _gapCounts;
 
     /// <summary>Music seconds the rail position calls for in the pass the music plays.</summary>
     public double ExpectedMusicTime(int pass)
@@ -61,32 +63,52 @@ public sealed partial class GameControllerForRuntime
         var t = ExpectedMusicTime(_musicPass);
         mplayer!.PlayFrom(t);
         _clock.MusicStarted(t);
+        _railGap = 0;
         _musicRunning = true;
         _settleFrames = SettleFrames;
     }
 
+    /// <summary>
+    /// Moves the run's clock on by the music's advance. The correction works on the gap left
+    /// after the last frame's move: the gap read before this frame's move would also hold this
+    /// frame's own advance, so an uneven frame (a dropped vsync, a hitch) would look like drift.
+    /// </summary>
     private void StepClock()
     {
         var playing = _musicRunning && Playing && mplayer is { IsPlaying: true };
-        var gap = 0.0;
+        _gapCounts = false;
         if (playing)
         {
-            gap = mplayer!.Position - ExpectedMusicTime(_musicPass);
-            var settling = _settleFrames > 0;
-            if (settling)
+            _gapCounts = _settleFrames == 0;
+            if (_settleFrames > 0)
             {
                 _settleFrames--;
             }
-
-            var atEnd = mplayer.Position >= mplayer.Length - 0.05;
-            if (!atEnd && Running && !settling)
-            {
-                GapMs = gap * 1000.0;
-                MaxGapMs = Math.Max(MaxGapMs, Math.Abs(GapMs));
-            }
+        }
+        else
+        {
+            _railGap = 0;
         }
 
-        _clock.Step(Time.DeltaTime, playing, playing ? mplayer!.Position : 0, mplayer?.Pitch ?? 1f, gap, Time.MaximumDeltaTime, _settleFrames > 0);
+        _clock.Step(Time.DeltaTime, playing, playing ? mplayer!.Position : 0, mplayer?.Pitch ?? 1f, _railGap, Time.MaximumDeltaTime, _settleFrames > 0);
+    }
+
+    /// <summary>After the rail has moved: the music heard now minus where the rail has put it.</summary>
+    private void MeasureGap()
+    {
+        if (!_musicRunning || !Playing || mplayer is not { IsPlaying: true })
+        {
+            _railGap = 0;
+            return;
+        }
+
+        _railGap = mplayer.Position - ExpectedMusicTime(_musicPass);
+        var atEnd = mplayer.Position >= mplayer.Length - 0.05;
+        if (_gapCounts && !atEnd && Running)
+        {
+            GapMs = _railGap * 1000.0;
+            MaxGapMs = Math.Max(MaxGapMs, Math.Abs(GapMs));
+        }
     }
 
     private void PauseMusic()

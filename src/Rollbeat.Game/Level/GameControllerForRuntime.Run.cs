@@ -44,6 +44,7 @@ public sealed partial class GameControllerForRuntime
         if (Playing && mainBall is not null && map is not null)
         {
             railway?.UpdateRailway();
+            MeasureGap();
             mainBall.UpdateRole();
             map.UpdateMap(mainBall.Transform.Position.Z);
             UpdateProgress();

@@ -69,6 +69,29 @@ public class AudioClockTests
     }
 
     [Fact]
+    public void SmoothClockNeverStepsBackAfterALongFrame()
+    {
+        // As in the game: the device count is brought up to date when it is pumped at the end
+        // of a frame, so a long frame is first read against the count from before it.
+        var device = new BlockDevice(2048);
+        var pumped = 0.0;
+        var clock = new InterpolatingClock(() => pumped, () => device.Now);
+        var previous = 0.0;
+        var worstBack = 0.0;
+        for (var i = 0; i < 600; i++)
+        {
+            device.Now += i % 97 == 50 ? 0.09 : i % 7 == 3 ? 2 * Frame : Frame;
+            var now = clock.Seconds;
+            worstBack = Math.Max(worstBack, previous - now);
+            previous = now;
+            pumped = device.Raw;
+        }
+
+        Assert.True(worstBack <= 0, $"went back by {worstBack * 1000:F2} ms");
+        Assert.True(Math.Abs(previous - device.Now) < 0.1, $"off by {(previous - device.Now) * 1000:F2} ms");
+    }
+
+    [Fact]
     public void SmoothClockHoldsWhenTheDeviceStalls()
     {
         var raw = 1.0;

@@ -28,4 +28,28 @@ public sealed class RunPlayTests
         Assert.InRange(ctrl.MaxGapMs, 0, 5);
         Assert.Equal(BallState.Finish, rig.Ball.CurrentState);
     }
+
+    [Fact]
+    public void RailStaysOnTheMusicWithUnevenFramesAndABlockDevice()
+    {
+        // A window's frames: mostly vsync, now and then a dropped one, and a rare hitch,
+        // over a device that takes 2048-frame blocks.
+        var sink = new BlockSink();
+        using var rig = new RunRig(auto: true, audioSink: sink);
+        sink.Now = () => rig.Host.Engine.Time.UnscaledTime;
+        const int pads = 24;
+        rig.Load(TestMaps.Pads(pads));
+        rig.Ctrl.StartRun();
+        var frame = 0;
+        for (; frame < 60 * 30 * 5 && rig.Settled.Count == 0; frame++)
+        {
+            var seconds = frame % 97 == 50 ? 0.09f : frame % 7 == 3 ? 2f / 60f : 1f / 60f;
+            rig.Host.Step(seconds);
+        }
+
+        Assert.NotEmpty(rig.Settled);
+        Assert.Equal(pads + 1, rig.Ctrl.PerfectCount);
+        Assert.Empty(rig.Deaths);
+        Assert.InRange(rig.Ctrl.MaxGapMs, 0, 5);
+    }
 }

@@ -19,9 +19,9 @@ internal sealed class RunRig : IDisposable
 {
     public const string Song = "CoffinDanceMeme";
 
-    public RunRig(bool auto = false, float frameSeconds = 1f / 60f)
+    public RunRig(bool auto = false, float frameSeconds = 1f / 60f, IAudioSink? audioSink = null)
     {
-        Host = new HeadlessHost(frameSeconds: frameSeconds);
+        Host = new HeadlessHost(frameSeconds: frameSeconds, audioSink: audioSink);
         AnalyticsUtility.Sink = new RecordingAnalyticsSink();
         bd_const.IntHP = 3;
         bd_const.ReviveHP = 2;
