@@ -166,8 +166,7 @@ public static partial class AnalyticsUtility
         Add("CoinAll", coinAll);
         Add("CoinNum", coinNum);
         Add("CType", ctype);
-        Add("Name", CurrentSong());
-        Add("Levelid", LevelId(CurrentSong()));
+        AddCurrentSong();
         Add("IsDouble", isDouble);
         Add("IsNew", IsNew());
         Send("Coins_Get");
@@ -180,8 +179,7 @@ public static partial class AnalyticsUtility
         Add("CoinNum", coinNum);
         Add("Scene", scene);
         Add("CType", ctype);
-        Add("Name", CurrentSong());
-        Add("Levelid", LevelId(CurrentSong()));
+        AddCurrentSong();
         Add("IsNew", IsNew());
         Send("Coins_Use");
     }
@@ -216,8 +214,7 @@ public static partial class AnalyticsUtility
         Add("CoinNum", starNum);
         Add("CType", success ? "Victory" : "Fail");
         Add("IsNew", IsNew());
-        Add("Name", CurrentSong());
-        Add("Levelid", LevelId(CurrentSong()));
+        AddCurrentSong();
         Send("Star_Get");
     }
 
@@ -239,8 +236,7 @@ public static partial class AnalyticsUtility
         Add("CType", ctype);
         Add("Skin", skin);
         Add("Page", page);
-        Add("Name", CurrentSong());
-        Add("Levelid", LevelId(CurrentSong()));
+        AddCurrentSong();
         Add("IsNew", IsNew());
         Send("Skin_Get");
     }
@@ -282,8 +278,7 @@ public static partial class AnalyticsUtility
         Add("CoinAll", unlockedCount);
         Add("CType", ctype);
         Add("Scene", themeId switch { 0 => 1, 1 => 3, 2 => 2, _ => 0 });
-        Add("Name", CurrentSong());
-        Add("Levelid", LevelId(CurrentSong()));
+        AddCurrentSong();
         Add("IsNew", IsNew());
         Send("Scene_Get");
     }
@@ -418,12 +413,19 @@ public static partial class AnalyticsUtility
 
     public static void AttributionTrack_Scratch() => Attribution("af_scratch");
 
+    /// <summary>"Name" and "Levelid" of the song being played.</summary>
+    private static void AddCurrentSong()
+    {
+        var song = CurrentSong();
+        Add("Name", song);
+        Add("Levelid", LevelId(song));
+    }
+
     private static void SongEvent(string name, (string Key, object Value) first)
     {
         Begin();
         Add(first.Key, first.Value);
-        Add("Name", CurrentSong());
-        Add("Levelid", LevelId(CurrentSong()));
+        AddCurrentSong();
         Add("IsNew", IsNew());
         Send(name);
     }
