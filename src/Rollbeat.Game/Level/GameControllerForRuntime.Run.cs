@@ -208,7 +208,20 @@ public sealed partial class GameControllerForRuntime
         }
     }
 
-    public void ShowHideRole(bool isShow) => mainBall?.UnloadLocal(!isShow);
+    public override void ShowHideRole(bool isShow) => mainBall?.UnloadLocal(!isShow);
+
+    public override void RefreshRole()
+    {
+        // Not during a run: the character in play is never swapped under the player.
+        if (Playing)
+        {
+            Log.Warning(Category, "The role changed during a run; the character is rebuilt at the next level.");
+            return;
+        }
+
+        ready = false;
+        StartRoutine(InitRole());
+    }
 
     public override void OnPickCoin(BaseBall ball)
     {
