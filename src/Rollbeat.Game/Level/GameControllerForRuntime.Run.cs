@@ -17,6 +17,9 @@ public sealed partial class GameControllerForRuntime
     {
         camera?.RunStart();
         MuteAudio = GameCacheData.Instance?.SetVoice is { } voice && voice != 0;
+
+        // The sound switch reaches the whole mix, the song included, from the start of a run.
+        Engine.Audio.Muted = MuteAudio;
         if (!ready || mainBall is null || map is null)
         {
             return;

@@ -80,6 +80,7 @@ public static class LevelUiBuilder
         Register(root, 12, LoopPanels.NewSkin = NewSkinUIPanel.Build(normal));
         Register(root, 8, LoopPanels.Stop = StopUIPanel.Build(normal));
         Menus.Roles.RolePanels.Install(root);
+        Menus.Settings.SettingsPanels.Install(root);
     }
 
     private static void Register(InternalUIRootUIPanel root, int index, Component panel) => root.SetPanel(index, panel);
