@@ -140,6 +140,12 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
         roleAssets = allRoleList[index];
         ShowData();
         _preview.Show(roleAssets);
+
+        // Enter acts on the role in the centre: the focus follows its button.
+        if (IsShowing)
+        {
+            MainButton?.Select();
+        }
     }
 
     public void UseButtonClick()
