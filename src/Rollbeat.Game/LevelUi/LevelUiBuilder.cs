@@ -8,6 +8,7 @@ using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus;
+using Rollbeat.Game.Menus.SongList;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.LevelUi;
@@ -78,6 +79,13 @@ public static class LevelUiBuilder
         Register(root, 5, LoopPanels.Death = DeathUIPanel.Build(normal));
         Register(root, 6, LoopPanels.Settlement = SettlementUIPanel.Build(normal));
         Register(root, 12, LoopPanels.NewSkin = NewSkinUIPanel.Build(normal));
+        Register(root, 11, LoopPanels.SongList = NewMusicListUIPanel.Build(normal));
+        if (LoopPanels.SongList.soundWaveUI is { } ring)
+        {
+            Register(root, 7, ring);
+        }
+
+        NewMusicListUIPanel.OpenFromHome();
         Register(root, 8, LoopPanels.Stop = StopUIPanel.Build(normal));
     }
 
