@@ -279,20 +279,18 @@ public class InternalUIController : Component, ILevelHud, IHudLink
 
     public void InitDurationStop(bool isstop) => isStop = isstop;
 
+    // Every landing names its judgement; a Great has broken the combo, so no count is left to show.
     public void SetCombo(bool isPrefact, int number)
     {
-        if (!isPrefact)
-        {
-            comboAnimator?.Play("Great");
-            return;
-        }
-
-        comboAnimator?.Play(number <= 5 ? "Perfect" : number <= 10 ? "Perfect2" : "Perfect3");
-        var label = string.Format(CultureInfo.InvariantCulture, "X{0}", number);
+        var label = isPrefact ? string.Format(CultureInfo.InvariantCulture, "X{0}", number) : "";
         foreach (var text in comboText)
         {
             text.Value = label;
         }
+
+        comboAnimator?.Play(!isPrefact ? "Great" : number <= 5 ? "Perfect" : number <= 10 ? "Perfect2" : "Perfect3");
+        comboNumber = isPrefact ? number : 0;
+        Root?.GetThemeComboItem()?.Show(isPrefact ? ComboType.Prefect : ComboType.Great, comboNumber);
     }
 
     public void ComboDataUpdate(int comboType, bool isStart)
