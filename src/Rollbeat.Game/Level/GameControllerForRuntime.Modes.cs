@@ -284,6 +284,10 @@ public sealed partial class GameControllerForRuntime
     public void OnIfiniteLevelFinish()
     {
         currentGameData.IfiniteCount++;
+        if (currentGameData.IfiniteCount <= 2)
+        {
+            Hud?.InitEndlessMode(currentGameData.IfiniteCount + 1);
+        }
     }
 
     public void OnIfiniteLevelStart()

@@ -313,6 +313,8 @@ public class InternalUIController : Component, ILevelHud, IHudLink
 
     public void SetStarUI(float progress) => Progress?.ProgressUpDate(progress);
 
+    public void InitEndlessMode(int pass) => Progress?.InitEndlessMode(pass);
+
     /// <summary>Stars for a progress: 0 to 3 by the store's thresholds, plus 3 per endless pass.</summary>
     public int ProgressStarShow(float value)
     {
