@@ -265,6 +265,7 @@ public sealed partial class GameControllerForRuntime
         if (uiRootUIPanel is not null)
         {
             uiRootUIPanel.ShowSettlement(currentGameData);
+            uiRootUIPanel.PlayInterstitial("Game_Success_Return_Settle", "AdSettle", static () => { });
         }
         else
         {

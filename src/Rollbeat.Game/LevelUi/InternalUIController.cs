@@ -479,6 +479,28 @@ public class InternalUIController : Component, ILevelHud, IHudLink
         AnalyticsUtility.Track_Level_MIss(result, missTimes);
     }
 
+    protected override void Awake()
+    {
+        // The ad layer shows its waiting spinner and marks an interstitial on screen through the HUD.
+        AdvertisingVideoController.LoadIndicator = ShowHideLoad;
+        AdvertisingVideoController.InsertScreen = SetInsertScreen;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (AdvertisingVideoController.LoadIndicator == ShowHideLoad)
+        {
+            AdvertisingVideoController.LoadIndicator = null;
+        }
+
+        if (AdvertisingVideoController.InsertScreen == SetInsertScreen)
+        {
+            AdvertisingVideoController.InsertScreen = null;
+        }
+    }
+
+    private void SetInsertScreen(bool value) => isInsertScreen = value;
+
     protected override void Start()
     {
         isShock = GameCacheData.Instance?.SetShock == 0;

@@ -4,6 +4,7 @@ using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Services;
 using Rollbeat.Game.Tests.Save;
 
 namespace Rollbeat.Game.Tests.LevelUi;
@@ -153,6 +154,22 @@ public sealed class HudTests : IDisposable
         Assert.True(hud.comboText[0].Color.A > 0.9f);
         _rig.StepSeconds(3.0);
         Assert.Equal(0f, hud.comboText[0].Color.A);
+    }
+
+    [Fact]
+    public void TheAdLayerReachesTheHudsSpinnerAndInterstitialFlag()
+    {
+        var spinner = _rig.Root.GetloadUI()!.GameObject;
+        Assert.NotNull(AdvertisingVideoController.LoadIndicator);
+        AdvertisingVideoController.LoadIndicator!(true);
+        Assert.True(spinner.ActiveSelf);
+        AdvertisingVideoController.LoadIndicator(false);
+        Assert.False(spinner.ActiveSelf);
+
+        AdvertisingVideoController.InsertScreen!(true);
+        Assert.True(_rig.Hud.isInsertScreen);
+        AdvertisingVideoController.InsertScreen(false);
+        Assert.False(_rig.Hud.isInsertScreen);
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public sealed class SpecialSongEndToEndTests
     public void AfterAWonSpecialSongNextOffersTheLastOrdinarySong()
     {
         using var rig = new RunRig(auto: true);
-        LoopPanels.Ads = new ScriptedAds();
+        var ads = new ScriptedAds();
+        LoopPanels.Ads = ads;
         LevelHooks.CreateUiRoot = holder => LevelUiBuilder.Create(holder);
         var data = rig.Data;
         data.InternalGuide = 1;
@@ -45,6 +46,7 @@ public sealed class SpecialSongEndToEndTests
         var settlement = LoopPanels.Settlement!;
         Assert.True(rig.Host.StepUntil(() => settlement.IsShowing, 60 * 30));
         Assert.Equal(3, data.GetNormalPatternStar("StarGate"));
+        Assert.Contains(("Game_Success_Return_Settle", "AdSettle"), ads.Interstitials);
 
         Assert.Equal("SecondLight", data.nextPlayMusicInfoItemID);
 
