@@ -112,6 +112,7 @@ public static class HudView
         hud.goSkillItem = item.GameObject;
 
         hud.audioSourceInternal = root.GameObject.AddComponent<AudioSource>();
+        hud.audioSourceInternal.Clip = UiSounds.Death();
         return hud;
     }
 

@@ -39,6 +39,7 @@ public sealed partial class SettlementUIPanel
 
         var victory = PanelLook.Group(c, "Victory");
         PanelLook.Label(victory.Transform, "Glow", "", Vector2.Zero, Vector2.One, 1f);
+        victory.AddComponent<Engine.Audio.AudioSource>().Clip = UiSounds.Victory();
         victory.SetActive(false);
 
         PanelLook.Label(c, "ScoreTitle", "SCORE", new Vector2(0f, 210f), new Vector2(600f, 50f), 38f, UiKit.DimText);
