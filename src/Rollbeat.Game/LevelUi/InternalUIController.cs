@@ -484,7 +484,10 @@ public class InternalUIController : Component, ILevelHud, IHudLink
         // The ad layer shows its waiting spinner and marks an interstitial on screen through the HUD.
         AdvertisingVideoController.LoadIndicator = ShowHideLoad;
         AdvertisingVideoController.InsertScreen = SetInsertScreen;
+        AnalyticsUtility.RunState = RunState;
     }
+
+    private (float Energy, float? Progress) RunState() => (energy, gameControllerForRuntime?.currentGameData.Progress);
 
     protected override void OnDestroy()
     {
@@ -496,6 +499,11 @@ public class InternalUIController : Component, ILevelHud, IHudLink
         if (AdvertisingVideoController.InsertScreen == SetInsertScreen)
         {
             AdvertisingVideoController.InsertScreen = null;
+        }
+
+        if (AnalyticsUtility.RunState == RunState)
+        {
+            AnalyticsUtility.RunState = null;
         }
     }
 

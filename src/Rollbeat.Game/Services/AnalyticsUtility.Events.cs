@@ -367,11 +367,31 @@ public static partial class AnalyticsUtility
 
     public static void UserAdd_NewUserLevels() => UserAddWhileNew("NewUserLevels");
 
-    public static void UserAdd_NewUserLevelsWin() => UserAddWhileNew("NewUserLevelsWin");
+    /// <summary>A new player's first win of <paramref name="song"/> counts once; the song is then marked.</summary>
+    public static void UserAdd_NewUserLevelsWin(string song)
+    {
+        if (GameCacheData.Instance is not { } data || data.GetNewUserLevelsWin(song) != 0 || !IsNew())
+        {
+            return;
+        }
+
+        data.SetNewUserLevelsWin(song);
+        UserAdd("NewUserLevelsWin", 1);
+    }
 
     public static void UserAdd_LevelsIn() => UserAdd("LevelsIn", 1);
 
-    public static void UserAdd_LevelsWin() => UserAdd("LevelsWin", 1);
+    /// <summary>The first win of <paramref name="song"/> counts once; the song is then marked.</summary>
+    public static void UserAdd_LevelsWin(string song)
+    {
+        if (GameCacheData.Instance is not { } data || data.GetLevelsWin(song) != 0)
+        {
+            return;
+        }
+
+        data.SetLevelsWin(song);
+        UserAdd("LevelsWin", 1);
+    }
 
     public static void UserAdd_RvAdsNum() => UserAdd("RvAdsNum", 1);
 

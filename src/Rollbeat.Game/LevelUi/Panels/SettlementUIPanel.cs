@@ -122,8 +122,8 @@ public sealed partial class SettlementUIPanel : LoopPanel
 
         var starsBefore = store.GetMusicStarCrownCount(_song);
         var challengeBefore = store.GetChallengeLevelMusicStar();
-        AnalyticsUtility.UserAdd_NewUserLevelsWin();
-        AnalyticsUtility.UserAdd_LevelsWin();
+        AnalyticsUtility.UserAdd_NewUserLevelsWin(_song);
+        AnalyticsUtility.UserAdd_LevelsWin(_song);
 
         var hud = LoopPanels.Hud;
         hud.HideHud();
