@@ -261,6 +261,17 @@ public static partial class AnalyticsUtility
         Send("Skin_End");
     }
 
+    /// <summary>A role is obtained on <paramref name="page"/>: "CType" follows how the role unlocks, or "Trial" for the role on trial.</summary>
+    public static void Track_Skin_Get(int skinNum, RoleAssets role, string page) =>
+        Track_Skin_Get(skinNum, SkinGetType(role), role.Name, page);
+
+    /// <summary>"CType" of <paramref name="role"/> obtained: "Trial" while it is the role on trial, else by how it unlocks.</summary>
+    public static string SkinGetType(RoleAssets role)
+    {
+        var data = GameCacheData.Instance;
+        return data is not null && data.NewRoleOnTrialData == 1 && role.Name == data.onTrialName ? "Trial" : SkinGetType(role.UnlockType);
+    }
+
     /// <summary>"CType" of a role obtained, by how it unlocks.</summary>
     public static string SkinGetType(RoleUnlockType type) => type switch
     {
