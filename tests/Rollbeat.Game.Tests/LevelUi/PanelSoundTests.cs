@@ -1,5 +1,6 @@
 using Rollbeat.Engine.Audio;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.LevelUi.Panels;
 
 namespace Rollbeat.Game.Tests.LevelUi;
