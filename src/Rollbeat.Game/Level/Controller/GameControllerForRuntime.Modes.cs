@@ -268,6 +268,7 @@ public sealed partial class GameControllerForRuntime
         if (uiRootUIPanel is not null)
         {
             uiRootUIPanel.ShowSettlement(currentGameData);
+            uiRootUIPanel.PlayInterstitial("Game_Success_Return_Settle", "AdSettle", static () => { });
         }
         else
         {
@@ -287,6 +288,10 @@ public sealed partial class GameControllerForRuntime
     public void OnIfiniteLevelFinish()
     {
         currentGameData.IfiniteCount++;
+        if (currentGameData.IfiniteCount <= 2)
+        {
+            Hud?.InitEndlessMode(currentGameData.IfiniteCount + 1);
+        }
     }
 
     public void OnIfiniteLevelStart()

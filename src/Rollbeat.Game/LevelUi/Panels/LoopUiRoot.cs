@@ -78,6 +78,9 @@ public sealed class LoopUiRoot : ILevelUiRoot
     }
 
     /// <summary>The revive form of the home panel, unless the death panel already opened it.</summary>
+    public void PlayInterstitial(string placement, string name, Action continuation) =>
+        LoopPanels.Ads.PlayInsetScreenAdvertising(placement, name, continuation);
+
     public void ShowReviveHome()
     {
         var home = LoopPanels.Home;
