@@ -3,7 +3,7 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Platform;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.Widgets;
 

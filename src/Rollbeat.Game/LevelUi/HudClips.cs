@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Ui;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Game.LevelUi;
 

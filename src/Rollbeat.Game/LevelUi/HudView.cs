@@ -3,7 +3,7 @@ using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.LevelUi;

@@ -124,7 +124,7 @@ public sealed class BootSequenceTests
 
         boot.Run();
         Assert.Equal("level", GameManager.Instance.LeavePage());
-        Rollbeat.Game.Level.BaseGameController.theCtrl!.IsLoadingSong = true;
+        Rollbeat.Game.Level.Controller.BaseGameController.theCtrl!.IsLoadingSong = true;
         Assert.Equal("Loading", GameManager.Instance.LeavePage());
     }
 
@@ -145,7 +145,7 @@ public sealed class BootSequenceTests
         Assert.Equal(foregroundSince, launch.dtIn);
     }
 
-    private sealed class CountingController : Rollbeat.Game.Level.BaseGameController
+    private sealed class CountingController : Rollbeat.Game.Level.Controller.BaseGameController
     {
         public BootRig? Rig { get; set; }
 

@@ -1,7 +1,7 @@
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Boot;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Game.Tests.Boot;
 

@@ -1,6 +1,7 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.LevelUi.Panels;

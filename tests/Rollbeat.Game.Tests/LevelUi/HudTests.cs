@@ -338,7 +338,7 @@ public sealed class PanelRegistryTests : IDisposable
         using var rig = new HudRig(withLoopPanels: false);
         var template = new GameObject("MusicListTemplate");
         template.AddComponent<Rollbeat.Engine.Ui.RectTransform>();
-        template.AddComponent<Rollbeat.Game.Level.StateAnimator>();
+        template.AddComponent<Rollbeat.Game.Level.MapModel.StateAnimator>();
         rig.Root.internalUIPrefab[11] = template;
         var panel = rig.Root.GetNewMusicListUIPanel()!;
         Assert.False(panel.GameObject.ActiveSelf);
@@ -350,7 +350,7 @@ public sealed class PanelRegistryTests : IDisposable
     {
         using var rig = new HudRig(withLoopPanels: false);
         var deaths = new List<int>();
-        Rollbeat.Game.Level.LevelHooks.DeathWithoutPanel = (_, type) => deaths.Add(type);
+        Rollbeat.Game.Level.Controller.LevelHooks.DeathWithoutPanel = (_, type) => deaths.Add(type);
         rig.Root.ShowDeath(default, 2);
         Assert.Equal([2], deaths);
         Assert.True(rig.Root.GetAllInternalUIPanelIsShow());

@@ -1,6 +1,6 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Tests.Save;

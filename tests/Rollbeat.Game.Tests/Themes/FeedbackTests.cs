@@ -4,8 +4,8 @@ using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
 using Rollbeat.Game.Level.Themes;
+using Rollbeat.Game.Level.Tiles;
 using Rollbeat.Game.Tests.LevelUi;
 
 namespace Rollbeat.Game.Tests.Themes;

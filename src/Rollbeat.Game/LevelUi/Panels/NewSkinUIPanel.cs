@@ -6,6 +6,7 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
@@ -315,7 +316,7 @@ public sealed partial class NewSkinUIPanel : LoopPanel
         else
         {
             Log.Warning("Skin", "No settlement panel to go on from; the next level loads directly.");
-            Level.BaseGameController.theCtrl?.GoNextLevel();
+            Level.Controller.BaseGameController.theCtrl?.GoNextLevel();
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollbeat.Engine.Logging;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Game.Tests.Level.Run;
 
