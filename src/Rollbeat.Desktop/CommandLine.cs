@@ -128,6 +128,12 @@ internal static class CommandLine
             errors.Add($"--log-level wants debug, info, warning, error or none, not '{name}'.");
         }
 
+        // An empty folder would quietly fall back to the real profile.
+        if (result.GetValue(DataDir) is { } dataDir && string.IsNullOrWhiteSpace(dataDir))
+        {
+            errors.Add("--data-dir wants a folder, not an empty text.");
+        }
+
         if (result.GetValue(Fullscreen) && width is not null)
         {
             errors.Add("--windowed and --fullscreen cannot both be given.");

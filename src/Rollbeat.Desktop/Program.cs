@@ -66,7 +66,12 @@ public static class Program
             return 1;
         }
 
-        var device = settings.Mute ? new NullAudioSink() : RaylibAudioSink.Open();
+        // A sound server that dies mid-run must not stop the music clock or hang the exit.
+        IAudioSink device = settings.Mute ? new NullAudioSink() : RaylibAudioSink.Open() switch
+        {
+            RaylibAudioSink card => new StallWatchdogSink(card, () => RaylibAudioSink.TryOpen()),
+            var none => none,
+        };
         if (settings.Mute)
         {
             Log.Info("Audio", "Muted: no sound device is opened.");
