@@ -87,6 +87,7 @@ public static class LevelUiBuilder
 
         NewMusicListUIPanel.OpenFromHome();
         Register(root, 8, LoopPanels.Stop = StopUIPanel.Build(normal));
+        Rollbeat.Game.Menus.Rewards.RewardPanels.Build(normal, (index, panel) => Register(root, index, panel));
     }
 
     private static void Register(InternalUIRootUIPanel root, int index, Component panel) => root.SetPanel(index, panel);

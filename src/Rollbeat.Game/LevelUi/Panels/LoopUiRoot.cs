@@ -46,6 +46,7 @@ public sealed class LoopUiRoot : ILevelUiRoot
         LoopPanels.SongList = NewMusicListUIPanel.Build(t);
         NewMusicListUIPanel.OpenFromHome();
         LoopPanels.Stop = StopUIPanel.Build(t);
+        Rollbeat.Game.Menus.Rewards.RewardPanels.Build(t);
         return new LoopUiRoot(canvas, hud);
     }
 
