@@ -32,6 +32,9 @@ internal sealed record LaunchSettings
 
     /// <summary>Start this song's run at once, skipping the home panel.</summary>
     public string? Song { get; init; }
+
+    /// <summary>Key taps by frame, on top of the keyboard.</summary>
+    public IReadOnlyList<(Rollbeat.Engine.Input.Key Key, int Frame)> Keys { get; init; } = [];
 }
 
 /// <summary>The executable's options, parsed with System.CommandLine.</summary>
@@ -79,11 +82,17 @@ internal static class CommandLine
         HelpName = "ID",
     };
 
+    public static readonly Option<string?> Keys = new("--keys")
+    {
+        Description = "Tap keys at given frames, e.g. Right@120,Enter@200 (for screenshots and checks).",
+        HelpName = "KEY@N,...",
+    };
+
     public static RootCommand Root()
     {
         var root = new RootCommand("Rollbeat: a music game of rolling on the beat.")
         {
-            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption, Demo, Auto, Song,
+            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption, Demo, Auto, Song, Keys,
         };
         return root;
     }
@@ -134,6 +143,12 @@ internal static class CommandLine
             errors.Add("--data-dir wants a folder, not an empty text.");
         }
 
+        List<(Rollbeat.Engine.Input.Key Key, int Frame)> keys = [];
+        if (result.GetValue(Keys) is { } script && !KeyScript.TryParse(script, out keys, out var keyError))
+        {
+            errors.Add($"--keys: {keyError}");
+        }
+
         if (result.GetValue(Fullscreen) && width is not null)
         {
             errors.Add("--windowed and --fullscreen cannot both be given.");
@@ -158,6 +173,7 @@ internal static class CommandLine
             Demo = result.GetValue(Demo),
             Auto = result.GetValue(Auto),
             Song = result.GetValue(Song),
+            Keys = keys,
         }, errors);
     }
 

@@ -82,7 +82,7 @@ public static class Program
         using var renderer = new RaylibRenderer();
         var engine = new GameEngine(new EngineOptions
         {
-            Input = new RaylibInputSource(),
+            Input = settings.Keys.Count > 0 ? new KeyScript(new RaylibInputSource(), settings.Keys) : new RaylibInputSource(),
             Renderer = renderer,
             AudioSink = sink,
             DataFolder = folders.Data,

@@ -291,6 +291,7 @@ public sealed class GameManager : Component
         }
 
         data.InitData();
+        Menus.Settings.GameSound.ApplyAll(Engine, data);
         InitSDK(data);
         LoadingUIPanel.Instance?.HideInit();
         if (startSong is { Length: > 0 } song)

@@ -88,6 +88,8 @@ public static class LevelUiBuilder
         NewMusicListUIPanel.OpenFromHome();
         Register(root, 8, LoopPanels.Stop = StopUIPanel.Build(normal));
         Rollbeat.Game.Menus.Rewards.RewardPanels.Build(normal, (index, panel) => Register(root, index, panel));
+        Menus.Roles.RolePanels.Install(root);
+        Menus.Settings.SettingsPanels.Install(root);
     }
 
     private static void Register(InternalUIRootUIPanel root, int index, Component panel) => root.SetPanel(index, panel);
