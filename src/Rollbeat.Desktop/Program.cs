@@ -19,6 +19,11 @@ public static class Program
             return Simulate.SimulateCommand.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "render")
+        {
+            return Render.RenderCommand.Run(args[1..]);
+        }
+
         var root = CommandLine.Root();
         var parsed = root.Parse(args);
         if (parsed.Action is not null && parsed.Errors.Count == 0 && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
