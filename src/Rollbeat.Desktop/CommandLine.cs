@@ -137,6 +137,12 @@ internal static class CommandLine
             errors.Add($"--log-level wants debug, info, warning, error or none, not '{name}'.");
         }
 
+        // An empty folder would quietly fall back to the real profile.
+        if (result.GetValue(DataDir) is { } dataDir && string.IsNullOrWhiteSpace(dataDir))
+        {
+            errors.Add("--data-dir wants a folder, not an empty text.");
+        }
+
         List<(Rollbeat.Engine.Input.Key Key, int Frame)> keys = [];
         if (result.GetValue(Keys) is { } script && !KeyScript.TryParse(script, out keys, out var keyError))
         {

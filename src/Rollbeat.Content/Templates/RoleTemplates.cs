@@ -3,7 +3,9 @@ using System.Numerics;
 using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Content.Templates;
 
