@@ -1,7 +1,8 @@
 using Rollbeat.Engine.Input;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus.Roles;
 using Rollbeat.Game.Save;
