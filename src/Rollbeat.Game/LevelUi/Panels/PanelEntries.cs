@@ -13,6 +13,9 @@ public sealed class PanelEntries
 
     public Action? Settings { get; set; }
 
+    /// <summary>The shop with its gifts and scene themes.</summary>
+    public Action? Shop { get; set; }
+
     /// <summary>The one-time offer of a timed trial of the trial role.</summary>
     public Action? TrialOffer { get; set; }
 

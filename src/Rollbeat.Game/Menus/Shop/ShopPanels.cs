@@ -1,0 +1,26 @@
+using Rollbeat.Game.LevelUi;
+using Rollbeat.Game.LevelUi.Panels;
+
+namespace Rollbeat.Game.Menus.Shop;
+
+/// <summary>Puts the shop into the level's registry (its in-level slot) and opens its door.</summary>
+public static class ShopPanels
+{
+    public const int ShopSlot = 9;
+
+    public static ShopUIPanel Install(InternalUIRootUIPanel root)
+    {
+        var shop = ShopUIPanel.Build(root.notificationUIPanelParent ?? root.Transform);
+        root.SetPanel(ShopSlot, shop);
+        Open(shop);
+        return shop;
+    }
+
+    public static void Open(ShopUIPanel shop)
+    {
+        LoopPanels.Entries.Shop = shop.Show;
+
+        // Back on the home panel, the keys return to its play button.
+        shop.onHidden = () => LoopPanels.Home?.playButton?.Select();
+    }
+}
