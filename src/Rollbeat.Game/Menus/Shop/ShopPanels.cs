@@ -12,6 +12,13 @@ public static class ShopPanels
     {
         var shop = ShopUIPanel.Build(root.notificationUIPanelParent ?? root.Transform);
         root.SetPanel(ShopSlot, shop);
+        var line = Themes.SceneLineUIPanel.Build(root.notificationUIPanelParent ?? root.Transform);
+        root.ResetRectTransform(line.GameObject, UIPanelType.Notification);
+
+        // The line itself stands over the level, under every panel.
+        var normal = root.normalUIPanelParent ?? root.Transform;
+        Themes.RhythmLineView.Build(normal).Transform.SetAsFirstSibling();
+        shop.OpenRhythmLine = line.Show;
         Open(shop);
         return shop;
     }

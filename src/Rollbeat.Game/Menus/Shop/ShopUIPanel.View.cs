@@ -62,6 +62,16 @@ public sealed partial class ShopUIPanel
         panel.sceneThemeUIPanel = SceneThemeUIPanel.Build(scence.Transform);
         panel.goScence = scence.GameObject;
         scence.GameObject.SetActive(false);
+        var line = PanelLook.Secondary(v, "RhythmLineButton", "RHYTHM LINE", new Vector2(0f, 0f), new Vector2(300f, 90f));
+        line.RectTransform.AnchorMin = line.RectTransform.AnchorMax = Top;
+        line.RectTransform.AnchoredPosition = new Vector2(-400f, -250f);
+        if (line.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } lineLabel)
+        {
+            lineLabel.FontSize = 32f;
+        }
+
+        panel.rhythmLineButton = line;
+        line.GameObject.SetActive(false);
         PanelLook.Label(v, "Hint", "Arrows to choose · Enter to press · Esc to close", new Vector2(0f, -900f), new Vector2(900f, 44f), 32f, UiKit.DimText);
 
         panel.view = view;

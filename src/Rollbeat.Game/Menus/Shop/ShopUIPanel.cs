@@ -46,6 +46,11 @@ public sealed partial class ShopUIPanel : LoopPanel
     /// <summary>Runs after the panel hides (the host puts its own controls back).</summary>
     public Action? onHidden;
 
+    public Button? rhythmLineButton;
+
+    /// <summary>The rhythm-line panel's door; its button shows only when it is set.</summary>
+    public Action? OpenRhythmLine { get; set; }
+
     /// <summary>The lucky draw's door; its button shows only when it is set.</summary>
     public Action? OpenLuckyDraw { get; set; }
 
@@ -68,6 +73,7 @@ public sealed partial class ShopUIPanel : LoopPanel
             promotionTab?.OnClick.AddListener(() => SelectTab(1));
             scenceTab?.OnClick.AddListener(() => SelectTab(2));
             closeButton?.OnClick.AddListener(Hide);
+            rhythmLineButton?.OnClick.AddListener(() => OpenRhythmLine?.Invoke());
             if (sceneThemeUIPanel is not null)
             {
                 sceneThemeUIPanel.onCurrencyChanged = RefreshBalances;
@@ -115,6 +121,7 @@ public sealed partial class ShopUIPanel : LoopPanel
         Tab = tab == 2 ? 2 : 1;
         goPromotion?.SetActive(Tab == 1);
         goScence?.SetActive(Tab == 2);
+        rhythmLineButton?.GameObject.SetActive(Tab == 2 && OpenRhythmLine is not null);
         Mark(promotionTab, Tab == 1);
         Mark(scenceTab, Tab == 2);
         if (Tab == 1)
