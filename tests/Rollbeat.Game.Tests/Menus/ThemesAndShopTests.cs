@@ -226,4 +226,21 @@ public sealed class ThemesAndShopTests : IDisposable
         Assert.True(_shop.goVideoText.ActiveSelf);
         Assert.Equal("6", _shop.videoText!.Value);
     }
+
+    [Fact]
+    public void TheThemeRewardOwnsEveryThemeAndShowsTheLastInTheShop()
+    {
+        var reward = ThemeRewardUIPanel.Build(_rig.Root.Canvas.Transform);
+        reward.showShopTheme = id => _shop.ShowThemes(id);
+        _rig.Host.Step();
+        reward.Show([Data.GetSceneThemeData(2)!, Data.GetSceneThemeData(3)!]);
+        Assert.Equal("Ember", reward.nameText!.Value);
+        reward.ConfirmButtonClick();
+        Assert.Equal(1, Data.GetThemeUnlock(2));
+        Assert.Equal(1, Data.GetThemeUnlock(3));
+        Assert.True(_shop.IsShowing);
+        Assert.Equal(2, _shop.Tab);
+        _rig.Host.StepSeconds(0.5);
+        Assert.Equal(3, Page.count);
+    }
 }

@@ -19,7 +19,18 @@ public static class ShopPanels
         var normal = root.normalUIPanelParent ?? root.Transform;
         Themes.RhythmLineView.Build(normal).Transform.SetAsFirstSibling();
         shop.OpenRhythmLine = line.Show;
+        var reward = Themes.ThemeRewardUIPanel.Build(root.notificationUIPanelParent ?? root.Transform);
+        root.ResetRectTransform(reward.GameObject, UIPanelType.Notification);
+        var guide = Themes.NewScenceGuideUIPanel.Build(root.notificationUIPanelParent ?? root.Transform);
+        root.ResetRectTransform(guide.GameObject, UIPanelType.Notification);
         Open(shop);
+        reward.showShopTheme = id => shop.ShowThemes(id);
+        LoopPanels.Entries.ThemeReward = reward.Show;
+        LoopPanels.Entries.SceneThemeGuide = theme =>
+        {
+            guide.guideShopButtonClick = () => shop.ShowThemes(theme.id, isGuide: true);
+            guide.Show(theme);
+        };
         return shop;
     }
 
