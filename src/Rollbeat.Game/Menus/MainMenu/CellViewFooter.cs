@@ -69,7 +69,7 @@ public sealed class CellViewFooter : RecycledCell
             var need = i < reward.rewardNumber.Count ? reward.rewardNumber[i] : 0;
             var gold = i < reward.goldReward.Count ? reward.goldReward[i] : 0;
             var diamonds = i < reward.diamondReward.Count ? reward.diamondReward[i] : 0;
-            var pays = diamonds > 0 ? string.Format(CultureInfo.InvariantCulture, "{0}◆", diamonds) : string.Format(CultureInfo.InvariantCulture, "{0}●", gold);
+            var pays = diamonds > 0 ? string.Format(CultureInfo.InvariantCulture, "{0} gems", diamonds) : string.Format(CultureInfo.InvariantCulture, "{0} coins", gold);
             stepTexts[i].Value = string.Format(CultureInfo.InvariantCulture, "★{0} → {1}", need, pays);
             var claimed = store.GetNewStarData(starData.groupType, i) == 1;
             claimedMarks[i].SetActive(claimed);

@@ -56,13 +56,7 @@ public sealed partial class NewMainUIPanel
         var ring = SoundWaveView.Build(now.Transform, UIType.ExternalUI, 150f, UiKit.Accent);
         ring.iconCount = 64;
         ring.radian = 180f;
-        var cover = UiKit.Rect(now.Transform, "Cover", Centre, Vector2.Zero, new Vector2(230f, 230f));
-        var coverBack = UiKit.Image(cover, new Color(0.2f, 0.18f, 0.4f, 1f), 115f);
-        coverBack.GradientBottom = new Color(0.35f, 0.1f, 0.4f, 1f);
-        UiKit.Label(UiKit.Stretch(cover.Transform, "Note"), "♪", 110f, new Color(1f, 1f, 1f, 0.55f), bold: true);
-        var picture = UiKit.Stretch(cover.Transform, "Picture");
-        panel.nowIcon = UiKit.Image(picture, Color.White, 115f);
-        picture.GameObject.SetActive(false);
+        panel.nowIcon = CoverArt.Build(now.Transform, "Cover", Centre, Vector2.Zero, 230f, 115f);
         panel.nowName = LeftText(v, "NowName", new Vector2(210f, 620f), 46f, UiKit.TextColor, true);
         panel.nowArtist = LeftText(v, "NowArtist", new Vector2(210f, 560f), 32f, UiKit.DimText, false);
         panel.guideButton = PanelLook.Primary(v, "PlayButton", "PLAY", new Vector2(210f, 440f), new Vector2(420f, 120f));
