@@ -79,6 +79,7 @@ public static class LevelUiBuilder
         Register(root, 6, LoopPanels.Settlement = SettlementUIPanel.Build(normal));
         Register(root, 12, LoopPanels.NewSkin = NewSkinUIPanel.Build(normal));
         Register(root, 8, LoopPanels.Stop = StopUIPanel.Build(normal));
+        SideGamePanels.Build(normal, root.notificationUIPanelParent!, (i, p) => Register(root, i, p));
     }
 
     private static void Register(InternalUIRootUIPanel root, int index, Component panel) => root.SetPanel(index, panel);

@@ -57,6 +57,11 @@ public abstract class BaseGameController : Component
     {
     }
 
+    /// <summary>Rebuilds the character after the selected role changed.</summary>
+    public virtual void RefreshRole()
+    {
+    }
+
     public virtual void BallSwitch()
     {
     }

@@ -43,6 +43,7 @@ public sealed class LoopUiRoot : ILevelUiRoot
         LoopPanels.Settlement = SettlementUIPanel.Build(t);
         LoopPanels.NewSkin = NewSkinUIPanel.Build(t);
         LoopPanels.Stop = StopUIPanel.Build(t);
+        SideGamePanels.Build(t, t);
         return new LoopUiRoot(canvas, hud);
     }
 

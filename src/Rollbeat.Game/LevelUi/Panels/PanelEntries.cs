@@ -32,6 +32,9 @@ public sealed class PanelEntries
     /// <summary>The coin video panel; true for an automatic opening.</summary>
     public Action<bool>? GoldPanel { get; set; }
 
+    /// <summary>The role-trial offer, after a board event closes for a player with one finished song.</summary>
+    public Action? RoleTrial { get; set; }
+
     /// <summary>The challenge result (success, stars, today's best stars).</summary>
     public Action<bool, int, int>? ChallengeResult { get; set; }
 }
