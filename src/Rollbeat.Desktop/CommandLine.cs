@@ -34,7 +34,7 @@ internal sealed record LaunchSettings
     public string? Song { get; init; }
 
     /// <summary>Key taps by frame, on top of the keyboard.</summary>
-    public IReadOnlyList<(Rollbeat.Engine.Input.Key Key, int Frame)> Keys { get; init; } = [];
+    public IReadOnlyList<(Rollbeat.Engine.Input.Key Key, int Frame)> Keys { get; init; } = Array.Empty<(Rollbeat.Engine.Input.Key Key, int Frame)>();
 }
 
 /// <summary>The executable's options, parsed with System.CommandLine.</summary>
@@ -173,7 +173,7 @@ internal static class CommandLine
             Demo = result.GetValue(Demo),
             Auto = result.GetValue(Auto),
             Song = result.GetValue(Song),
-            Keys = keys,
+            Keys = keys.Count == 0 ? Array.Empty<(Rollbeat.Engine.Input.Key Key, int Frame)>() : keys,
         }, errors);
     }
 

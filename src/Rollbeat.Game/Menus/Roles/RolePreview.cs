@@ -1,7 +1,8 @@
 using System.Numerics;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Save;
 
 namespace Rollbeat.Game.Menus.Roles;
