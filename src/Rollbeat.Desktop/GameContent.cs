@@ -7,7 +7,7 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Storage;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.Menus;
 using Rollbeat.Game.Menus.MainMenu;

@@ -4,7 +4,7 @@ using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus;
@@ -89,6 +89,10 @@ public static class LevelUiBuilder
         NewMusicListUIPanel.OpenFromHome();
         MenuScene.OpenFromHome(root.Engine.Scenes);
         Register(root, 8, LoopPanels.Stop = StopUIPanel.Build(normal));
+        Rollbeat.Game.Menus.Rewards.RewardPanels.Build(normal, (index, panel) => Register(root, index, panel));
+        Menus.Roles.RolePanels.Install(root);
+        Menus.Settings.SettingsPanels.Install(root);
+        SideGamePanels.Build(normal, root.notificationUIPanelParent!, (i, p) => Register(root, i, p));
     }
 
     private static void Register(InternalUIRootUIPanel root, int index, Component panel) => root.SetPanel(index, panel);

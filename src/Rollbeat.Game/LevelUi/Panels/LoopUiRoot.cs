@@ -1,7 +1,7 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Menus;
 using Rollbeat.Game.Menus.SongList;
 using Rollbeat.Game.Save;
@@ -46,6 +46,8 @@ public sealed class LoopUiRoot : ILevelUiRoot
         LoopPanels.SongList = NewMusicListUIPanel.Build(t);
         NewMusicListUIPanel.OpenFromHome();
         LoopPanels.Stop = StopUIPanel.Build(t);
+        Rollbeat.Game.Menus.Rewards.RewardPanels.Build(t);
+        SideGamePanels.Build(t, t);
         return new LoopUiRoot(canvas, hud);
     }
 
@@ -78,6 +80,9 @@ public sealed class LoopUiRoot : ILevelUiRoot
     }
 
     /// <summary>The revive form of the home panel, unless the death panel already opened it.</summary>
+    public void PlayInterstitial(string placement, string name, Action continuation) =>
+        LoopPanels.Ads.PlayInsetScreenAdvertising(placement, name, continuation);
+
     public void ShowReviveHome()
     {
         var home = LoopPanels.Home;

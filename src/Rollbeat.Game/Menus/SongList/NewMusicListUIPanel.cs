@@ -4,7 +4,7 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Widgets;
