@@ -1,3 +1,4 @@
+using Rollbeat.Game.Level.Controller;
 using System.Diagnostics;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;

@@ -1,3 +1,4 @@
+using Rollbeat.Game.Level.Controller;
 using System.Diagnostics;
 using System.Globalization;
 using Rollbeat.Content.Music;
