@@ -8,7 +8,8 @@ namespace Rollbeat.Engine.Storage;
 /// The player's preferences in one SQLite file. The whole table is read into memory at open, so
 /// reads never touch the disk; every write goes straight through to the file and is on disk
 /// when the call returns (WAL journal, each write its own transaction). A file that is not a
-/// database, or a damaged one, is moved aside (never deleted) and a fresh store is started.
+/// database, or a damaged one, is moved aside (never deleted) and a fresh store is started with
+/// every row that could still be read from it.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -40,6 +41,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>Where a damaged file found at open was moved to, or null.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Rows carried over from the damaged file that was set aside (0 when none was).</summary>
+    public int RecoveredRowCount { get; private set; }
 
     /// <summary>
     /// Another running game holds the same store. Both keep working safely (each write is its own
@@ -78,6 +82,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
 
         string? setAside = null;
+        var recovered = 0;
         PreferenceDatabase? database = null;
         Dictionary<string, PreferenceValue>? rows = null;
         try
@@ -91,12 +96,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Log.Error(Category, $"The preference file {path} is damaged or not a database ({Describe(e)}).");
             // Never started over on top of the old file: if it cannot be moved, it stays untouched.
             setAside = SetAside(path) ?? throw new IOException($"the damaged preference file {path} could not be moved aside");
+            var salvaged = PreferenceDatabase.Salvage(setAside);
             database = PreferenceDatabase.Open(path, durability, timeout);
+            if (salvaged.Count > 0)
+            {
+                database.UpsertAll(salvaged);
+            }
+
             rows = database.ReadAll();
-            Log.Warning(Category, $"Started a fresh preference store; the damaged file was kept as {setAside}.");
+            recovered = salvaged.Count;
+            Log.Warning(Category, $"Started a fresh preference store with the {salvaged.Count} entries that could still be read; the damaged file was kept as {setAside}.");
         }
 
-        var store = new SqlitePreferenceStore(path, database, rows) { SetAsidePath = setAside };
+        var store = new SqlitePreferenceStore(path, database, rows) { SetAsidePath = setAside, RecoveredRowCount = recovered };
         store._instanceLock = TakeInstanceLock(path);
         store.SharedWithAnotherInstance = store._instanceLock is null;
         return store;
@@ -326,6 +338,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 _writeFailureLogged = true;
                 Log.Error(Category, $"Could not write the preference file {FilePath}: {Describe(e)}. Kept in memory and retried.");
+                Platform.PlayerNotices.Post($"Progress cannot be written to {Path.GetDirectoryName(FilePath)} right now (is the disk full?). It is kept while the game runs and saved as soon as the disk takes it.");
             }
         }
     }

@@ -6,7 +6,7 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
@@ -153,15 +153,12 @@ public sealed partial class InternalStartPlayUIPanel
         if (role is not null && role.Name != store.GetSelectedRole())
         {
             store.SetSelectedRole(role.Name);
-            RebuildCharacter?.Invoke();
+            BaseGameController.theCtrl?.RefreshRole();
         }
 
         AnalyticsUtility.Track_Skin_End();
         store.NewRoleOnTrialData = 2;
     }
-
-    /// <summary>Rebuilds the level's character after the role changed (the level sets this).</summary>
-    public Action? RebuildCharacter { get; set; }
 
     /// <summary>Offers the activity song for a video, when there is one not owned.</summary>
     public void ShowActivitesMusic()
@@ -376,6 +373,7 @@ public sealed partial class InternalStartPlayUIPanel
         {
             goTrialRole?.SetActive(false);
             shopButton?.GameObject.SetActive(LoopPanels.Entries.Roles is not null);
+            newRoleUIPanel?.SetTrialTextHide();
             SetRole();
         }
     }
@@ -385,6 +383,10 @@ public sealed partial class InternalStartPlayUIPanel
         if (goTrialRoleText is not null)
         {
             goTrialRoleText.Value = string.Format(CultureInfo.InvariantCulture, "00:{0:00}:{1:00}", trialNumber / 60, trialNumber % 60);
+            if (newRoleUIPanel is { IsShowing: true } roles)
+            {
+                roles.SetTrialText(goTrialRoleText.Value);
+            }
         }
     }
 

@@ -106,7 +106,7 @@ public sealed partial class InternalStartPlayUIPanel
         return choice;
     }
 
-    /// <summary>A day stamp of today (whole days since it 0 or fewer); unset or unreadable stamps are not.</summary>
+    /// <summary>A day stamp of today; unset, unreadable and future stamps (a clock moved back) are not.</summary>
     private static bool IsToday(string stamp, DateTime now) =>
-        Stamps.TryParseDay(stamp, out var day) && (int)(now - day).TotalDays <= 0;
+        Stamps.TryParseDay(stamp, out var day) && day.Date == now.Date;
 }

@@ -5,7 +5,7 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
@@ -93,6 +93,9 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public RectTransform? stratAnimator;
     public RectTransform? endMuaicAnimator;
     public RectTransform? endRoleAnimator;
+
+    /// <summary>The roles panel once opened from here.</summary>
+    public Roles.IRolesPanel? newRoleUIPanel;
 
     private Tween? _goldTween;
     private int _goldShown;
@@ -305,6 +308,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public void ShowUI()
     {
         goAnimator?.SetActive(true);
+        playButton?.GameObject.SetActive(true);
         if (isResurrection)
         {
             return;
@@ -313,6 +317,10 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         var store = GameCacheData.Instance;
         var entries = LoopPanels.Entries;
         goStart?.SetActive(true);
+        lvText?.GameObject.SetActive(true);
+        musicButton?.GameObject.SetActive(entries.SongList is not null);
+        shopButton?.GameObject.SetActive(entries.Roles is not null && !isStartTimer);
+        goTrialRole?.SetActive(isStartTimer);
         setButton?.GameObject.SetActive(entries.Settings is not null);
         goLevelProgress?.SetActive(true);
         loginRewardButton?.GameObject.SetActive(entries.LoginCalendar is not null);
@@ -330,12 +338,15 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
     public void HideUI()
     {
-        foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, playVideoButton, activitesButton, monopolyButton, playDiceButton })
+        // The roles panel covers the whole hub, side doors and play button included.
+        foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, playVideoButton, activitesButton, monopolyButton, playDiceButton, musicButton, shopButton, playButton })
         {
             b?.GameObject.SetActive(false);
         }
 
         goStart?.SetActive(false);
+        goTrialRole?.SetActive(false);
+        lvText?.GameObject.SetActive(false);
         goLevelProgress?.SetActive(false);
         goPattern?.SetActive(false);
         goAnimator?.SetActive(false);
@@ -406,6 +417,11 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         if (store is not null)
         {
             AnalyticsUtility.Track_Level_Start(musicPath, store.playLevelType, store.IsDayNew(), store.ChallengeLevelPattern == 1 ? "Challenge" : ctrl?.IfiniteMode == true ? "Endless" : "Normal");
+        }
+
+        if (newRoleUIPanel is { IsShowing: true } roles)
+        {
+            roles.CloseButton();
         }
 
         ctrl?.StartRun();

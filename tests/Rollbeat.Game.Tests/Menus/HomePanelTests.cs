@@ -50,7 +50,7 @@ public sealed class HomePanelTests : IDisposable
         var song = Data.GetPlayMusicInfoItem()!;
         if (revive)
         {
-            Home.InitDeath(song, new Rollbeat.Game.Level.GameData { Score = 9 }, true);
+            Home.InitDeath(song, new Rollbeat.Game.Level.Controller.GameData { Score = 9 }, true);
         }
         else
         {

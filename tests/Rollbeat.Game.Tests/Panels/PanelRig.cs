@@ -1,7 +1,7 @@
 using Rollbeat.Engine.Input;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Tests.Save;

@@ -13,6 +13,9 @@ public sealed class PanelEntries
 
     public Action? Settings { get; set; }
 
+    /// <summary>The one-time offer of a timed trial of the trial role.</summary>
+    public Action? TrialOffer { get; set; }
+
     /// <summary>The login calendar; true when it opens by itself.</summary>
     public Action<bool>? LoginCalendar { get; set; }
 

@@ -1,7 +1,7 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
