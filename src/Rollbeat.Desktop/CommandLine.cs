@@ -32,6 +32,9 @@ internal sealed record LaunchSettings
 
     /// <summary>Start this song's run at once, skipping the home panel.</summary>
     public string? Song { get; init; }
+
+    /// <summary>Print the built-in songs' ids and stop.</summary>
+    public bool ListSongs { get; init; }
 }
 
 /// <summary>The executable's options, parsed with System.CommandLine.</summary>
@@ -79,11 +82,13 @@ internal static class CommandLine
         HelpName = "ID",
     };
 
+    public static readonly Option<bool> ListSongs = new("--list-songs") { Description = "Print the ids of the built-in songs (for --song) and stop." };
+
     public static RootCommand Root()
     {
         var root = new RootCommand("Rollbeat: a music game of rolling on the beat.")
         {
-            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption, Demo, Auto, Song,
+            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption, Demo, Auto, Song, ListSongs,
         };
         return root;
     }
@@ -133,6 +138,12 @@ internal static class CommandLine
             errors.Add("--windowed and --fullscreen cannot both be given.");
         }
 
+        var song = result.GetValue(Song);
+        if (song is not null && Rollbeat.Content.Music.SongBook.Find(song) is null)
+        {
+            errors.Add($"--song: there is no built-in song '{song}'. The songs are: {string.Join(", ", SongIds())}.");
+        }
+
         if (errors.Count > 0)
         {
             return (null, errors);
@@ -151,9 +162,13 @@ internal static class CommandLine
             LogLevel = level,
             Demo = result.GetValue(Demo),
             Auto = result.GetValue(Auto),
-            Song = result.GetValue(Song),
+            Song = song,
+            ListSongs = result.GetValue(ListSongs),
         }, errors);
     }
+
+    /// <summary>The ids <c>--song</c> takes, in the song book's order.</summary>
+    public static IEnumerable<string> SongIds() => Rollbeat.Content.Music.SongBook.All.Select(s => s.Id);
 
     /// <summary>Reads "WxH" (x, X or ×). Any pair of whole numbers passes; whether it fits a screen is the window's business.</summary>
     public static bool TryParseSize(string text, out int width, out int height)
