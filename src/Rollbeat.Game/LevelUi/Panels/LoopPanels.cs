@@ -1,5 +1,7 @@
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Menus;
+using Rollbeat.Game.Menus.Board;
+using Rollbeat.Game.Menus.Currency;
 using Rollbeat.Game.Menus.SongList;
 
 namespace Rollbeat.Game.LevelUi.Panels;
@@ -49,10 +51,17 @@ public static class LoopPanels
 
     public static NewMusicListUIPanel? SongList { get; set; }
 
+    public static MonopolyUIPanel? Monopoly { get; set; }
+
+    public static PlayDiceUIPanel? PlayDice { get; set; }
+
+    public static GoldUIPanel? Gold { get; set; }
+
     /// <summary>Another in-level panel is open over the run (the pause panel does not open then).</summary>
     public static bool AnyPanelShowing =>
         Home?.IsShowing == true || Death?.IsShowing == true || Settlement?.IsShowing == true || Stop?.IsShowing == true || NewSkin?.IsShowing == true
-        || SongList?.IsShowing == true;
+        || SongList?.IsShowing == true
+        || Monopoly?.IsShowing == true || PlayDice?.IsShowing == true || Gold?.IsShowing == true;
 
     public static void Reset()
     {
@@ -67,5 +76,8 @@ public static class LoopPanels
         Tokens = null;
         NewSkin = null;
         SongList = null;
+        Monopoly = null;
+        PlayDice = null;
+        Gold = null;
     }
 }

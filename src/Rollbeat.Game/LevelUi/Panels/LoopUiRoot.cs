@@ -47,6 +47,7 @@ public sealed class LoopUiRoot : ILevelUiRoot
         NewMusicListUIPanel.OpenFromHome();
         LoopPanels.Stop = StopUIPanel.Build(t);
         Rollbeat.Game.Menus.Rewards.RewardPanels.Build(t);
+        SideGamePanels.Build(t, t);
         return new LoopUiRoot(canvas, hud);
     }
 

@@ -1,5 +1,6 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
@@ -63,7 +64,7 @@ public static class RewardGrants
     {
         store.SetSelectedRole(name);
         AnalyticsUtility.Track_Skin_Use(OwnedRoles(store), page, name, "Normal");
-        LoopPanels.Home?.RebuildCharacter?.Invoke();
+        BaseGameController.theCtrl?.RefreshRole();
     }
 
     /// <summary>Unlocks a song of the table; false (nothing granted) for one it does not hold.</summary>

@@ -21,7 +21,7 @@ public sealed partial class ShopUIPanel
         var v = view.Transform;
         var panel = holder.AddComponent<ShopUIPanel>();
 
-        UiKit.Label(UiKit.Rect(v, "Title", Top, new Vector2(0f, -250f), new Vector2(600f, 110f)), "SHOP", 88f, UiKit.Accent, bold: true);
+        var title = UiKit.Label(UiKit.Rect(v, "Title", Top, new Vector2(0f, -250f), new Vector2(600f, 110f)), "SHOP", 88f, UiKit.Accent, bold: true);
         var close = UiKit.Button(v, "CloseButton", "×", Top, new Vector2(440f, -250f), new Vector2(110f, 110f), static () => { }, PanelLook.SecondaryColor);
         if (close.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } closeLabel)
         {
@@ -72,7 +72,9 @@ public sealed partial class ShopUIPanel
 
         panel.rhythmLineButton = line;
         line.GameObject.SetActive(false);
-        PanelLook.Label(v, "Hint", "Arrows to choose · Enter to press · Esc to close", new Vector2(0f, -900f), new Vector2(900f, 44f), 32f, UiKit.DimText);
+        var hint = PanelLook.Label(v, "Hint", "Arrows to choose · Enter to press · Esc to close", new Vector2(0f, -900f), new Vector2(900f, 44f), 32f, UiKit.DimText);
+        panel.ownChrome.AddRange([title.GameObject, close.GameObject, hint.GameObject, panel.promotionTab.GameObject, panel.scenceTab.GameObject,
+            panel.goldBalanceText.Transform.Parent!.GameObject, panel.diamondBalanceText.Transform.Parent!.GameObject]);
 
         panel.view = view;
         view.SetActive(false);

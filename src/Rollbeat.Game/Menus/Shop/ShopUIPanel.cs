@@ -40,6 +40,11 @@ public sealed partial class ShopUIPanel : LoopPanel
     public int conversionNumber;
     public bool isStart;
 
+    /// <summary>The menu's page form: no own backdrop, close button or tabs; Esc and Tab go to the menu.</summary>
+    public Action? pageBack;
+    public Action? pageNext;
+    public readonly List<GameObject> ownChrome = [];
+
     /// <summary>The tab showing: 1 the gifts, 2 the scene themes.</summary>
     public int Tab { get; private set; } = 1;
 
@@ -76,7 +81,11 @@ public sealed partial class ShopUIPanel : LoopPanel
             rhythmLineButton?.OnClick.AddListener(() => OpenRhythmLine?.Invoke());
             if (sceneThemeUIPanel is not null)
             {
-                sceneThemeUIPanel.onCurrencyChanged = RefreshBalances;
+                sceneThemeUIPanel.onCurrencyChanged = () =>
+                {
+                    RefreshBalances();
+                    onCurrencyChanged?.Invoke();
+                };
             }
 
             Tab = 1;
@@ -119,6 +128,12 @@ public sealed partial class ShopUIPanel : LoopPanel
         }
 
         Tab = tab == 2 ? 2 : 1;
+        if (pageBack is not null)
+        {
+            // The menu has its own scene-theme page.
+            Tab = 1;
+        }
+
         goPromotion?.SetActive(Tab == 1);
         goScence?.SetActive(Tab == 2);
         rhythmLineButton?.GameObject.SetActive(Tab == 2 && OpenRhythmLine is not null);
@@ -136,6 +151,9 @@ public sealed partial class ShopUIPanel : LoopPanel
         RefreshBalances();
         MainButton?.Select();
     }
+
+    /// <summary>Runs after a currency changed here (the menu tweens its counters).</summary>
+    public Action? onCurrencyChanged;
 
     /// <summary>The gifts page: whether the coin gift is ready, and how many diamond breaks are left today.</summary>
     public void PromotionShow()
@@ -197,6 +215,7 @@ public sealed partial class ShopUIPanel : LoopPanel
         LoopPanels.Home?.TokenMoveAnimator(Math.Min(gift, 10), 0, 0f, 0f, 0, gift);
         LoopPanels.Tokens?.UpDateCurrencyData();
         RefreshBalances();
+        onCurrencyChanged?.Invoke();
     }
 
     public void DiamondsButtonClick()
@@ -234,11 +253,48 @@ public sealed partial class ShopUIPanel : LoopPanel
                 store.SetDiamondConversionNumber(now - 1);
                 ShowVideoLeft(now - 1);
                 RefreshBalances();
+                onCurrencyChanged?.Invoke();
             },
             OnFailed: () => goTip?.Flash("No Advertising")));
     }
 
-    protected override void Back() => Hide();
+    /// <summary>Makes the shop a page of the main menu: the menu draws the frame, the currencies and the bar.</summary>
+    public void AsPage(Action back, Action next)
+    {
+        pageBack = back;
+        pageNext = next;
+        foreach (var go in ownChrome)
+        {
+            go.SetActive(false);
+        }
+
+        if (view?.GetComponent<Image>() is { } backdrop)
+        {
+            backdrop.Color = Color.Clear;
+        }
+    }
+
+    protected override void Back()
+    {
+        if (pageBack is { } back)
+        {
+            back();
+            return;
+        }
+
+        Hide();
+    }
+
+    protected override void Update()
+    {
+        if (pageNext is { } next && IsShowing && HasKeys && Engine.Input.WasKeyPressed(Rollbeat.Engine.Input.Key.Tab))
+        {
+            next();
+            return;
+        }
+
+        base.Update();
+    }
 
     protected override void Awake()
     {
