@@ -26,7 +26,12 @@ public static class ShopPanels
             shop.onHidden = null;
             shop.Hide();
             shop.onHidden = back;
-            line.onClosed = () => shop.ShowThemes(GameCacheData.Instance?.PlayerDefaultTheme ?? 0);
+            LoopPanels.Home?.HideUI();
+            line.onClosed = () =>
+            {
+                LoopPanels.Home?.ShowUI();
+                shop.ShowThemes(GameCacheData.Instance?.PlayerDefaultTheme ?? 0);
+            };
             line.Show();
         };
         var reward = Themes.ThemeRewardUIPanel.Build(root.notificationUIPanelParent ?? root.Transform);
