@@ -138,7 +138,7 @@ public sealed partial class NewMainUIPanel
     /// <summary>The card of the previewed song, and which header entries exist.</summary>
     private void RefreshNowPlaying()
     {
-        luckyDrawButton?.GameObject.SetActive(MainMenuDoors.LuckyDraw is not null);
+        luckyDrawButton?.GameObject.SetActive(MainMenuDoors.LuckyDraw is not null && GameCacheData.Instance is { } s && Menus.LuckyDraw.GoLuckyDraw.EntryVisible(s, Engine.WallClock.Now));
         luckyDrawRed?.SetActive(MainMenuDoors.LuckyDrawRedDot?.Invoke() == true);
         deliveryButton?.GameObject.SetActive(MainMenuDoors.DailySongDelivery is not null);
         deliveryRed?.SetActive(MainMenuDoors.DailySongDeliveryRedDot?.Invoke() == true);
