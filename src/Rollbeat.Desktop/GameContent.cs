@@ -23,6 +23,7 @@ internal static class GameContent
     {
         LevelScenes.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes);
+        Rollbeat.Game.Menus.Shop.MenuShopPages.Register();
         LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
 
         var holder = new GameObject("RoleTemplates", engine.Scenes.PersistentScene) { HideInHierarchy = true };
