@@ -10,6 +10,7 @@ using Rollbeat.Engine.Storage;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.Menus;
+using Rollbeat.Game.Menus.MainMenu;
 using Rollbeat.Game.Menus.SongList;
 using Rollbeat.Game.Widgets;
 
@@ -21,6 +22,7 @@ internal static class GameContent
     public static void RegisterLevels(GameEngine engine, DataFolders folders, LaunchSettings settings)
     {
         LevelScenes.Register(engine.Scenes);
+        MenuScene.Register(engine.Scenes);
         LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
 
         var holder = new GameObject("RoleTemplates", engine.Scenes.PersistentScene) { HideInHierarchy = true };

@@ -44,6 +44,16 @@ public static class Program
             return UsageError;
         }
 
+        if (settings.ListSongs)
+        {
+            foreach (var id in CommandLine.SongIds())
+            {
+                Console.Out.WriteLine(id);
+            }
+
+            return 0;
+        }
+
         Log.MinimumLevel = settings.LogLevel;
         try
         {

@@ -313,6 +313,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             foreach (var (key, value) in _unsaved.ToArray())
             {
+                // At debug level each write is told before and after it is on disk (the kill loop checks them).
+                var trace = Log.MinimumLevel <= LogLevel.Debug;
+                if (trace)
+                {
+                    Log.Debug(Category, $"Committing {Trace(key, value)}");
+                }
+
                 if (value is { } v)
                 {
                     _database.Upsert(key, v);
@@ -323,6 +330,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 }
 
                 _unsaved.Remove(key);
+                if (trace)
+                {
+                    Log.Debug(Category, $"Committed {Trace(key, value)}");
+                }
             }
 
             if (_writeFailureLogged)
@@ -354,6 +365,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return [];
         }
     }
+
+    // "key<TAB>kind<TAB>value", kind I, F, S or - for a deletion.
+    private static string Trace(string key, PreferenceValue? value) => value switch
+    {
+        { Kind: PreferenceKind.Int } v => $"{key}\tI\t{v.Integer.ToString(CultureInfo.InvariantCulture)}",
+        { Kind: PreferenceKind.Float } v => $"{key}\tF\t{((float)v.Real).ToString("R", CultureInfo.InvariantCulture)}",
+        { } v => $"{key}\tS\t{v.Text?.Replace('\n', ' ')}",
+        null => $"{key}\t-\t",
+    };
 
     private static bool ValidKey(string key, string what)
     {

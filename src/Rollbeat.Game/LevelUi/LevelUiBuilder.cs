@@ -8,6 +8,7 @@ using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus;
+using Rollbeat.Game.Menus.MainMenu;
 using Rollbeat.Game.Menus.SongList;
 using Rollbeat.Game.Widgets;
 
@@ -86,6 +87,7 @@ public static class LevelUiBuilder
         }
 
         NewMusicListUIPanel.OpenFromHome();
+        MenuScene.OpenFromHome(root.Engine.Scenes);
         Register(root, 8, LoopPanels.Stop = StopUIPanel.Build(normal));
         Rollbeat.Game.Menus.Rewards.RewardPanels.Build(normal, (index, panel) => Register(root, index, panel));
         Menus.Roles.RolePanels.Install(root);

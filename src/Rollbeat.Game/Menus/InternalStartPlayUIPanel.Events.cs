@@ -153,12 +153,15 @@ public sealed partial class InternalStartPlayUIPanel
         if (role is not null && role.Name != store.GetSelectedRole())
         {
             store.SetSelectedRole(role.Name);
-            BaseGameController.theCtrl?.RefreshRole();
+            RebuildCharacter?.Invoke();
         }
 
         AnalyticsUtility.Track_Skin_End();
         store.NewRoleOnTrialData = 2;
     }
+
+    /// <summary>Rebuilds the level's character after the role changed.</summary>
+    public Action? RebuildCharacter { get; set; } = static () => BaseGameController.theCtrl?.RefreshRole();
 
     /// <summary>Offers the activity song for a video, when there is one not owned.</summary>
     public void ShowActivitesMusic()

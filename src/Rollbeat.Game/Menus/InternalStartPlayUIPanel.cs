@@ -36,6 +36,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public Button? playButton;
     public Button? playVideoButton;
     public Button? musicButton;
+    public Button? menuButton;
     public Button? shopButton;
     public Button? goTrialRoleButton;
     public Button? setButton;
@@ -185,7 +186,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             goLevelProgress?.SetActive(false);
             lvText?.GameObject.SetActive(false);
             goStart?.SetActive(false);
-            foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton, musicButton, shopButton })
+            foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton, musicButton, shopButton, menuButton })
             {
                 b?.GameObject.SetActive(false);
             }
@@ -203,6 +204,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             lvText?.GameObject.SetActive(true);
             loginRewardButton?.GameObject.SetActive(entries.LoginCalendar is not null);
             musicButton?.GameObject.SetActive(entries.SongList is not null);
+            menuButton?.GameObject.SetActive(entries.MainMenu is not null);
             shopButton?.GameObject.SetActive(entries.Roles is not null);
             MonopolyOrPlayDice();
             var showChallenge = store.IsShowChallengeLevelButton() || store.GetChallengeLevelMusicStar() < 9;
@@ -226,7 +228,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
                 isGuide = true;
                 goGuide?.SetActive(true);
                 goStart?.SetActive(false);
-                foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton })
+                foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton, menuButton })
                 {
                     b?.GameObject.SetActive(false);
                 }
@@ -491,8 +493,17 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
     protected override void Back()
     {
-        // Esc on the home panel closes the health tips; there is nothing further back in a level.
-        goAd?.SetActive(false);
+        // Esc closes the health tips first; otherwise the home panel steps back to the main menu.
+        if (goAd?.ActiveSelf == true)
+        {
+            goAd.SetActive(false);
+            return;
+        }
+
+        if (!isResurrection && !isGuide && delay <= 0f)
+        {
+            Open("Menu", LoopPanels.Entries.MainMenu);
+        }
     }
 
     protected override void Awake()
@@ -511,6 +522,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         activitesButton?.OnClick.AddListener(ActivitesButtonClick);
         goldAddButton?.OnClick.AddListener(GoldAddButtonClick);
         musicButton?.OnClick.AddListener(() => Open("Song", LoopPanels.Entries.SongList));
+        menuButton?.OnClick.AddListener(() => Open("Menu", LoopPanels.Entries.MainMenu));
         shopButton?.OnClick.AddListener(() => Open("Skin", LoopPanels.Entries.Roles));
         goTrialRoleButton?.OnClick.AddListener(() => Open("Skin", LoopPanels.Entries.Roles));
         setButton?.OnClick.AddListener(() => Open("Setting", LoopPanels.Entries.Settings));

@@ -95,6 +95,10 @@ internal sealed class FakeController : BaseGameController
 
     public override void ReviveStart() => Calls.Add("ReviveStart");
 
+    public override void RefreshRole() => Calls.Add("RefreshRole");
+
+    public override void ShowHideRole(bool isShow) => Calls.Add(isShow ? "ShowRole" : "HideRole");
+
     public override void Revive() => Calls.Add("Revive");
 
     public override void ResetLevel() => Calls.Add("ResetLevel");

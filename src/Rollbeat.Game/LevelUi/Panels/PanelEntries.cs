@@ -9,6 +9,9 @@ public sealed class PanelEntries
 {
     public Action? SongList { get; set; }
 
+    /// <summary>The menu scene's main menu.</summary>
+    public Action? MainMenu { get; set; }
+
     public Action? Roles { get; set; }
 
     public Action? Settings { get; set; }

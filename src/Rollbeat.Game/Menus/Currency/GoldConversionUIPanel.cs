@@ -61,7 +61,7 @@ public sealed partial class GoldConversionUIPanel : LoopPanel
                 var item = go.GetComponent<CurrencyConversionItem>()!;
                 if (go.GetComponent<RectTransform>() is { } rect)
                 {
-                    rect.AnchoredPosition = new Vector2(0f, 330f - (i * 300f));
+                    rect.AnchoredPosition = new Vector2(0f, 250f - (i * 300f));
                 }
 
                 item.Init(packs[i].gold, packs[i].diamond, i, this);

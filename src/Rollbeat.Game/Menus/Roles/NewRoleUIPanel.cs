@@ -5,6 +5,7 @@ using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Level.Character;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
@@ -140,6 +141,12 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
         roleAssets = allRoleList[index];
         ShowData();
         _preview.Show(roleAssets);
+
+        // Enter acts on the role in the centre: the focus follows its button.
+        if (IsShowing)
+        {
+            MainButton?.Select();
+        }
     }
 
     public void UseButtonClick()

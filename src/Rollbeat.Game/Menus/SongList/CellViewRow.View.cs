@@ -40,7 +40,6 @@ public sealed partial class CellViewRow
     public GameObject? diamondImage;
     public Text? priceText;
     public Image? iconImage;
-    public Image? defaultIcon;
     public GameObject? goTips;
     public GameObject? goGoldTips;
     public GameObject? goSelect;
@@ -78,17 +77,10 @@ public sealed partial class CellViewRow
         row.goCursor = cursor.GameObject;
 
         // The cover, with a note on a tinted tile until (or unless) the picture loads.
-        var iconRect = UiKit.Rect(t, "Icon", Left, new Vector2(100f, 0f), new Vector2(150f, 150f));
-        row.defaultIcon = UiKit.Image(iconRect, new Color(0.2f, 0.18f, 0.4f, 1f), 24f);
-        row.defaultIcon.GradientBottom = new Color(0.35f, 0.1f, 0.4f, 1f);
-        row.defaultIcon.RaycastTarget = false;
-        UiKit.Label(UiKit.Stretch(iconRect.Transform, "Note"), "♪", 80f, new Color(1f, 1f, 1f, 0.55f), bold: true);
-        var cover = UiKit.Stretch(iconRect.Transform, "Cover");
-        row.iconImage = UiKit.Image(cover, Color.White, 24f);
-        row.iconImage.RaycastTarget = false;
-        cover.GameObject.SetActive(false);
-        row.goHot = Tag(iconRect.Transform, "Hot", "HOT", UiKit.AccentWarm);
-        row.goNew = Tag(iconRect.Transform, "New", "NEW", UiKit.Accent);
+        row.iconImage = CoverArt.Build(t, "Icon", Left, new Vector2(100f, 0f), 150f, 24f);
+        var iconRect = row.iconImage.Transform.Parent!;
+        row.goHot = Tag(iconRect, "Hot", "HOT", UiKit.AccentWarm);
+        row.goNew = Tag(iconRect, "New", "NEW", UiKit.Accent);
 
         row.musicNameText = Line(t, "Name", new Vector2(200f, 45f), 40f, UiKit.TextColor, true);
         row.authorText = Line(t, "Author", new Vector2(200f, 0f), 30f, UiKit.DimText, false);
@@ -104,9 +96,9 @@ public sealed partial class CellViewRow
         row.goCrown = UiKit.Label(UiKit.Rect(stars.Transform, "Crown", Left, new Vector2(190f, 0f), new Vector2(40f, 50f)), "♛", 36f, PanelLook.Gold).GameObject;
         row.goTrophy = UiKit.Label(UiKit.Rect(stars.Transform, "Trophy", Left, new Vector2(230f, 0f), new Vector2(40f, 50f)), "♚", 36f, PanelLook.Gold).GameObject;
         row.scoreText = UiKit.Label(UiKit.Rect(t, "Score", Left, new Vector2(510f, -50f), new Vector2(100f, 44f)), "0", 30f, UiKit.DimText, UiTextAlignment.MiddleLeft);
-        row.goDifficultyNormal = Tag(iconRect.Transform, "Normal", "NORMAL", UiKit.Accent, bottom: true);
-        row.goDifficultyHard = Tag(iconRect.Transform, "Hard", "HARD", PanelLook.Gold, bottom: true);
-        row.goDifficultyExpert = Tag(iconRect.Transform, "Expert", "EXPERT", UiKit.AccentWarm, bottom: true);
+        row.goDifficultyNormal = Tag(iconRect, "Normal", "NORMAL", UiKit.Accent, bottom: true);
+        row.goDifficultyHard = Tag(iconRect, "Hard", "HARD", PanelLook.Gold, bottom: true);
+        row.goDifficultyExpert = Tag(iconRect, "Expert", "EXPERT", UiKit.AccentWarm, bottom: true);
 
         // Right side, from the edge inwards: play or unlock, preview, favourite.
         row.goUnlock = UiKit.Stretch(t, "Unlock").GameObject;
@@ -130,7 +122,7 @@ public sealed partial class CellViewRow
         }
 
         row.goAdUnlockButton = SmallButton(row.goLock.Transform, "AdUnlockButton", "▶ AD", new Vector2(-95f, 0f), new Vector2(150f, 90f), UiKit.AccentWarm, Color.White);
-        row.previewButton = SmallButton(t, "PreviewButton", "♪", new Vector2(-230f, 0f), new Vector2(90f, 90f), PanelLook.SecondaryColor, UiKit.Accent, right: true);
+        row.previewButton = SmallButton(t, "PreviewButton", "▶", new Vector2(-230f, 0f), new Vector2(90f, 90f), PanelLook.SecondaryColor, UiKit.Accent, right: true);
         var playing = UiKit.Rect(t, "Playing", Right, new Vector2(-230f, 0f), new Vector2(90f, 90f));
         row.waveImage = UiKit.Image(playing, UiKit.Accent with { A = 0.2f }, 45f);
         row.waveImage.RaycastTarget = false;
@@ -149,8 +141,8 @@ public sealed partial class CellViewRow
         loading.GameObject.SetActive(false);
         row.goLoading = loading.GameObject;
 
-        row.collectionButton = SmallButton(t, "CollectionButton", "♡", new Vector2(-340f, 0f), new Vector2(90f, 90f), PanelLook.SecondaryColor, UiKit.AccentWarm, right: true);
-        row.collectionButtonGraphic = row.collectionButton.TargetGraphic ?? row.collectionButton.GameObject.GetComponent<Image>();
+        row.collectionButton = SmallButton(t, "CollectionButton", "", new Vector2(-340f, 0f), new Vector2(90f, 90f), PanelLook.SecondaryColor, UiKit.AccentWarm, right: true);
+        row.collectionButtonGraphic = UiKit.Label(UiKit.Stretch(row.collectionButton.Transform, "Outline"), "♥", 50f, UiKit.DimText with { A = 0.7f }, bold: true);
         var heart = UiKit.Stretch(row.collectionButton.Transform, "Favourite");
         UiKit.Image(heart, UiKit.AccentWarm, 45f).RaycastTarget = false;
         UiKit.Label(UiKit.Stretch(heart.Transform, "Glyph"), "♥", 50f, Color.White, bold: true);

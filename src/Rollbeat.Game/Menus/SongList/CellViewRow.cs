@@ -344,8 +344,8 @@ public sealed partial class CellViewRow : RecycledCell
         IsFavourite = on;
         if (collectionImage is not null)
         {
-            // A favourite shows the filled heart over a clear button; otherwise the outline.
-            collectionButtonGraphic!.Color = on ? Color.White with { A = 0f } : Color.White;
+            // A favourite shows the filled heart; otherwise the dim one.
+            collectionButtonGraphic!.Color = on ? Color.White with { A = 0f } : UiKit.DimText with { A = 0.7f };
             collectionImage.SetActive(on);
         }
     }

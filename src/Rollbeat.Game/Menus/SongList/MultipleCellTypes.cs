@@ -130,6 +130,14 @@ public sealed class MultipleCellTypes : Component, IRecyclingScrollerDelegate
         scroller?.ReloadData();
     }
 
+    /// <summary>Shows <paramref name="rows"/> in place of a tab (the menu's favourites).</summary>
+    public void ShowRows(List<RowData> rows)
+    {
+        _unfiltered = [.. rows];
+        ApplyFilter();
+        scroller?.ReloadData();
+    }
+
     /// <summary>Keeps only the rows whose title or artist holds <paramref name="text"/> (any case); "" shows all.</summary>
     public void SetFilter(string text)
     {

@@ -42,20 +42,14 @@ public sealed partial class NewMusicListUIPanel
         var goldRect = UiKit.Stretch(goldPill.Transform, "Text");
         goldRect.OffsetMin = new Vector2(74f, 0f);
         panel.goldText = UiKit.Label(goldRect, "0", 44f, PanelLook.Gold, UiTextAlignment.MiddleLeft, bold: true);
-        panel.closeButton = PanelLook.Secondary(c, "CloseButton", "✕", new Vector2(440f, 860f), new Vector2(96f, 96f));
+        panel.closeButton = PanelLook.Secondary(c, "CloseButton", "×", new Vector2(440f, 860f), new Vector2(96f, 96f));
 
         // The previewed song: its cover inside the spectrum ring, its name and the search line.
         var ringHolder = UiKit.Rect(c, "Now", Centre, new Vector2(-290f, 560f), new Vector2(420f, 420f));
         var ring = SoundWaveView.Build(ringHolder.Transform, UIType.InternalUI, 150f, UiKit.Accent, isInternal: false);
         ring.iconCount = 64;
         ring.radian = 180f;
-        var iconRect = UiKit.Rect(ringHolder.Transform, "Cover", Centre, Vector2.Zero, new Vector2(230f, 230f));
-        var iconBack = UiKit.Image(iconRect, new Color(0.2f, 0.18f, 0.4f, 1f), 115f);
-        iconBack.GradientBottom = new Color(0.35f, 0.1f, 0.4f, 1f);
-        UiKit.Label(UiKit.Stretch(iconRect.Transform, "Note"), "♪", 110f, new Color(1f, 1f, 1f, 0.55f), bold: true);
-        var cover = UiKit.Stretch(iconRect.Transform, "Picture");
-        panel.selectedIcon = UiKit.Image(cover, Color.White, 115f);
-        cover.GameObject.SetActive(false);
+        panel.selectedIcon = CoverArt.Build(ringHolder.Transform, "Cover", Centre, Vector2.Zero, 230f, 115f);
         panel.selectedName = Left(c, "NowName", "", new Vector2(210f, 660f), new Vector2(560f, 70f), 46f, UiKit.TextColor, true);
         panel.selectedArtist = Left(c, "NowArtist", "", new Vector2(210f, 600f), new Vector2(560f, 50f), 32f, UiKit.DimText, false);
         Left(c, "Keys", "Space preview  ·  Enter play  ·  ←/→ tabs", new Vector2(210f, 530f), new Vector2(560f, 44f), 26f, UiKit.DimText, false);

@@ -33,13 +33,18 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
 
     private Tween? _goldTween;
     private int _goldShown;
-    private int _cursor = -1;
+    private readonly ListCursor _cursor;
     private string _search = "";
+
+    public NewMusicListUIPanel()
+    {
+        _cursor = new ListCursor(() => multipleCellTypes);
+    }
 
     public int UIToggleIndex => uIToggleIndex;
 
     /// <summary>The cell index under the keyboard cursor; -1 when none.</summary>
-    public int Cursor => _cursor;
+    public int Cursor => _cursor.Index;
 
     public string SearchText => _search;
 
@@ -97,8 +102,7 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
         }
 
         multipleCellTypes?.InternalUIInitShow(false);
-        _cursor = -1;
-        MoveCursorTo(Math.Max(0, multipleCellTypes?.IndexOf(store.PlayerPlayMusicID) ?? 0), centre: true);
+        _cursor.MoveTo(Math.Max(0, multipleCellTypes?.IndexOf(store.PlayerPlayMusicID) ?? 0), toTop: true);
         if (preview?.audioSource is { } source)
         {
             source.Volume = store.SoundSwitch() ? 1f : 0f;
@@ -143,8 +147,7 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
             tabs[uIToggleIndex].Select?.Invoke(store);
         }
 
-        _cursor = -1;
-        MoveCursorTo(0, centre: false);
+        _cursor.MoveTo(0);
     }
 
     public void PlayMusicAudioSource(string path, CellViewRow row)
@@ -201,28 +204,7 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
     }
 
     /// <summary>Puts the keyboard cursor on cell <paramref name="index"/> and scrolls it into sight.</summary>
-    public void MoveCursorTo(int index, bool centre)
-    {
-        var list = multipleCellTypes;
-        if (list is null || list._data.Count == 0)
-        {
-            _cursor = -1;
-            DrawCursor();
-            return;
-        }
-
-        _cursor = Math.Clamp(index, 0, list._data.Count - 1);
-        if (centre)
-        {
-            list.scroller?.JumpToDataIndex(_cursor);
-        }
-        else
-        {
-            list.scroller?.JumpToDataIndex(_cursor, keepInView: true);
-        }
-
-        DrawCursor();
-    }
+    public void MoveCursorTo(int index, bool centre) => _cursor.MoveTo(index, centre);
 
     protected override void Back()
     {
@@ -249,33 +231,12 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
             return;
         }
 
-        var page = Math.Max(1, (int)((multipleCellTypes?.scroller?.ViewportHeight ?? CellViewRow.Height) / CellViewRow.Height) - 1);
-        var count = multipleCellTypes?._data.Count ?? 0;
-        if (input.WasKeyPressed(Key.Down))
+        if (_cursor.HandleKeys(input))
         {
-            MoveCursorTo(_cursor + 1, false);
+            return;
         }
-        else if (input.WasKeyPressed(Key.Up))
-        {
-            MoveCursorTo(_cursor - 1, false);
-        }
-        else if (input.WasKeyPressed(Key.PageDown))
-        {
-            MoveCursorTo(_cursor + page, false);
-        }
-        else if (input.WasKeyPressed(Key.PageUp))
-        {
-            MoveCursorTo(_cursor - page, false);
-        }
-        else if (input.WasKeyPressed(Key.Home))
-        {
-            MoveCursorTo(0, false);
-        }
-        else if (input.WasKeyPressed(Key.End))
-        {
-            MoveCursorTo(count - 1, false);
-        }
-        else if (input.WasKeyPressed(Key.Right))
+
+        if (input.WasKeyPressed(Key.Right))
         {
             UIToggleRootDataUpdate((uIToggleIndex + 1) % Math.Max(1, SongTabs.All.Count));
         }
@@ -283,14 +244,6 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
         {
             var n = Math.Max(1, SongTabs.All.Count);
             UIToggleRootDataUpdate((uIToggleIndex + n - 1) % n);
-        }
-        else if (input.WasKeyPressed(Key.Enter))
-        {
-            CursorRow()?.EnterPressed();
-        }
-        else if (input.WasKeyPressed(Key.Space))
-        {
-            CursorRow()?.PreviewButtonClick();
         }
         else if (input.WasKeyPressed(Key.Backspace))
         {
@@ -310,7 +263,7 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
         base.LateUpdate();
         if (IsShowing)
         {
-            DrawCursor();
+            _cursor.Draw();
         }
     }
 
@@ -340,29 +293,7 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
         _search = text;
         multipleCellTypes?.SetFilter(text);
         ShowSearch();
-        _cursor = -1;
-        MoveCursorTo(0, false);
-    }
-
-    private CellViewRow? CursorRow()
-    {
-        foreach (var row in multipleCellTypes?.VisibleRows() ?? [])
-        {
-            if (row.dataIndex == _cursor)
-            {
-                return row;
-            }
-        }
-
-        return null;
-    }
-
-    private void DrawCursor()
-    {
-        foreach (var row in multipleCellTypes?.VisibleRows() ?? [])
-        {
-            row.SetCursor(row.dataIndex == _cursor);
-        }
+        _cursor.MoveTo(0);
     }
 
     private void SetGold(int value)
