@@ -94,11 +94,13 @@ public sealed class GameManager : Component
             first = now.Date;
         }
 
-        isDayNew = WholeDays(first, now) <= 0;
+        // Only the very day counts: a clock moved back before it must not make every day "new".
+        isDayNew = WholeDays(first, now) == 0;
         AnalyticsUtility.SetIsNew(isDayNew);
 
         var lastDay = store.GetString(SaveKeys.LoginDayFirstTime, "");
-        if (TryReadDate(lastDay, out var last) && WholeDays(last, now) <= 0)
+        // A date after today means the clock went back: that is a new day too, not a frozen one.
+        if (TryReadDate(lastDay, out var last) && WholeDays(last, now) == 0)
         {
             isDayFirst = false;
         }
@@ -289,6 +291,7 @@ public sealed class GameManager : Component
         }
 
         data.InitData();
+        Menus.Settings.GameSound.ApplyAll(Engine, data);
         InitSDK(data);
         LoadingUIPanel.Instance?.HideInit();
         if (startSong is { Length: > 0 } song)

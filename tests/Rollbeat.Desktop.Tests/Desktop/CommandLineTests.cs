@@ -75,6 +75,8 @@ public sealed class CommandLineTests
     [InlineData("--log-level", "verbose")]
     [InlineData("--windowed", "800x600", "--fullscreen")]
     [InlineData("--windowed")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
     [InlineData("stray")]
     public void RefusesWhatMakesNoSense(params string[] args)
     {

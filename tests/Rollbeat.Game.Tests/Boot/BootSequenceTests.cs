@@ -99,6 +99,24 @@ public sealed class BootSequenceTests
     }
 
     [Fact]
+    public void LaunchesWithTheClockAYearAheadThenBackEachCountAsANewDay()
+    {
+        var store = new InMemoryPreferenceStore();
+        using (var first = new BootRig(store, Monday))
+        {
+            first.Run();
+        }
+
+        var launches = new[] { (Monday.AddYears(1), true), (Monday.AddYears(1).AddHours(1), false), (Monday.AddHours(2), true), (Monday.AddHours(3), false) };
+        foreach (var (when, dayFirst) in launches)
+        {
+            using var boot = new BootRig(store, when);
+            boot.Run();
+            Assert.Equal(dayFirst, GameManager.Instance!.isDayFirst);
+        }
+    }
+
+    [Fact]
     public void AWonGuideStartsTheCurrentSongAsALogin()
     {
         var store = new InMemoryPreferenceStore();

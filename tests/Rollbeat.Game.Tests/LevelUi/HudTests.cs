@@ -378,9 +378,9 @@ public sealed class PanelRegistryTests : IDisposable
     public void APanelThatDoesNotExistYetIsLoggedAndNotShown()
     {
         using var cap = Log.Capture();
-        Assert.Null(_rig.Root.GetSetUIPanel());
-        Assert.Null(_rig.Root.GetSetUIPanel());
-        var line = Assert.Single(cap.Entries, e => e.Message.Contains("SetUIPanel", StringComparison.Ordinal));
+        Assert.Null(_rig.Root.GetChallengeLevelUIPanel());
+        Assert.Null(_rig.Root.GetChallengeLevelUIPanel());
+        var line = Assert.Single(cap.Entries, e => e.Message.Contains("ChallengeLevelUIPanel", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, line.Level);
     }
 

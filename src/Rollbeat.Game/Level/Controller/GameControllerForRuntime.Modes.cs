@@ -58,7 +58,9 @@ public sealed partial class GameControllerForRuntime
 
     private IEnumerator PlayWhenDue()
     {
-        while (ExpectedMusicTime(_musicPass) < 0)
+        // The output holds a little sound already: start that much early so the song's first
+        // frame is heard when the rail reaches it.
+        while (ExpectedMusicTime(_musicPass) < -mplayer!.LeadSeconds)
         {
             yield return null;
         }

@@ -202,7 +202,31 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     {
         IsLoadingSong = false;
         Log.Error(Category, message ?? "The level could not be loaded.");
+        var data = GameCacheData.Instance;
+        var failed = SongId;
+        if (data is not null && failed.Length > 0)
+        {
+            data.SetSongLoadFailed(failed, true);
+
+            // A fresh player whose guide song cannot load plays another song instead of facing
+            // a retry that can never succeed.
+            var freshInstall = data.ExternalGuide == 0 && Engine.Preferences.GetString(LastLevelKey, "").Length == 0;
+            if ((failed == data.GuideMusicName || data.FallingBackFromGuide) && freshInstall && data.FirstLoadableSong(null) is { } instead)
+            {
+                data.FallingBackFromGuide = true;
+                Log.Warning(Category, $"'{failed}' cannot be played; the first-run guide starts '{instead}' instead.");
+                StartRoutine(FallBackNextFrame());
+                return;
+            }
+        }
+
         LoadingUIPanel.Instance?.ShowFailed(RetryAfterFailure, message);
+    }
+
+    private IEnumerator FallBackNextFrame()
+    {
+        yield return null;
+        RetryAfterFailure();
     }
 
     private void RetryAfterFailure()
@@ -215,11 +239,8 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         }
 
         var last = Engine.Preferences.GetString(LastLevelKey, "");
-        if (string.IsNullOrEmpty(last))
-        {
-            last = data.GuideMusicName;
-        }
-
+        // Never back to a song that failed in this session while another one can still load.
+        last = data.FirstLoadableSong(last) ?? (string.IsNullOrEmpty(last) ? data.GuideMusicName : last);
         data.SetNextMusicInfo(last);
         if (data.ChallengeLevelPattern == 1)
         {
@@ -242,6 +263,11 @@ public sealed partial class GameControllerForRuntime : BaseGameController
 
         // Only a map that built is remembered, so a retry never lands on a broken one.
         Engine.Preferences.SetString(LastLevelKey, songId);
+        if (GameCacheData.Instance is { } loaded)
+        {
+            loaded.SetSongLoadFailed(songId, false);
+            loaded.FallingBackFromGuide = false;
+        }
         InitGame();
         StartRoutine(InitRole());
         IfiniteMode = false;
