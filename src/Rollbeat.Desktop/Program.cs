@@ -44,6 +44,16 @@ public static class Program
             return UsageError;
         }
 
+        if (settings.ListSongs)
+        {
+            foreach (var id in CommandLine.SongIds())
+            {
+                Console.Out.WriteLine(id);
+            }
+
+            return 0;
+        }
+
         Log.MinimumLevel = settings.LogLevel;
         try
         {
@@ -71,7 +81,12 @@ public static class Program
             return 1;
         }
 
-        var device = settings.Mute ? new NullAudioSink() : RaylibAudioSink.Open();
+        // A sound server that dies mid-run must not stop the music clock or hang the exit.
+        IAudioSink device = settings.Mute ? new NullAudioSink() : RaylibAudioSink.Open() switch
+        {
+            RaylibAudioSink card => new StallWatchdogSink(card, () => RaylibAudioSink.TryOpen()),
+            var none => none,
+        };
         if (settings.Mute)
         {
             Log.Info("Audio", "Muted: no sound device is opened.");
@@ -82,7 +97,7 @@ public static class Program
         using var renderer = new RaylibRenderer();
         var engine = new GameEngine(new EngineOptions
         {
-            Input = new RaylibInputSource(),
+            Input = settings.Keys.Count > 0 ? new KeyScript(new RaylibInputSource(), settings.Keys) : new RaylibInputSource(),
             Renderer = renderer,
             AudioSink = sink,
             DataFolder = folders.Data,

@@ -1,5 +1,5 @@
 using Rollbeat.Content.Music;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Content.Maps;
 
