@@ -1,7 +1,7 @@
 using Rollbeat.Content.Catalogue;
 using Rollbeat.Content.Maps;
 using Rollbeat.Content.Music;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Content.Tests.Maps;
 
