@@ -1,4 +1,3 @@
-using Rollbeat.Game.Level.Controller;
 using System.Diagnostics;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;

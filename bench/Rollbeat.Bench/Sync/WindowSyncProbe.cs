@@ -1,4 +1,3 @@
-using Rollbeat.Game.Level.Controller;
 using System.Diagnostics;
 using System.Globalization;
 using Rollbeat.Content.Music;
