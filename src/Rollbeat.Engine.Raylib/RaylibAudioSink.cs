@@ -15,6 +15,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
 
     private readonly AudioStream _stream;
     private readonly float[] _block;
+    private readonly PulseOutputLatency? _latency = PulseOutputLatency.TryStart();
     private long _refills;
     private bool _playing;
     private bool _disposed;
@@ -35,8 +36,11 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     /// <summary>Whole buffers the device has taken (the first two refills only prime the stream).</summary>
     public long FramesConsumed => Math.Max(0, _refills - 2) * BufferFrames;
 
-    /// <summary>A consumed buffer still waits about one buffer's length in the device before it is heard.</summary>
-    public double OutputLatencySeconds => BufferFrames / (double)SampleRate;
+    /// <summary>
+    /// What the sound server reports for our stream (its buffer and the sink's latency); where
+    /// no server tells, about one buffer's length.
+    /// </summary>
+    public double OutputLatencySeconds => _latency?.Seconds is > 0 and var reported ? reported : BufferFrames / (double)SampleRate;
 
     /// <summary>Opens the default sound device; without one, a null sink on a stopwatch (and a log line).</summary>
     public static IAudioSink Open(int bufferFrames = DefaultBufferFrames)
@@ -121,6 +125,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
         }
 
         _disposed = true;
+        _latency?.Dispose();
         Raylib_cs.Raylib.StopAudioStream(_stream);
         Raylib_cs.Raylib.UnloadAudioStream(_stream);
         Raylib_cs.Raylib.CloseAudioDevice();

@@ -158,6 +158,42 @@ public sealed class AudioSource : Component
         MarkStretch();
     }
 
+    /// <summary>
+    /// Seconds between what the player hears now and the next frame the mixer writes: a sound
+    /// started now is heard that much later.
+    /// </summary>
+    public double LeadSeconds => Math.Max(0, System.FramesMixed - System.HeardFrame) / System.Sink.SampleRate;
+
+    /// <summary>
+    /// Plays so that the player hears <paramref name="seconds"/> of the clip now (also from a
+    /// pause). The output already holds <see cref="LeadSeconds"/> of other sound, so the clip
+    /// starts that much further on, and its song position runs on from <paramref name="seconds"/>
+    /// at once rather than standing still until the output catches up. A negative time starts
+    /// the clip's beginning that much later.
+    /// </summary>
+    public void PlayHeard(double seconds)
+    {
+        if (_clip is null)
+        {
+            Log.Warning("Audio", $"{this}: Play with no clip.");
+            return;
+        }
+
+        if (!IsActiveAndEnabled || !double.IsFinite(seconds))
+        {
+            Log.Warning("Audio", $"{this}: play from {seconds} s on a disabled source or from no number; ignored.");
+            return;
+        }
+
+        var heard = System.HeardFrame;
+        var lead = Math.Max(0, System.FramesMixed - heard);
+        var step = Step;
+        _position = Math.Clamp((seconds * _clip.SampleRate) + (lead * step), 0, _clip.FrameCount);
+        _playing = true;
+        _paused = false;
+        _history.MarkFrom(System.FramesMixed - lead, _position - (lead * step), step, _loop);
+    }
+
     public void Pause()
     {
         if (_paused || (!_playing && _oneShotCount == 0))

@@ -36,6 +36,28 @@ internal sealed class PlaybackHistory
     }
 
     /// <summary>
+    /// From mixer frame <paramref name="frame"/> on (it may lie before frames already mixed, which
+    /// then count as this stretch: they are not heard yet) the source reads from
+    /// <paramref name="position"/> at <paramref name="rate"/>.
+    /// </summary>
+    public void MarkFrom(double frame, double position, double rate, bool loop)
+    {
+        var start = (long)Math.Floor(frame);
+        while (_count > 0 && _stretches[_newest].StartFrame >= start)
+        {
+            _newest = (_newest + Capacity - 1) % Capacity;
+            _count--;
+        }
+
+        if (_count == 0)
+        {
+            _newest = -1;
+        }
+
+        Mark(start, position - ((frame - start) * rate), rate, loop);
+    }
+
+    /// <summary>
     /// The clip position (frames) at mixer frame <paramref name="frame"/>, before wrapping; a frame
     /// before the oldest stretch holds that stretch's start. False when nothing was marked.
     /// </summary>

@@ -22,6 +22,12 @@ namespace Rollbeat.Engine.Hosting;
 public sealed class GameEngine : IDisposable
 {
     private readonly List<Component> _components = [];
+
+    // The frame walks only these (creation order): components still to start or with an Update,
+    // and those with a LateUpdate. A started component with nothing to do leaves the first.
+    private readonly List<Component> _updating = [];
+    private readonly List<Component> _lateUpdating = [];
+    private bool _updatingIdle;
     private readonly List<GameObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly IInputSource _inputSource;
@@ -91,6 +97,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Live components in creation order.</summary>
     public int ComponentCount => _components.Count(c => !c.IsDestroyed);
 
+    /// <summary>Components the frame walks for Update or LateUpdate (those with nothing to do drop out once started).</summary>
+    internal int FrameWalkCount => _updating.Count + _lateUpdating.Count;
+
     public static GameEngine Require() =>
         Current ?? throw new InvalidOperationException("No engine is running: create a GameEngine first.");
 
@@ -103,10 +112,10 @@ public sealed class GameEngine : IDisposable
         Input.Poll(_inputSource);
         Ui.Process(Input);
 
-        var count = _components.Count;
+        var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _updating[i];
             if (!c.IsActiveAndEnabled)
             {
                 continue;
@@ -117,6 +126,7 @@ public sealed class GameEngine : IDisposable
                 if (!c.Started)
                 {
                     c.Started = true;
+                    _updatingIdle |= !c.HasUpdate;
                     c.Start();
                     if (!c.IsActiveAndEnabled)
                     {
@@ -124,7 +134,10 @@ public sealed class GameEngine : IDisposable
                     }
                 }
 
-                c.Update();
+                if (c.HasUpdate)
+                {
+                    c.Update();
+                }
             }
             catch (Exception e)
             {
@@ -137,10 +150,10 @@ public sealed class GameEngine : IDisposable
         Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         Physics.Step();
 
-        count = _components.Count;
+        count = _lateUpdating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdating[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 try
@@ -218,7 +231,13 @@ public sealed class GameEngine : IDisposable
     internal void RegisterComponent(Component component)
     {
         component.CreationOrder = _creationCounter++;
+        (component.HasUpdate, component.HasLateUpdate) = FrameWork.Of(component.GetType());
         _components.Add(component);
+        _updating.Add(component);
+        if (component.HasLateUpdate)
+        {
+            _lateUpdating.Add(component);
+        }
     }
 
     internal void ScheduleDestroy(GameObject gameObject)
@@ -260,8 +279,16 @@ public sealed class GameEngine : IDisposable
 
         if (_componentsRemoved)
         {
-            _components.RemoveAll(c => c.IsDestroyed);
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdating.RemoveAll(static c => c.IsDestroyed);
             _componentsRemoved = false;
+            _updatingIdle = true;
+        }
+
+        if (_updatingIdle)
+        {
+            _updating.RemoveAll(static c => c.IsDestroyed || (c.Started && !c.HasUpdate));
+            _updatingIdle = false;
         }
     }
 

@@ -42,6 +42,12 @@ public abstract class Component
 
     internal long CreationOrder { get; set; }
 
+    /// <summary>Its type overrides <see cref="Update"/>: the frame calls it.</summary>
+    internal bool HasUpdate { get; set; }
+
+    /// <summary>Its type overrides <see cref="LateUpdate"/>.</summary>
+    internal bool HasLateUpdate { get; set; }
+
     public bool Enabled
     {
         get => _enabled;

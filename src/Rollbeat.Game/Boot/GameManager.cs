@@ -291,6 +291,7 @@ public sealed class GameManager : Component
         }
 
         data.InitData();
+        Menus.Settings.GameSound.ApplyAll(Engine, data);
         InitSDK(data);
         LoadingUIPanel.Instance?.HideInit();
         if (startSong is { Length: > 0 } song)
@@ -337,16 +338,18 @@ public sealed class GameManager : Component
             AnalyticsUtility.UserAdd_PlayDays();
         }
 
-        var analytics = PlatformServices.Of(Engine).Analytics;
+        var services = PlatformServices.Of(Engine);
+        var analytics = services.Analytics;
         AnalyticsUtility.UserSet_PhoneModel(analytics.DeviceModel);
         AnalyticsUtility.UserSet_OSVersion(analytics.OsVersion);
         AnalyticsUtility.UserSet_NowVersion(Version);
         AnalyticsUtility.UserSet_Scene();
         AnalyticsUtility.UserSet_last_game_start_time(now);
         AnalyticsUtility.UserAdd_OpenNum();
-        // The desktop opens from a launcher, never from a reminder.
-        AnalyticsUtility.Track_Login(isDayNew, isDayFirst, "App", 0, data.LoginDayNumber);
+        var opened = services.Notifications.OpenedFrom;
+        AnalyticsUtility.Track_Login(isDayNew, isDayFirst, opened is null ? "App" : "Push", opened?.Id ?? 0, data.LoginDayNumber);
         isStart = true;
+        services.SocialSignIn.Initialize();
     }
 
     private void ShowStartFailure(string message)

@@ -183,6 +183,9 @@ public class InternalUIRootUIPanel : Component, ILevelUiRoot
         }
     }
 
+    public void PlayInterstitial(string placement, string name, Action continuation) =>
+        LoopPanels.Ads.PlayInsetScreenAdvertising(placement, name, continuation);
+
     public void ShowReviveHome()
     {
         if (GetInternalStartUIPanel() is InternalStartPlayUIPanel home)

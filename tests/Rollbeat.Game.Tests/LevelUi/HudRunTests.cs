@@ -48,6 +48,34 @@ public sealed class HudRunTests
     }
 
     [Fact]
+    public void EndlessPassesTurnTheProgressMarkersIntoCrownsAndThenTrophies()
+    {
+        using var rig = new RunRig(auto: true);
+        LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
+        rig.Load(TestMaps.Pads(10));
+        var hud = ((InternalUIRootUIPanel)rig.Ctrl.uiRootUIPanel!).GetInternalUIController()!;
+        LoopPanels.Home!.Hide();
+        rig.Ctrl.SetIfiniteMode(true);
+        hud.InternalUIStartAnimatorStart();
+        rig.Ctrl.StartRun();
+        var kinds = new List<int>();
+        Assert.True(rig.Host.StepUntil(
+            () =>
+            {
+                var kind = hud.progressScoreUIPanel!.Kind;
+                if (kinds.Count == 0 || kinds[^1] != kind)
+                {
+                    kinds.Add(kind);
+                }
+
+                return LoopPanels.Settlement!.IsShowing;
+            },
+            60 * 120));
+
+        Assert.Equal([1, 2, 3], kinds);
+    }
+
+    [Fact]
     public void ACrashEmptiesAHeartAndTheCountdownOutlastsTheShorterInvincibility()
     {
         using var rig = new RunRig(auto: true);

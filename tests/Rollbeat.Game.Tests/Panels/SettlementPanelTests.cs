@@ -88,6 +88,7 @@ public sealed class SettlementPanelTests : IDisposable
         Assert.Equal("750", _rig.Settlement.playGoldText!.Value);
 
         _rig.Host.StepSeconds(1.1);
+        Assert.Equal("No thanks, take 150", _rig.Settlement.noThanksText!.Value);
         var before = _rig.Data.PlayerGold;
         _rig.Settlement.NoThanksButtonClick();
         Assert.Equal(150, _rig.Data.PlayerGold - before);

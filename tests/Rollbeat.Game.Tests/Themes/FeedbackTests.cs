@@ -43,6 +43,7 @@ public sealed class FeedbackTests : IDisposable
     public void ComboFeedbackPlaysTheJudgementAndTheMilestone()
     {
         var item = _rig.Root.GetThemeComboItem()!;
+        item.prefectComboText = [new GameObject("Streak").AddComponent<Text>()];
         item.Show(ComboType.Prefect, 20);
         Assert.Equal("PREFECT", item.comboAnimator[0]!.CurrentState);
         Assert.Equal("x20", item.prefectComboText[0].Value);

@@ -97,6 +97,16 @@ public abstract class BaseGameController : Component
     {
     }
 
+    /// <summary>Builds the character again from the role in use (after a role change).</summary>
+    public virtual void RefreshRole()
+    {
+    }
+
+    /// <summary>Shows or hides the level's character (a preview stands in for it).</summary>
+    public virtual void ShowHideRole(bool isShow)
+    {
+    }
+
     protected override void Awake() => StaticInstance<BaseGameController>.Register(this);
 
     protected override void OnDestroy() => StaticInstance<BaseGameController>.Unregister(this);

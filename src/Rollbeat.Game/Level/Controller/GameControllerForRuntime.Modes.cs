@@ -58,7 +58,9 @@ public sealed partial class GameControllerForRuntime
 
     private IEnumerator PlayWhenDue()
     {
-        while (ExpectedMusicTime(_musicPass) < 0)
+        // The output holds a little sound already: start that much early so the song's first
+        // frame is heard when the rail reaches it.
+        while (ExpectedMusicTime(_musicPass) < -mplayer!.LeadSeconds)
         {
             yield return null;
         }
@@ -268,6 +270,7 @@ public sealed partial class GameControllerForRuntime
         if (uiRootUIPanel is not null)
         {
             uiRootUIPanel.ShowSettlement(currentGameData);
+            uiRootUIPanel.PlayInterstitial("Game_Success_Return_Settle", "AdSettle", static () => { });
         }
         else
         {
@@ -287,6 +290,10 @@ public sealed partial class GameControllerForRuntime
     public void OnIfiniteLevelFinish()
     {
         currentGameData.IfiniteCount++;
+        if (currentGameData.IfiniteCount <= 2)
+        {
+            Hud?.InitEndlessMode(currentGameData.IfiniteCount + 1);
+        }
     }
 
     public void OnIfiniteLevelStart()

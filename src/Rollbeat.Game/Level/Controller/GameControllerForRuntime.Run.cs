@@ -21,6 +21,9 @@ public sealed partial class GameControllerForRuntime
     {
         camera?.RunStart();
         MuteAudio = GameCacheData.Instance?.SetVoice is { } voice && voice != 0;
+
+        // The sound switch reaches the whole mix, the song included, from the start of a run.
+        Engine.Audio.Muted = MuteAudio;
         if (!ready || mainBall is null || map is null)
         {
             return;
@@ -212,7 +215,20 @@ public sealed partial class GameControllerForRuntime
         }
     }
 
-    public void ShowHideRole(bool isShow) => mainBall?.UnloadLocal(!isShow);
+    public override void ShowHideRole(bool isShow) => mainBall?.UnloadLocal(!isShow);
+
+    public override void RefreshRole()
+    {
+        // Not during a run: the character in play is never swapped under the player.
+        if (Playing)
+        {
+            Log.Warning(Category, "The role changed during a run; the character is rebuilt at the next level.");
+            return;
+        }
+
+        ready = false;
+        StartRoutine(InitRole());
+    }
 
     public override void OnPickCoin(BaseBall ball)
     {

@@ -358,6 +358,16 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         Hud?.SkillUiUpdate(0);
         PopIn(animate: false);
         InitRing(false);
+        RememberOrdinarySong();
+    }
+
+    // After a special or activity song, "next" goes back to the last ordinary one.
+    private void RememberOrdinarySong()
+    {
+        if (musicInfo is { id: < 900, gold: 0 } && GameCacheData.Instance is { } data)
+        {
+            data.GetNextOrdinaryMusic = musicInfo.musicPath;
+        }
     }
 
     private void ResetRunRecord()

@@ -32,4 +32,9 @@ public interface ILevelHud
     void CreateSkillEffect(Vector3 worldPos);
 
     void EnterTrans(float seconds);
+
+    /// <summary>An endless pass began: the progress markers become those of pass <paramref name="pass"/> (1 stars, 2 crowns, 3 trophies).</summary>
+    void InitEndlessMode(int pass)
+    {
+    }
 }

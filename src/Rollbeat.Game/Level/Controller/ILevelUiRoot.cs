@@ -14,4 +14,7 @@ public interface ILevelUiRoot
 
     /// <summary>The level home panel after a revive: its play button calls ReviveStart.</summary>
     void ShowReviveHome();
+
+    /// <summary>An interstitial by placement name; <paramref name="continuation"/> runs once, shown or not.</summary>
+    void PlayInterstitial(string placement, string name, Action continuation) => continuation();
 }

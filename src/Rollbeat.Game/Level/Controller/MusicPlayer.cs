@@ -7,6 +7,8 @@ public sealed class MusicPlayer(AudioSource source)
 {
     public AudioSource Source { get; } = source;
 
+    private double _pausedAt;
+
     public MusicTimingTrack? Track { get; private set; }
 
     public bool IsLoaded => Source.Clip is not null;
@@ -40,6 +42,13 @@ public sealed class MusicPlayer(AudioSource source)
         Track = null;
     }
 
+    /// <summary>Seconds between starting the music and hearing it: what the output already holds.</summary>
+    public double LeadSeconds => Source.IsDestroyed ? 0 : Source.LeadSeconds;
+
+    /// <summary>
+    /// Plays so that the player hears <paramref name="seconds"/> of the song now; a time before 0
+    /// (at most the lead) starts the song's beginning that much later.
+    /// </summary>
     public void PlayFrom(double seconds)
     {
         if (Source.Clip is null || Source.IsDestroyed)
@@ -48,13 +57,38 @@ public sealed class MusicPlayer(AudioSource source)
         }
 
         Source.Stop();
-        Source.Time = Math.Clamp(seconds, 0, Length);
-        Source.Play();
+        Source.PlayHeard(Math.Clamp(seconds, -Math.Max(0, LeadSeconds), Length));
     }
 
-    public void Pause() => Source.Pause();
+    /// <summary>Pauses where the player hears it; <see cref="Resume"/> goes on from that very point.</summary>
+    public void Pause()
+    {
+        if (Source.IsDestroyed)
+        {
+            return;
+        }
 
-    public void Resume() => Source.UnPause();
+        if (Source.IsPlaying)
+        {
+            _pausedAt = Position;
+        }
+
+        Source.Pause();
+    }
+
+    /// <summary>
+    /// Goes on from where the player heard the pause: the sound mixed after that point played
+    /// out after the pause, so starting from where mixing stopped would leave the rail behind.
+    /// </summary>
+    public void Resume()
+    {
+        if (Source.IsDestroyed || !Source.IsPaused || Source.Clip is null)
+        {
+            return;
+        }
+
+        Source.PlayHeard(Math.Clamp(_pausedAt, 0, Length));
+    }
 
     public void Stop() => Source.Stop();
 }

@@ -175,12 +175,12 @@ public sealed partial class NewSkinUIPanel : LoopPanel
                 var store = GameCacheData.Instance!;
                 store.HideBanner();
                 store.SetRoleUnlock(role.Name, 1);
-                AnalyticsUtility.Track_Skin_Get(OwnedRoles(store), "Level", role.Name, "Settle");
+                AnalyticsUtility.Track_Skin_Get(OwnedRoles(store), role, "Level");
                 var trialRunning = store.NewRoleOnTrialData == 1 && store.GetSelectedRole() == store.onTrialName;
                 if (!trialRunning)
                 {
                     store.SetSelectedRole(role.Name);
-                    AnalyticsUtility.Track_Skin_Use(OwnedRoles(store), "Level", role.Name, "Normal");
+                    AnalyticsUtility.Track_Skin_Use(OwnedRoles(store), "Normal", role.Name, "Level");
                 }
 
                 Leave();

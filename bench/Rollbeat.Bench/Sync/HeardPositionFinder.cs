@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Rollbeat.Bench.Sync;
+
+/// <summary>
+/// Finds where a short stretch of recorded sound sits in the song's own samples: normalised
+/// cross-correlation, first on both signals averaged down by <see cref="Decimation"/> over a
+/// wide range around a guess, then at full rate a few samples around the best coarse match,
+/// with a parabola through the peak for a fraction of a sample.
+/// </summary>
+internal sealed class HeardPositionFinder
+{
+    public const int WindowFrames = 8192;
+    private const int Decimation = 8;
+    private readonly float[] _song;
+    private readonly float[] _songCoarse;
+    private readonly double[] _songEnergy;
+    private readonly double[] _songCoarseEnergy;
+
+    public HeardPositionFinder(float[] songMono)
+    {
+        _song = songMono;
+        _songCoarse = Decimate(songMono);
+        _songEnergy = PrefixSquares(_song);
+        _songCoarseEnergy = PrefixSquares(_songCoarse);
+    }
+
+    public readonly record struct Match(double SongFrame, double Score);
+
+    /// <summary>
+    /// The song frame at the start of <paramref name="recorded"/>[start..start + window], searched
+    /// within <paramref name="rangeFrames"/> of <paramref name="guessFrame"/>; null when the stretch is silent.
+    /// </summary>
+    public Match? Find(float[] recorded, int start, double guessFrame, int rangeFrames)
+    {
+        if (start < 0 || start + WindowFrames > recorded.Length)
+        {
+            return null;
+        }
+
+        var window = recorded.AsSpan(start, WindowFrames);
+        if (Energy(window) < WindowFrames * 1e-6)
+        {
+            return null;
+        }
+
+        // Coarse pass.
+        var coarseWindow = Decimate(window.ToArray());
+        var coarseLength = coarseWindow.Length;
+        var coarseNorm = Math.Sqrt(Energy(coarseWindow));
+        var lo = Math.Max(0, (int)((guessFrame - rangeFrames) / Decimation));
+        var hi = Math.Min(_songCoarse.Length - coarseLength, (int)((guessFrame + rangeFrames) / Decimation));
+        if (hi <= lo)
+        {
+            return null;
+        }
+
+        var best = -1.0;
+        var bestLag = lo;
+        for (var k = lo; k <= hi; k++)
+        {
+            var score = Score(coarseWindow, _songCoarse, _songCoarseEnergy, k, coarseNorm);
+            if (score > best)
+            {
+                best = score;
+                bestLag = k;
+            }
+        }
+
+        // Fine pass at full rate around the coarse match.
+        var norm = Math.Sqrt(Energy(window));
+        var centre = bestLag * Decimation;
+        var fineLo = Math.Max(0, centre - (2 * Decimation));
+        var fineHi = Math.Min(_song.Length - WindowFrames, centre + (2 * Decimation));
+        if (fineHi < fineLo)
+        {
+            return null;
+        }
+
+        var scores = new double[fineHi - fineLo + 1];
+        var fineBest = 0;
+        for (var k = fineLo; k <= fineHi; k++)
+        {
+            scores[k - fineLo] = Score(window, _song, _songEnergy, k, norm);
+            if (scores[k - fineLo] > scores[fineBest])
+            {
+                fineBest = k - fineLo;
+            }
+        }
+
+        var offset = 0.0;
+        if (fineBest > 0 && fineBest < scores.Length - 1)
+        {
+            var (a, b, c) = (scores[fineBest - 1], scores[fineBest], scores[fineBest + 1]);
+            var d = a - (2 * b) + c;
+            offset = d < 0 ? 0.5 * (a - c) / d : 0;
+        }
+
+        return new Match(fineLo + fineBest + offset, scores[fineBest]);
+    }
+
+    private static double Score(ReadOnlySpan<float> window, float[] song, double[] prefix, int at, double windowNorm)
+    {
+        var energy = prefix[at + window.Length] - prefix[at];
+        if (energy <= 0 || windowNorm <= 0)
+        {
+            return 0;
+        }
+
+        return Dot(window, song.AsSpan(at, window.Length)) / (windowNorm * Math.Sqrt(energy));
+    }
+
+    private static double Dot(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        var sum = Vector<float>.Zero;
+        var i = 0;
+        var width = Vector<float>.Count;
+        for (; i <= a.Length - width; i += width)
+        {
+            sum += new Vector<float>(a[i..]) * new Vector<float>(b[i..]);
+        }
+
+        double total = Vector.Sum(sum);
+        for (; i < a.Length; i++)
+        {
+            total += a[i] * b[i];
+        }
+
+        return total;
+    }
+
+    private static double Energy(ReadOnlySpan<float> s) => Dot(s, s);
+
+    private static float[] Decimate(float[] s)
+    {
+        var result = new float[s.Length / Decimation];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var sum = 0f;
+            for (var j = 0; j < Decimation; j++)
+            {
+                sum += s[(i * Decimation) + j];
+            }
+
+            result[i] = sum / Decimation;
+        }
+
+        return result;
+    }
+
+    private static double[] PrefixSquares(float[] s)
+    {
+        var prefix = new double[s.Length + 1];
+        for (var i = 0; i < s.Length; i++)
+        {
+            prefix[i + 1] = prefix[i] + (s[i] * (double)s[i]);
+        }
+
+        return prefix;
+    }
+}

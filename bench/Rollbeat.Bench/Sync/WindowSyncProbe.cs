@@ -1,0 +1,310 @@
+using Rollbeat.Game.Level.Controller;
+using System.Diagnostics;
+using System.Globalization;
+using Rollbeat.Content.Music;
+using Rollbeat.Desktop;
+using Rollbeat.Desktop.Demo;
+using Rollbeat.Engine.Audio;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Raylib;
+using Rollbeat.Engine.Storage;
+using Rollbeat.Game.Level.Tiles;
+
+namespace Rollbeat.Bench.Sync;
+
+/// <summary>
+/// Sync as the player gets it: a whole song auto-played in the window through the real sound
+/// server, with two deaths and revives and a pause, while the server's monitor of the sink is
+/// recorded. Each 25 ms of the recording is found in the song's own samples; where it sits is
+/// what the player hears at that instant, compared with where the rail was at the same instant
+/// (the frame's reading of the music clock). Windows less than 100 ms after a (re)start are
+/// shown but not counted. Writes the error over time as a PNG.
+/// Args: [song id] [--plot PATH] [--fps N] (frame cap, default 60) [--data-dir PATH] (kept, with its song cache).
+/// </summary>
+public sealed class WindowSyncProbe : IManualBenchmark
+{
+    private const double SettleSeconds = 0.100;
+    private const double HopSeconds = 0.025;
+    private const double SearchSeconds = 0.35;
+    private const double MinScore = 0.8;
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(12);
+
+    public string Name => "window-sync";
+
+    public void Run(string[] args)
+    {
+        var songId = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal) && !a.Contains('/', StringComparison.Ordinal) && !int.TryParse(a, out _)) ?? SongBook.GuideSongId;
+        var plot = Option(args, "--plot") ?? Path.Combine(Path.GetTempPath(), $"rollbeat-sync-{songId}.png");
+        var fps = int.TryParse(Option(args, "--fps"), out var f) ? f : 60;
+        if (SongBook.Find(songId) is null)
+        {
+            Console.WriteLine($"There is no built-in song '{songId}'; the ids are: {string.Join(", ", SongBook.All.Select(s => s.Id))}.");
+            return;
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("No display (DISPLAY is not set): this probe needs a window; nothing measured.");
+            return;
+        }
+
+        using var recorder = MonitorRecorder.Start(out var why);
+        if (recorder is null)
+        {
+            Console.WriteLine($"No recording: {why}; nothing measured.");
+            return;
+        }
+
+        Log.MinimumLevel = LogLevel.Warning;
+        // A data folder of its own; one given with --data-dir is kept (its song cache saves the render next time).
+        var keep = Option(args, "--data-dir");
+        var dataDir = keep ?? Path.Combine(Path.GetTempPath(), $"rollbeat-window-sync-{Guid.NewGuid():N}");
+        try
+        {
+            using var window = RaylibWindow.Open(new WindowOptions { Width = 1280, Height = 720, VSync = false, TargetFps = fps });
+            if (window is null)
+            {
+                Console.WriteLine("No window could be opened; nothing measured.");
+                return;
+            }
+
+            var run = PlaySong(window, new LaunchSettings { DataDir = dataDir, Song = songId, Auto = true });
+            var (recorded, recordStart, recordSlope) = recorder.Finish();
+            if (recorder.Failure is not null)
+            {
+                Console.WriteLine($"The recording stopped: {recorder.Failure}.");
+            }
+
+            if (run.Song is null || run.Frames.Count == 0)
+            {
+                Console.WriteLine("The run never played its song; nothing measured.");
+                return;
+            }
+
+            var result = Analyse(run, recorded, recordStart, recordSlope);
+            Report(songId, fps, run, result, recordSlope);
+            SyncPlot.Write(plot, songId, result, run.Events.Select(e => (e.At - result.Origin, e.What)).ToList());
+            File.WriteAllLines(Path.ChangeExtension(plot, ".csv"), ["at_s,error_ms,settling,score", .. result.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.At:F4},{p.ErrorMs:F3},{(p.Settling ? 1 : 0)},{p.Score:F3}"))]);
+            File.WriteAllLines(Path.ChangeExtension(plot, ".frames.csv"), ["at_s,rail_s,playing,latency_ms", .. run.Frames.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.At - result.Origin:F4},{x.Rail:F5},{(x.Playing ? 1 : 0)},{x.LatencyMs:F2}"))]);
+            Console.WriteLine($"plot: {plot} (and its points and frames as .csv beside it)");
+        }
+        finally
+        {
+            try
+            {
+                if (keep is null)
+                {
+                    Directory.Delete(dataDir, recursive: true);
+                }
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    private static ProbeRun PlaySong(RaylibWindow window, LaunchSettings settings)
+    {
+        var folders = DataFolders.Resolve(settings.DataDir);
+        var device = RaylibAudioSink.Open();
+        var sink = new FeedingSink(device, new DemoTone(device.SampleRate));
+        using var renderer = new RaylibRenderer();
+        var engine = new GameEngine(new EngineOptions
+        {
+            Input = new RaylibInputSource(),
+            Renderer = renderer,
+            AudioSink = sink,
+            DataFolder = folders.Data,
+        });
+        GameSetup? game = null;
+        var director = new RunDirector();
+        var frames = new List<ProbeFrame>(60 * 60 * 10);
+        AudioClip? song = null;
+        var chain = "";
+        var wall = Stopwatch.StartNew();
+        var started = false;
+        try
+        {
+            game = GameSetup.Attach(engine, folders, settings);
+            GameContent.RegisterLevels(engine, folders, settings);
+            engine.Scenes.LoadBootScene();
+            var count = 0;
+            while (window.PumpEvents(engine) && !engine.QuitRequested && wall.Elapsed < RunLimit)
+            {
+                var dt = count == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
+                var before = Now();
+                engine.Step(dt);
+                sink.KeepFed();
+                count++;
+                if (BaseGameController.theCtrl is not GameControllerForRuntime ctrl || ctrl.mplayer is not { } music)
+                {
+                    continue;
+                }
+
+                var playing = ctrl.Playing && music.IsPlaying;
+                started |= ctrl.Running;
+                if (started)
+                {
+                    song ??= music.Source.Clip;
+                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000));
+                    director.AfterFrame(ctrl);
+                    chain = engine.Audio.DescribeSync();
+                }
+
+                if (started && (ctrl.currentGameData.IsSuccess || (!ctrl.Playing && director.Events.Count == 0)))
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            engine.Dispose();
+            game?.Dispose();
+        }
+
+        return new ProbeRun(frames, song, director.Events, chain);
+    }
+
+    private static ProbeResult Analyse(ProbeRun run, float[] recorded, double recordStart, double recordSlope)
+    {
+        var clip = run.Song!;
+        var mono = new float[clip.FrameCount];
+        for (var i = 0; i < mono.Length; i++)
+        {
+            mono[i] = clip.Channels == 2 ? 0.5f * (clip.Samples[2 * i] + clip.Samples[(2 * i) + 1]) : clip.Samples[i];
+        }
+
+        var finder = new HeardPositionFinder(mono);
+        var frames = run.Frames;
+        var starts = new List<double>();
+        for (var i = 1; i < frames.Count; i++)
+        {
+            if (frames[i].Playing && !frames[i - 1].Playing)
+            {
+                starts.Add(frames[i].At);
+            }
+        }
+
+        var origin = starts.Count > 0 ? starts[0] : frames[0].At;
+        var hop = (int)(HopSeconds * MonitorRecorder.Rate);
+        var half = HeardPositionFinder.WindowFrames / 2;
+        var windows = new List<int>();
+        for (var s = 0; s + HeardPositionFinder.WindowFrames <= recorded.Length; s += hop)
+        {
+            windows.Add(s);
+        }
+
+        var points = new ProbePoint?[windows.Count];
+        var rejected = 0;
+        Parallel.For(0, windows.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, w =>
+        {
+            var start = windows[w];
+            var recordedAt = (start + half) / (double)MonitorRecorder.Rate;
+            var at = recordStart + (recordedAt * (1 + recordSlope));
+            if (!RailAt(frames, at, out var rail))
+            {
+                return;
+            }
+
+            var match = finder.Find(recorded, start, (rail * clip.SampleRate) - half, (int)(SearchSeconds * clip.SampleRate));
+            if (match is not { } m || m.Score < MinScore)
+            {
+                Interlocked.Increment(ref rejected);
+                return;
+            }
+
+            var heard = (m.SongFrame + half) / clip.SampleRate;
+            var sinceStart = starts.Where(t => t <= at).Select(t => at - t).DefaultIfEmpty(double.MaxValue).Min();
+            points[w] = new ProbePoint(at - origin, (rail - heard) * 1000.0, sinceStart < SettleSeconds, m.Score);
+        });
+
+        return new ProbeResult(points.OfType<ProbePoint>().ToList(), rejected, starts.Count, origin);
+    }
+
+    /// <summary>The rail's music time at <paramref name="at"/>, between the two frames around it; false unless both play.</summary>
+    private static bool RailAt(List<ProbeFrame> frames, double at, out double rail)
+    {
+        rail = 0;
+        var lo = 0;
+        var hi = frames.Count - 1;
+        if (hi < 1 || at < frames[0].At || at >= frames[hi].At)
+        {
+            return false;
+        }
+
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) / 2;
+            if (frames[mid].At <= at)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        var (a, b) = (frames[lo], frames[hi]);
+        if (!a.Playing || !b.Playing)
+        {
+            return false;
+        }
+
+        var u = (at - a.At) / (b.At - a.At);
+        rail = a.Rail + ((b.Rail - a.Rail) * u);
+        return true;
+    }
+
+    private static void Report(string songId, int fps, ProbeRun run, ProbeResult result, double rateError)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var counted = result.Points.Where(p => !p.Settling).Select(p => p.ErrorMs).ToArray();
+        var frameMs = run.Frames.Zip(run.Frames.Skip(1), (a, b) => (b.At - a.At) * 1000).Order().ToArray();
+        Console.WriteLine(string.Create(c, $"song {songId}, window 1280x720 capped at {fps} fps (median frame {frameMs[frameMs.Length / 2]:F1} ms), sound server {Environment.GetEnvironmentVariable("PULSE_SERVER") ?? "(default)"}"));
+        Console.WriteLine($"events: {string.Join(", ", run.Events.Select(e => string.Create(c, $"{e.What} {e.At - result.Origin:F1}s")))}");
+        Console.WriteLine($"clock chain at the end: {run.Chain}");
+        var latency = run.Frames.Where(x => x.Playing).Select(x => x.LatencyMs).Order().ToArray();
+        if (latency.Length > 0)
+        {
+            var first = run.Frames.First(x => x.Playing).LatencyMs;
+            Console.WriteLine(string.Create(c, $"output latency the chain used while playing (ms): at the first start {first:F1}, min {latency[0]:F1}, median {latency[latency.Length / 2]:F1}, max {latency[^1]:F1}"));
+        }
+        Console.WriteLine(string.Create(c, $"recording clock vs stopwatch: {rateError * 1e6:F0} ppm"));
+        if (counted.Length == 0)
+        {
+            Console.WriteLine($"No window of the recording matched the song ({result.Rejected} rejected); nothing measured.");
+            return;
+        }
+
+        var sorted = counted.Order().ToArray();
+        var abs = counted.Select(Math.Abs).Order().ToArray();
+        Console.WriteLine(string.Create(c, $"windows: {result.Points.Count} matched ({counted.Length} counted, {result.Points.Count - counted.Length} within {SettleSeconds * 1000:0} ms of one of {result.Starts} (re)starts), {result.Rejected} not matched (silent edges, score < {MinScore})"));
+        Console.WriteLine(string.Create(c, $"heard-vs-rail error (rail minus heard, ms): mean {counted.Average():F2}, median {sorted[sorted.Length / 2]:F2}, |p99| {abs[(int)(abs.Length * 0.99)]:F2}, largest |error| {abs[^1]:F2}"));
+        Console.WriteLine(string.Create(c, $"game's own gap (music clock vs rail): largest {run.Frames.Max(x => Math.Abs(x.GapMs)):F2} ms"));
+        var worst = result.Points.Where(p => !p.Settling).OrderByDescending(p => Math.Abs(p.ErrorMs)).Take(3);
+        Console.WriteLine($"largest at: {string.Join(", ", worst.Select(p => string.Create(c, $"{p.At:F2}s {p.ErrorMs:F1}ms (score {p.Score:F2})")))}");
+    }
+
+    private readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs);
+
+    private sealed record ProbeRun(List<ProbeFrame> Frames, AudioClip? Song, List<(double At, string What)> Events, string Chain);
+}
+
+/// <summary>One window of the recording: when (seconds from the first start), rail minus heard.</summary>
+internal readonly record struct ProbePoint(double At, double ErrorMs, bool Settling, double Score);
+
+internal sealed record ProbeResult(List<ProbePoint> Points, int Rejected, int Starts, double Origin);
