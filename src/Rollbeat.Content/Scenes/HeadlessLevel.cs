@@ -106,20 +106,11 @@ public sealed class HeadlessLevel : IDisposable
     /// <summary>Loads the map, starts the run and steps it until it finishes or ends for good.</summary>
     public RunOutcome Run(double maxSeconds = 3600)
     {
-        _wall = Stopwatch.StartNew();
-        Host.Step();
-        if (!Controller.LoadMapText(_song.Id, MapDataJson.Write(Map)))
+        if (!Begin())
         {
             return Outcome(false);
         }
 
-        Host.StepFrames(2);
-        if (Endless)
-        {
-            Controller.SetIfiniteMode(true);
-        }
-
-        Controller.StartRun();
         var start = Host.Engine.Time.Time;
         var frames = (long)(maxSeconds * Fps);
         for (long i = 0; i < frames && !_settled && !_gaveUp; i++)
@@ -158,6 +149,26 @@ public sealed class HeadlessLevel : IDisposable
         }
 
         return Outcome(_settled);
+    }
+
+    /// <summary>Loads the map and starts the run; the caller steps it. False when the map did not load.</summary>
+    public bool Begin()
+    {
+        _wall = Stopwatch.StartNew();
+        Host.Step();
+        if (!Controller.LoadMapText(_song.Id, MapDataJson.Write(Map)))
+        {
+            return false;
+        }
+
+        Host.StepFrames(2);
+        if (Endless)
+        {
+            Controller.SetIfiniteMode(true);
+        }
+
+        Controller.StartRun();
+        return true;
     }
 
     public void Dispose()
