@@ -6,7 +6,7 @@ namespace Rollbeat.Bench.Run;
 
 /// <summary>
 /// Bytes allocated per frame of a headless auto-played run in steady state, and which types the
-/// runtime's allocation samples (one per ~100 KB) name most. Args: [song id] [frames] (default 6000).
+/// runtime's allocation samples (one per ~100 KB) name most. Args: [song id] [frames] (default 6000) [--bot] (the steering bot instead of auto-play).
 /// </summary>
 public sealed class AllocationProbe : IManualBenchmark
 {
@@ -16,19 +16,32 @@ public sealed class AllocationProbe : IManualBenchmark
     {
         var songId = args.FirstOrDefault(a => SongBook.Find(a) is not null) ?? SongBook.GuideSongId;
         var frames = args.Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 6000);
-        using var level = new HeadlessLevel(songId, auto: true);
+        var bot = args.Contains("--bot");
+        using var level = new HeadlessLevel(songId, auto: !bot);
         if (!level.Begin())
         {
             Console.WriteLine("The map did not load.");
             return;
         }
 
-        level.Host.StepFrames(300);
+        void Step(int n)
+        {
+            if (bot)
+            {
+                level.StepRun(n);
+            }
+            else
+            {
+                level.Host.StepFrames(n);
+            }
+        }
+
+        Step(300);
         using var listener = new AllocationListener();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        level.Host.StepFrames(frames);
+        Step(frames);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{songId}: {bytes / (double)frames:F1} bytes per frame over {frames} frames (after 300 to settle)");
+        Console.WriteLine($"{songId} ({(bot ? "bot steering" : "auto-play")}): {bytes / (double)frames:F1} bytes per frame over {frames} frames (after 300 to settle)");
         foreach (var (type, count) in listener.Types.OrderByDescending(t => t.Value).Take(15))
         {
             Console.WriteLine($"  {count,5} samples  {type}");

@@ -14,6 +14,9 @@ public readonly struct ListView<T>(List<T> list) : IReadOnlyList<T>
 
     public List<T>.Enumerator GetEnumerator() => list.GetEnumerator();
 
+    /// <summary>A copy to walk while the list may change (an empty list copies to the shared empty array).</summary>
+    public T[] ToArray() => list.Count == 0 ? [] : list.ToArray();
+
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => list.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => list.GetEnumerator();
