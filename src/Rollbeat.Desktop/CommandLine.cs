@@ -32,6 +32,12 @@ internal sealed record LaunchSettings
 
     /// <summary>Start this song's run at once, skipping the home panel.</summary>
     public string? Song { get; init; }
+
+    /// <summary>Key taps by frame, on top of the keyboard.</summary>
+    public IReadOnlyList<(Rollbeat.Engine.Input.Key Key, int Frame)> Keys { get; init; } = Array.Empty<(Rollbeat.Engine.Input.Key Key, int Frame)>();
+
+    /// <summary>Print the built-in songs' ids and stop.</summary>
+    public bool ListSongs { get; init; }
 }
 
 /// <summary>The executable's options, parsed with System.CommandLine.</summary>
@@ -79,11 +85,19 @@ internal static class CommandLine
         HelpName = "ID",
     };
 
+    public static readonly Option<string?> Keys = new("--keys")
+    {
+        Description = "Tap keys at given frames, e.g. Right@120,Enter@200 (for screenshots and checks).",
+        HelpName = "KEY@N,...",
+    };
+
+    public static readonly Option<bool> ListSongs = new("--list-songs") { Description = "Print the ids of the built-in songs (for --song) and stop." };
+
     public static RootCommand Root()
     {
         var root = new RootCommand("Rollbeat: a music game of rolling on the beat.")
         {
-            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption, Demo, Auto, Song,
+            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption, Demo, Auto, Song, Keys, ListSongs,
         };
         return root;
     }
@@ -128,9 +142,27 @@ internal static class CommandLine
             errors.Add($"--log-level wants debug, info, warning, error or none, not '{name}'.");
         }
 
+        // An empty folder would quietly fall back to the real profile.
+        if (result.GetValue(DataDir) is { } dataDir && string.IsNullOrWhiteSpace(dataDir))
+        {
+            errors.Add("--data-dir wants a folder, not an empty text.");
+        }
+
+        List<(Rollbeat.Engine.Input.Key Key, int Frame)> keys = [];
+        if (result.GetValue(Keys) is { } script && !KeyScript.TryParse(script, out keys, out var keyError))
+        {
+            errors.Add($"--keys: {keyError}");
+        }
+
         if (result.GetValue(Fullscreen) && width is not null)
         {
             errors.Add("--windowed and --fullscreen cannot both be given.");
+        }
+
+        var song = result.GetValue(Song);
+        if (song is not null && Rollbeat.Content.Music.SongBook.Find(song) is null)
+        {
+            errors.Add($"--song: there is no built-in song '{song}'. The songs are: {string.Join(", ", SongIds())}.");
         }
 
         if (errors.Count > 0)
@@ -151,9 +183,14 @@ internal static class CommandLine
             LogLevel = level,
             Demo = result.GetValue(Demo),
             Auto = result.GetValue(Auto),
-            Song = result.GetValue(Song),
+            Keys = keys.Count == 0 ? Array.Empty<(Rollbeat.Engine.Input.Key Key, int Frame)>() : keys,
+            Song = song,
+            ListSongs = result.GetValue(ListSongs),
         }, errors);
     }
+
+    /// <summary>The ids <c>--song</c> takes, in the song book's order.</summary>
+    public static IEnumerable<string> SongIds() => Rollbeat.Content.Music.SongBook.All.Select(s => s.Id);
 
     /// <summary>Reads "WxH" (x, X or ×). Any pair of whole numbers passes; whether it fits a screen is the window's business.</summary>
     public static bool TryParseSize(string text, out int width, out int height)

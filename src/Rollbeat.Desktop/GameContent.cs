@@ -1,13 +1,18 @@
+using Rollbeat.Content.Catalogue;
 using Rollbeat.Content.Music;
 using Rollbeat.Content.Scenes;
 using Rollbeat.Content.Templates;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Storage;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.Menus;
+using Rollbeat.Game.Menus.MainMenu;
+using Rollbeat.Game.Menus.SongList;
+using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Desktop;
 
@@ -17,6 +22,7 @@ internal static class GameContent
     public static void RegisterLevels(GameEngine engine, DataFolders folders, LaunchSettings settings)
     {
         LevelScenes.Register(engine.Scenes);
+        MenuScene.Register(engine.Scenes);
         LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
 
         var holder = new GameObject("RoleTemplates", engine.Scenes.PersistentScene) { HideInHierarchy = true };
@@ -71,6 +77,10 @@ internal static class GameContent
                 return null;
             }
         };
+
+        // Song icons are pictures in the catalogue; previews are excerpts of the rendered songs.
+        SongIcons.Decode = static (key, bytes) => PngFile.Decode(bytes) is { } png ? new Texture(key, png.Width, png.Height, png.Rgba) : null;
+        MusicPreview.Source = id => SongBook.Find(id) is { } recipe ? songs.LoadPreview(recipe) : null;
 
         // Start rendering the first song now, while the tables and the scene load.
         LoadOf(settings.Song ?? engine.Preferences.GetString("PlayerPlayMusicID_", SongBook.GuideSongId));

@@ -35,7 +35,7 @@ internal sealed class GameSetup : IDisposable
         setup._owned.Add(new Removal(() => Log.RemoveSink(logSink)));
         Log.Info("Rollbeat", $"Data folder: {folders.Data}");
 
-        var store = SqlitePreferenceStore.OpenOrInMemory(Path.Combine(folders.Data, "prefs.db"));
+        var store = SaveStoreOpener.Open(folders);
         engine.Preferences = store;
         if (store is IDisposable disposableStore)
         {

@@ -19,6 +19,11 @@ public static class Program
             return Simulate.SimulateCommand.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "render")
+        {
+            return Render.RenderCommand.Run(args[1..]);
+        }
+
         var root = CommandLine.Root();
         var parsed = root.Parse(args);
         if (parsed.Action is not null && parsed.Errors.Count == 0 && args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
@@ -37,6 +42,16 @@ public static class Program
             Console.Error.WriteLine();
             root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = Console.Error });
             return UsageError;
+        }
+
+        if (settings.ListSongs)
+        {
+            foreach (var id in CommandLine.SongIds())
+            {
+                Console.Out.WriteLine(id);
+            }
+
+            return 0;
         }
 
         Log.MinimumLevel = settings.LogLevel;
@@ -66,7 +81,12 @@ public static class Program
             return 1;
         }
 
-        var device = settings.Mute ? new NullAudioSink() : RaylibAudioSink.Open();
+        // A sound server that dies mid-run must not stop the music clock or hang the exit.
+        IAudioSink device = settings.Mute ? new NullAudioSink() : RaylibAudioSink.Open() switch
+        {
+            RaylibAudioSink card => new StallWatchdogSink(card, () => RaylibAudioSink.TryOpen()),
+            var none => none,
+        };
         if (settings.Mute)
         {
             Log.Info("Audio", "Muted: no sound device is opened.");
@@ -77,7 +97,7 @@ public static class Program
         using var renderer = new RaylibRenderer();
         var engine = new GameEngine(new EngineOptions
         {
-            Input = new RaylibInputSource(),
+            Input = settings.Keys.Count > 0 ? new KeyScript(new RaylibInputSource(), settings.Keys) : new RaylibInputSource(),
             Renderer = renderer,
             AudioSink = sink,
             DataFolder = folders.Data,

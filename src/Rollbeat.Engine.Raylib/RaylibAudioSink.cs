@@ -45,13 +45,36 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     /// <summary>Opens the default sound device; without one, a null sink on a stopwatch (and a log line).</summary>
     public static IAudioSink Open(int bufferFrames = DefaultBufferFrames)
     {
+        if (OpenDevice(bufferFrames, out var problem) is { } sink)
+        {
+            return sink;
+        }
+
+        Log.Warning("Audio", problem + ": the game runs silent on its own clock.");
+        return new NullAudioSink();
+    }
+
+    /// <summary>Opens the default sound device, or gives null (logged at debug) when there is none now.</summary>
+    public static RaylibAudioSink? TryOpen(int bufferFrames = DefaultBufferFrames)
+    {
+        var sink = OpenDevice(bufferFrames, out var problem);
+        if (sink is null)
+        {
+            Log.Debug("Audio", problem!);
+        }
+
+        return sink;
+    }
+
+    private static RaylibAudioSink? OpenDevice(int bufferFrames, out string? problem)
+    {
         bufferFrames = Math.Clamp(bufferFrames, 256, 16384);
         RaylibLog.Route();
         Raylib_cs.Raylib.InitAudioDevice();
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
-            Log.Warning("Audio", "No sound device could be opened: the game runs silent on its own clock.");
-            return new NullAudioSink();
+            problem = "No sound device could be opened";
+            return null;
         }
 
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(bufferFrames);
@@ -59,10 +82,11 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
         if (!Raylib_cs.Raylib.IsAudioStreamValid(stream))
         {
             Raylib_cs.Raylib.CloseAudioDevice();
-            Log.Warning("Audio", "The sound device refused an audio stream: the game runs silent on its own clock.");
-            return new NullAudioSink();
+            problem = "The sound device refused an audio stream";
+            return null;
         }
 
+        problem = null;
         Log.Info("Audio", $"Sound device open: {AudioClip.StandardSampleRate} Hz stereo, two buffers of {bufferFrames} frames.");
         return new RaylibAudioSink(stream, bufferFrames);
     }

@@ -82,6 +82,12 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
 
+        // The window's fullscreen shortcut has used this press; the game must not also act on it.
+        if (RaylibWindow.FullscreenKeysPressed())
+        {
+            raw.TakenKeys.Add(Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) ? Key.F11 : Key.Enter);
+        }
+
         raw.HeldButtons.Clear();
         raw.Axes.Clear();
         raw.GamepadConnected = Raylib_cs.Raylib.IsGamepadAvailable(0);

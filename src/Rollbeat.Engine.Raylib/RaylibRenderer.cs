@@ -67,7 +67,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             Raylib_cs.Raylib.ClearBackground(RaylibConvert.ToRl(settings.SkyTop));
         }
-        else if (settings.BloomEnabled)
+        else if (settings.BloomEnabled && RenderSettings.Of(engine).PostEffects)
         {
             var target = _bloom.Begin(renderWidth, renderHeight);
             Raylib_cs.Raylib.BeginTextureMode(target);

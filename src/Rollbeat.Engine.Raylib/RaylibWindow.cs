@@ -25,7 +25,7 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsFullscreen { get; private set; }
 
-    /// <summary>Opens the window; null (with a log line) when there is no display to open it on.</summary>
+    /// <summary>Opens the window; null (with a log line saying what is missing) when there is no display or OpenGL to open it with.</summary>
     public static RaylibWindow? Open(WindowOptions options)
     {
         if (IsOpen)
@@ -33,10 +33,11 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("A window is already open in this process.");
         }
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // The backend crashes rather than fails without a display or OpenGL: look first.
+        var check = DisplayPreflight.Run();
+        if (!check.Ok)
         {
-            Log.Error("Window", "There is no display (DISPLAY is not set): the window cannot open.");
+            Log.Error("Window", check.Problem!);
             return null;
         }
 
@@ -54,7 +55,7 @@ public sealed class RaylibWindow : IDisposable
 
         Raylib_cs.Raylib.SetConfigFlags(flags);
         // Open small, then size to the monitor, which can only be asked once the window exists.
-        var (w0, h0, _) = WindowOptions.Fit(options.Width, options.Height, 0, 0);
+        var (w0, h0, _) = WindowOptions.Fit(options.Width, options.Height, check.ScreenWidth, check.ScreenHeight);
         Raylib_cs.Raylib.InitWindow(w0, h0, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
@@ -98,7 +99,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         var size = options.Fullscreen ? $"fullscreen on a {Raylib_cs.Raylib.GetMonitorWidth(monitor)}x{Raylib_cs.Raylib.GetMonitorHeight(monitor)} screen" : $"{window.Width}x{window.Height}";
-        Log.Info("Window", $"Opened {size}, target {(fps > 0 ? fps + " fps" : "unlimited fps")}, OpenGL {Rlgl.GetVersion()}.");
+        Log.Info("Window", $"Opened {size}, target {(fps > 0 ? fps + " fps" : "unlimited fps")}, OpenGL {check.OpenGlVersion ?? Rlgl.GetVersion().ToString()}.");
         return window;
     }
 
@@ -116,14 +117,19 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     public bool PumpEvents(GameEngine engine)
     {
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)
-            || (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+        if (FullscreenKeysPressed())
         {
             ToggleFullscreen();
         }
 
         return _events.Update(engine, Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized(), Raylib_cs.Raylib.WindowShouldClose());
     }
+
+    /// <summary>F11, or Enter with Alt held, went down this frame.</summary>
+    public static bool FullscreenKeysPressed() =>
+        Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)
+        || ((Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     public void Dispose()
     {

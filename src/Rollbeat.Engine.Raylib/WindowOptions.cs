@@ -8,6 +8,9 @@ public sealed record WindowOptions
     public const int MinimumWidth = 320;
     public const int MinimumHeight = 180;
 
+    /// <summary>The largest side opened while the screen size is unknown (X refuses sizes past 16 bits).</summary>
+    public const int LargestUnknownScreenSide = 8192;
+
     public string Title { get; init; } = "Rollbeat";
 
     /// <summary>Null for the default size (smaller when the screen is smaller).</summary>
@@ -31,8 +34,8 @@ public sealed record WindowOptions
     /// </summary>
     public static (int Width, int Height, string? Note) Fit(int? width, int? height, int monitorWidth, int monitorHeight)
     {
-        var maxW = monitorWidth > 0 ? monitorWidth : int.MaxValue;
-        var maxH = monitorHeight > 0 ? monitorHeight : int.MaxValue;
+        var maxW = monitorWidth > 0 ? monitorWidth : LargestUnknownScreenSide;
+        var maxH = monitorHeight > 0 ? monitorHeight : LargestUnknownScreenSide;
         if (width is { } w && height is { } h)
         {
             if (w >= MinimumWidth && h >= MinimumHeight && w <= maxW && h <= maxH)

@@ -5,7 +5,9 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Raylib;
 using Rollbeat.Engine.Rendering;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.LevelUi;
 
 namespace Rollbeat.Bench.Look;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Rollbeat.Content.Music;
 using Rollbeat.Content.Scenes;
-using Rollbeat.Game.Level;
 
 namespace Rollbeat.Bench.Run;
 

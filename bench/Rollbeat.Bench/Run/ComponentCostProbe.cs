@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Bench.Run;
 

@@ -1,3 +1,4 @@
+using Rollbeat.Game.Level.Controller;
 using System.Diagnostics;
 using System.Globalization;
 using Rollbeat.Content.Music;
@@ -8,7 +9,7 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Raylib;
 using Rollbeat.Engine.Storage;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Bench.Sync;
 

@@ -9,7 +9,7 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Raylib;
 using Rollbeat.Engine.Storage;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 
 namespace Rollbeat.Bench.Window;
 

@@ -2,7 +2,7 @@ using Rollbeat.Content.Art;
 using Rollbeat.Content.Maps;
 using Rollbeat.Content.Music;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Content.Catalogue;
 

@@ -44,6 +44,7 @@ public static class RoleTable
     private static RoleAssets Role(string name, RoleUnlockType unlock, int gold = 0, int ads = 0, AttributeType attribute = AttributeType.None, int hp = BaseHearts, float coinPercent = 0f) => new()
     {
         Name = name,
+        Head = Art.RoleHead.Draw(name),
         UnlockType = unlock,
         GoldNumber = gold,
         AdNumber = ads,

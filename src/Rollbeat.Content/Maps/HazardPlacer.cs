@@ -1,6 +1,8 @@
 using System.Numerics;
 using Rollbeat.Engine.Timing;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Hazards;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Content.Maps;
 

@@ -1,4 +1,6 @@
-using Rollbeat.Game.Level;
+
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Maps;
 
@@ -12,7 +14,65 @@ public static class MapChecker
     /// <summary>How far a pad may sit from the z of its onset.</summary>
     public const float OnsetTolerance = 1e-3f;
 
-    public static MapCheckResult Check(MapData map, IEnumerable<double> onsetTimes)
+    /// <summary>The most equal jumps in a row before the rhythm turns into a metronome.</summary>
+    public const int MaxEqualJumps = 4;
+
+    /// <summary>The longest flight, in bars.</summary>
+    public const double MaxJumpBars = 2.0;
+
+    public static MapCheckResult Check(MapData map, IEnumerable<double> onsetTimes) => Check(map, onsetTimes, null);
+
+    /// <summary>Checks playability and, with options, the flow rules: flight lengths, equal-jump runs and the difficulty label.</summary>
+    public static MapCheckResult Check(MapData map, IEnumerable<double> onsetTimes, MapCheckOptions? options)
+    {
+        var result = CheckPlayable(map, onsetTimes);
+        if (options is null || !result.Ok)
+        {
+            return result;
+        }
+
+        var issues = new List<MapIssue>();
+        CheckFlow(map, options, issues);
+        return new MapCheckResult(issues);
+    }
+
+    private static void CheckFlow(MapData map, MapCheckOptions options, List<MapIssue> issues)
+    {
+        var layout = MapLayout.From(map);
+        var stations = layout.Stations;
+        var run = 1;
+        var previous = double.NaN;
+        for (var i = 0; i + 1 < stations.Count && stations[i + 1].Kind != StationKind.EndPlatform; i++)
+        {
+            var s = stations[i];
+            var seconds = s.JumpDistance / map.forwardSpeed;
+            if (options.BarSeconds > 0 && seconds > (MaxJumpBars * options.BarSeconds) + 1e-6)
+            {
+                issues.Add(new MapIssue(s.TakeoffRecord, map.elements[s.TakeoffRecord].name,
+                    $"a {seconds:0.##} s jump is longer than {MaxJumpBars:0} bars ({MaxJumpBars * options.BarSeconds:0.##} s)"));
+            }
+
+            run = Math.Abs(seconds - previous) < MapMeasure.EqualJumpSeconds ? run + 1 : 1;
+            previous = seconds;
+            if (run == MaxEqualJumps + 1)
+            {
+                issues.Add(new MapIssue(s.TakeoffRecord, map.elements[s.TakeoffRecord].name,
+                    $"more than {MaxEqualJumps} equal jumps of {seconds:0.###} s in a row"));
+            }
+        }
+
+        if (options.DifficultyType is { } label)
+        {
+            var measure = MapMeasure.Of(map, []);
+            var measured = DifficultyBands.Classify(measure);
+            if ((int)measured != label)
+            {
+                issues.Add(new MapIssue(-1, "", $"labelled difficulty {label} but measures as {(int)measured} ({measured}): {DifficultyBands.Describe(measure)}"));
+            }
+        }
+    }
+
+    private static MapCheckResult CheckPlayable(MapData map, IEnumerable<double> onsetTimes)
     {
         var issues = new List<MapIssue>();
         if (!(map.forwardSpeed > 0f) || !float.IsFinite(map.forwardSpeed))

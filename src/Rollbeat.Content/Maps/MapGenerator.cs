@@ -3,7 +3,11 @@ using System.Numerics;
 using Rollbeat.Content.Music;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Timing;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Rail;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Maps;
 

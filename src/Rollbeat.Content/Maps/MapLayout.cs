@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Maps;
 

@@ -1,5 +1,6 @@
 using Rollbeat.Engine.Timing;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Content.Maps;
 

@@ -1,4 +1,6 @@
-using Rollbeat.Game.Level;
+
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Maps;
 

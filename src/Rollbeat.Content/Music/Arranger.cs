@@ -50,7 +50,7 @@ public static class Arranger
         });
         var timelineNotes = notes.Where(n => !n.IsEffect)
             .Select(n => new NoteEvent(n.Time, n.Duration, n.MidiNote, n.Velocity, n.Role)).ToList();
-        var timeline = new SongTimeline(r.Bpm, music + TailSeconds, timelineNotes, sections);
+        var timeline = new SongTimeline(r.Bpm, music + TailSeconds, timelineNotes, sections) { BeatsPerBar = r.BeatsPerBar };
         return new Arrangement(r, notes, timeline, music);
     }
 
@@ -74,8 +74,8 @@ public static class Arranger
         var part = c.Part;
         var until = part.UntilBar == 0 ? c.Section.Bars : part.UntilBar;
         var step = r.BeatSeconds / part.StepsPerBeat;
-        var firstStep = part.FromBar * 4 * part.StepsPerBeat;
-        var lastStep = until * 4 * part.StepsPerBeat;
+        var firstStep = part.FromBar * r.BeatsPerBar * part.StepsPerBeat;
+        var lastStep = until * r.BeatsPerBar * part.StepsPerBeat;
         var span = lastStep - firstStep;
         var rng = new SynthRandom(c.Seed);
 
@@ -114,7 +114,7 @@ public static class Arranger
             var cutoff = part.CutoffFrom + ((part.CutoffTo - part.CutoffFrom) * progress);
             var duration = ((length - 1) * step) + (step * part.Gate);
             var velocity = Math.Min(1f, part.Velocity * tok.Velocity);
-            var beat = (stepIndex / part.StepsPerBeat) + (c.SectionBar * 4);
+            var beat = (stepIndex / part.StepsPerBeat) + (c.SectionBar * r.BeatsPerBar);
             var chord = c.Chords[(beat / r.ChordBeats) % c.Chords.Count];
 
             switch (part.Kind)
@@ -154,7 +154,7 @@ public static class Arranger
         // Quarters, then eighths, then sixteenths, with the final beat left empty for the drop.
         var r = c.Song;
         var bars = until - c.Part.FromBar;
-        var beats = (bars * 4) - 1;
+        var beats = (bars * r.BeatsPerBar) - 1;
         var t0 = c.SectionStart + (c.Part.FromBar * r.BarSeconds);
         for (var b = 0; b < beats; b++)
         {

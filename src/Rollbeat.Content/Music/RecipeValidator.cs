@@ -53,6 +53,11 @@ public static class RecipeValidator
             Fail(nameof(r.ChordBeats), $"{r.ChordBeats} must be 1 to 16 beats");
         }
 
+        if (r.BeatsPerBar is < 2 or > 8)
+        {
+            Fail(nameof(r.BeatsPerBar), $"{r.BeatsPerBar} beats to the bar is not a time signature we can play (2 to 8)");
+        }
+
         if (!double.IsFinite(r.Swing) || r.Swing < 0 || r.Swing > 0.5)
         {
             Fail(nameof(r.Swing), $"{r.Swing} must be from 0 to 0.5");
@@ -112,7 +117,7 @@ public static class RecipeValidator
         }
 
         // Renders are held in memory: keep a recipe from asking for hours of audio.
-        var seconds = r.Sections!.Sum(sec => (double)(sec?.Bars ?? 0)) * 240.0 / r.Bpm;
+        var seconds = r.Sections!.Sum(sec => (double)(sec?.Bars ?? 0)) * 60.0 * Math.Clamp(r.BeatsPerBar, 2, 8) / r.Bpm;
         if (seconds > MaxSeconds)
         {
             Fail(nameof(r.Sections), $"the song would last {seconds:F0} s; at most {MaxSeconds} s");

@@ -88,6 +88,9 @@ public sealed record SongRecipe
 
     public int ChordBeats { get; init; } = 4;
 
+    /// <summary>Beats in a bar (the time signature's top): 4, a waltz's 3, or 6 for a 6/8 counted in eighths.</summary>
+    public int BeatsPerBar { get; init; } = 4;
+
     /// <summary>Delay of every second step, as a share of a step (0 straight, 0.33 heavy shuffle).</summary>
     public double Swing { get; init; }
 
@@ -109,5 +112,5 @@ public sealed record SongRecipe
     public SongTimeline BuildTimeline() => Arranger.Arrange(this).Timeline;
 
     [JsonIgnore]
-    public double BarSeconds => 4 * BeatSeconds;
+    public double BarSeconds => BeatsPerBar * BeatSeconds;
 }

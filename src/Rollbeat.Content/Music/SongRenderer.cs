@@ -1,3 +1,4 @@
+using Rollbeat.Content.Music.Mix;
 using Rollbeat.Content.Music.Synth;
 using Rollbeat.Engine.Audio;
 
@@ -11,12 +12,11 @@ namespace Rollbeat.Content.Music;
 public static class SongRenderer
 {
     /// <summary>Raise when anything changes what a recipe sounds like: it invalidates every cached song.</summary>
-    public const int SynthVersion = 1;
+    public const int SynthVersion = 2;
 
     public const int SampleRate = AudioClip.StandardSampleRate;
 
     private const int BarsPerSegment = 4;
-    private const double TargetRms = 0.2;
 
     public static AudioClip Render(SongRecipe recipe, RenderProgress? progress = null, CancellationToken cancel = default, int maxThreads = 0)
     {
@@ -107,8 +107,7 @@ public static class SongRenderer
             LofiMaster(left, right, r.Seed);
         }
 
-        Normalize(left, right);
-        MasterLimiter.Process(left, right, SampleRate);
+        MasterChain.Process(left, right, SampleRate);
         progress?.Report(0.98f);
 
         var samples = new float[frames * 2];
@@ -210,37 +209,6 @@ public static class SongRenderer
             left[i] = fl.Process(left[i], FilterMode.LowPass) + dust;
             right[i] = fr.Process(right[i], FilterMode.LowPass) + dust;
         }
-    }
-
-    /// <summary>Brings every song to the same loudness, with a soft knee above 0.6 before the limiter.</summary>
-    private static void Normalize(float[] left, float[] right)
-    {
-        double sum = 0;
-        for (var i = 0; i < left.Length; i++)
-        {
-            sum += (left[i] * (double)left[i]) + (right[i] * (double)right[i]);
-        }
-
-        var rms = Math.Sqrt(sum / Math.Max(1, 2 * left.Length));
-        var gain = rms > 1e-6 ? (float)Math.Clamp(TargetRms / rms, 0.05, 10.0) : 1f;
-        for (var i = 0; i < left.Length; i++)
-        {
-            left[i] = Knee(left[i] * gain);
-            right[i] = Knee(right[i] * gain);
-        }
-    }
-
-    private static float Knee(float x)
-    {
-        const float k = 0.6f;
-        var a = Math.Abs(x);
-        if (a <= k)
-        {
-            return x;
-        }
-
-        var y = k + ((1f - k) * DspMath.SoftClip((a - k) / (1f - k)));
-        return x < 0 ? -y : y;
     }
 
     private sealed class MixBus(int frames)

@@ -29,4 +29,12 @@ public sealed record SongTimeline(
     double Bpm,
     double LengthSeconds,
     IReadOnlyList<NoteEvent> Notes,
-    IReadOnlyList<SectionMarker> Sections);
+    IReadOnlyList<SectionMarker> Sections)
+{
+    /// <summary>Beats in a bar: 4 for common time, 3 for a waltz, 6 for a 6/8 counted in eighths.</summary>
+    public int BeatsPerBar { get; init; } = 4;
+
+    public double BeatSeconds => Bpm > 0 ? 60.0 / Bpm : 0.5;
+
+    public double BarSeconds => BeatsPerBar * BeatSeconds;
+}

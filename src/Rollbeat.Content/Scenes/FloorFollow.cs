@@ -1,5 +1,5 @@
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Rail;
 
 namespace Rollbeat.Content.Scenes;
 

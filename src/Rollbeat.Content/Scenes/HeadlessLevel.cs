@@ -9,7 +9,10 @@ using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Storage;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Tiles;
 using Rollbeat.Game.Save;
 
 namespace Rollbeat.Content.Scenes;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollbeat.Engine.Rendering;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Templates;
 

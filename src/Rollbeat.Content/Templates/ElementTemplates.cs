@@ -1,7 +1,11 @@
 using System.Numerics;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.Hazards;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Rail;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Templates;
 

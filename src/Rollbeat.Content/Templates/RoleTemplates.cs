@@ -1,29 +1,22 @@
+using Rollbeat.Content.Art;
 using System.Numerics;
 using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Content.Templates;
 
 /// <summary>The character template of a role: a glowing ball with its named children, sounds and states.</summary>
 public static class RoleTemplates
 {
-    private static readonly Color[] Colors =
-    [
-        new(0.3f, 0.95f, 1f),
-        new(1f, 0.45f, 0.8f),
-        new(1f, 0.85f, 0.3f),
-        new(0.5f, 1f, 0.5f),
-        new(0.75f, 0.55f, 1f),
-        new(1f, 0.55f, 0.3f),
-        new(0.9f, 0.9f, 0.95f),
-    ];
-
     /// <summary>Builds the template of role <paramref name="roleName"/> under <paramref name="holder"/> (keep it inactive).</summary>
     public static GameObject Build(Transform holder, string roleName)
     {
-        var color = Colors[Math.Abs(StableHash(roleName)) % Colors.Length];
+        var look = RoleLook.For(roleName);
+        var color = look.Body;
         var go = new GameObject("Role_" + roleName, holder);
         var ball = go.AddComponent<Ball>();
         var model = TrackLook.Child(go.Transform, "Model");
@@ -31,9 +24,7 @@ public static class RoleTemplates
         var spin = TrackLook.Child(node.Transform, "Ball01");
         var body = TrackLook.Child(spin.Transform, "Ball");
         TrackLook.Draw(body, MeshFactory.Sphere(0.25f, 16, 24), TrackLook.Glow(color, 1.3f));
-        var stripe = TrackLook.Child(body.Transform, "Stripe");
-        TrackLook.Draw(stripe, MeshFactory.Torus(0.22f, 0.04f, 24, 8), TrackLook.Glow(Color.White, 2f));
-        stripe.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Trim(body.Transform, look);
         _ = TrackLook.Child(spin.Transform, "Effect").AddComponent<EffectPlayer>();
 
         var wings = TrackLook.Child(go.Transform, "Invincible");
@@ -54,6 +45,44 @@ public static class RoleTemplates
         ball.ass = [.. Enumerable.Range(0, 3).Select(i => TrackLook.Child(go.Transform, "Sound" + i).AddComponent<AudioSource>())];
         ball.acs = [.. Sounds];
         return go;
+    }
+
+    // Each role's trim: a band, two crossed bands, three moons or a halo, in the role's trim colour.
+    private static void Trim(Transform body, RoleLook look)
+    {
+        var glow = TrackLook.Glow(look.Trim, 2f);
+        switch (look.Shape)
+        {
+            case RoleTrim.Band:
+                Band(body, "Stripe", glow, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+                break;
+            case RoleTrim.CrossedBands:
+                Band(body, "Stripe", glow, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f));
+                Band(body, "Stripe2", glow, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4f));
+                break;
+            case RoleTrim.Moons:
+                for (var i = 0; i < 3; i++)
+                {
+                    var moon = TrackLook.Child(body, "Moon" + i);
+                    TrackLook.Draw(moon, MeshFactory.Sphere(0.06f, 8, 12), glow);
+                    var a = i * MathF.Tau / 3f;
+                    moon.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 0.33f, 0.05f, MathF.Sin(a) * 0.33f);
+                }
+
+                break;
+            default:
+                var halo = TrackLook.Child(body, "Halo");
+                TrackLook.Draw(halo, MeshFactory.Torus(0.3f, 0.025f, 32, 6), glow);
+                halo.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                break;
+        }
+    }
+
+    private static void Band(Transform body, string name, Material glow, Quaternion rotation)
+    {
+        var stripe = TrackLook.Child(body, name);
+        TrackLook.Draw(stripe, MeshFactory.Torus(0.22f, 0.04f, 24, 8), glow);
+        stripe.Transform.LocalRotation = rotation;
     }
 
     /// <summary>One short synthesized blip per sound kind, in the order of <see cref="AudioType"/>.</summary>
@@ -80,16 +109,5 @@ public static class RoleTemplates
         }
 
         return new AudioClip(name, samples, 1, rate);
-    }
-
-    private static int StableHash(string s)
-    {
-        var h = 17;
-        foreach (var c in s)
-        {
-            h = unchecked((h * 31) + c);
-        }
-
-        return h == int.MinValue ? 0 : h;
     }
 }

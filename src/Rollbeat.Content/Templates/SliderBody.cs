@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Templates;
 

@@ -1,6 +1,6 @@
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Themes;
 
 namespace Rollbeat.Content.Templates;
 

@@ -1,11 +1,12 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Rollbeat.Content.Music;
 using Rollbeat.Content.Scenes;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Platform;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.Tiles;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;

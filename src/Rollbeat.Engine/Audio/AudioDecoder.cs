@@ -3,8 +3,8 @@ using Rollbeat.Engine.Logging;
 namespace Rollbeat.Engine.Audio;
 
 /// <summary>
-/// Decodes imported sound files (WAV, Ogg Vorbis, MP3), chosen by their first bytes rather than
-/// their names, into clips at 44.1 kHz, mono or stereo as the file is. Anything that cannot be
+/// Decodes imported sound files (WAV, Ogg Vorbis, MP3, FLAC), chosen by their first bytes rather
+/// than their names, into clips at 44.1 kHz, mono or stereo (more channels are folded to stereo). Anything that cannot be
 /// decoded throws <see cref="InvalidDataException"/> saying what is wrong.
 /// </summary>
 public static class AudioDecoder
@@ -14,6 +14,9 @@ public static class AudioDecoder
 
     /// <summary>Largest file accepted.</summary>
     public const long MaxBytes = 256L * 1024 * 1024;
+
+    /// <summary>Most channels a file may have; more than two are folded down to stereo.</summary>
+    public const int MaxChannels = 8;
 
     public static AudioFormat Detect(ReadOnlySpan<byte> bytes)
     {
@@ -27,9 +30,16 @@ public static class AudioDecoder
             return AudioFormat.OggVorbis;
         }
 
+        if (bytes.Length >= 4 && bytes[..4].SequenceEqual("fLaC"u8))
+        {
+            return AudioFormat.Flac;
+        }
+
         if (bytes.Length >= 3 && bytes[..3].SequenceEqual("ID3"u8))
         {
-            return AudioFormat.Mp3;
+            // Some FLAC files carry an ID3 tag in front; what follows the tag decides.
+            var after = Id3.SkipTag(bytes);
+            return after > 0 && Detect(bytes[after..]) == AudioFormat.Flac ? AudioFormat.Flac : AudioFormat.Mp3;
         }
 
         // An MPEG audio frame header: 11 sync bits, a known version and a known layer.
@@ -75,9 +85,10 @@ public static class AudioDecoder
             AudioFormat.Wav => WavFile.Read(bytes, name),
             AudioFormat.OggVorbis => VorbisDecoder.Decode(bytes.ToArray(), name),
             AudioFormat.Mp3 => Mp3Decoder.Decode(bytes.ToArray(), name),
+            AudioFormat.Flac => Flac.FlacDecoder.Decode(bytes.ToArray(), name),
             _ => throw new InvalidDataException(bytes.Length == 0
                 ? $"'{nameHint}' is empty."
-                : $"'{nameHint}' is not a WAV, Ogg Vorbis or MP3 file."),
+                : $"'{nameHint}' is not a WAV, Ogg Vorbis, MP3 or FLAC file."),
         };
 
         if (clip.FrameCount == 0)
@@ -104,9 +115,9 @@ public static class AudioDecoder
 
     internal static void CheckFormat(int channels, int rate, string name)
     {
-        if (channels is < 1 or > 2)
+        if (channels is < 1 or > MaxChannels)
         {
-            throw new InvalidDataException($"'{name}' has {channels} channels; only mono and stereo are supported.");
+            throw new InvalidDataException($"'{name}' has {channels} channels; 1 to {MaxChannels} are supported.");
         }
 
         if (rate is < 4000 or > 384000)
@@ -130,4 +141,5 @@ public enum AudioFormat
     Wav = 1,
     OggVorbis = 2,
     Mp3 = 3,
+    Flac = 4,
 }

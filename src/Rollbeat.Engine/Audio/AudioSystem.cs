@@ -41,6 +41,9 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
 
     public int SourceCount => _sources.Count;
 
+    /// <summary>Silences the whole mix; every source still advances, so positions and the clock go on.</summary>
+    public bool Muted { get; set; }
+
     /// <summary>
     /// The player's audio offset in milliseconds: positive when the sound reaches them later than
     /// the output reports (wireless headphones), which moves every song position back.
@@ -101,7 +104,15 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
             _sources[i].Mix(block, channels, FramesMixed);
         }
 
-        SoftLimiter.Apply(block);
+        if (Muted)
+        {
+            block.Clear();
+        }
+        else
+        {
+            SoftLimiter.Apply(block);
+        }
+
         FramesMixed += frames;
     }
 

@@ -4,7 +4,10 @@ using Rollbeat.Engine.Logging;
 
 namespace Rollbeat.Engine.Audio;
 
-/// <summary>RIFF WAVE reading (8, 16, 24, 32-bit PCM and 32-bit float) and writing (16-bit PCM).</summary>
+/// <summary>
+/// RIFF WAVE reading (8, 16, 24, 32-bit PCM, 32 and 64-bit float, plain or extensible headers,
+/// 1 to 8 channels, more than two folded to stereo) and writing (16-bit PCM).
+/// </summary>
 public static class WavFile
 {
     public static void Write(string path, AudioClip clip)
@@ -57,7 +60,7 @@ public static class WavFile
             throw new InvalidDataException($"'{name}' is not a RIFF WAVE file.");
         }
 
-        int channels = 0, rate = 0, bits = 0, format = 0;
+        int channels = 0, rate = 0, bits = 0, format = 0, blockAlign = 0;
         var sawFormat = false;
         var pos = 12;
         while (pos + 8 <= bytes.Length)
@@ -78,6 +81,7 @@ public static class WavFile
                 format = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(body, 2));
                 channels = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(body + 2, 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(body + 4, 4));
+                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(bytes.Slice(body + 12, 2));
                 bits = BinaryPrimitives.ReadInt16LittleEndian(bytes.Slice(body + 14, 2));
                 if (format == unchecked((short)0xFFFE) && size >= 26)
                 {
@@ -96,7 +100,7 @@ public static class WavFile
                     Log.Warning("Audio", $"'{name}' is cut short; keeping the {size} bytes of sound that are there.");
                 }
 
-                return Decode(bytes.Slice(body, size), name, format, channels, rate, bits);
+                return Decode(bytes.Slice(body, size), name, format, channels, rate, bits, blockAlign);
             }
 
             pos = body + size + (size & 1);
@@ -105,44 +109,56 @@ public static class WavFile
         throw new InvalidDataException($"'{name}' has no data chunk.");
     }
 
-    private static AudioClip Decode(ReadOnlySpan<byte> data, string name, int format, int channels, int rate, int bits)
+    private static AudioClip Decode(ReadOnlySpan<byte> data, string name, int format, int channels, int rate, int bits, int blockAlign)
     {
-        if (channels is < 1 or > 2)
-        {
-            throw new InvalidDataException($"'{name}' has {channels} channels; only mono and stereo are supported.");
-        }
+        AudioDecoder.CheckFormat(channels, rate, name);
 
-        if (rate is <= 0 or > 384000)
+        // The container size per sample comes from the block alignment (20-bit sound sits in 3 bytes).
+        var bytesPer = blockAlign > 0 && blockAlign % channels == 0 ? blockAlign / channels : (bits + 7) / 8;
+        var supported = format switch
         {
-            throw new InvalidDataException($"'{name}' has an impossible sample rate {rate}.");
-        }
-
-        var bytesPer = bits / 8;
-        var supported = (format == 1 && bits is 8 or 16 or 24 or 32) || (format == 3 && bits == 32);
+            1 => bytesPer is >= 1 and <= 4 && bits >= 8 && bits <= bytesPer * 8 && bits > (bytesPer - 1) * 8,
+            3 => (bytesPer, bits) is (4, 32) or (8, 64),
+            _ => false,
+        };
         if (!supported)
         {
             throw new InvalidDataException($"'{name}' uses format {format} with {bits} bits, which is not supported.");
         }
 
-        var count = data.Length / bytesPer / channels * channels;
-        var samples = new float[count];
-        for (var i = 0; i < count; i++)
+        var frames = data.Length / bytesPer / channels;
+        AudioDecoder.CheckLength((long)frames * channels, channels, rate, name);
+        var output = new DecodedSamples(name, channels, rate);
+        var block = new float[4096 * channels];
+        var frame = 0;
+        while (frame < frames)
         {
-            var s = data.Slice(i * bytesPer, bytesPer);
-            samples[i] = (format, bits) switch
+            var n = Math.Min(4096, frames - frame);
+            var count = n * channels;
+            var source = data.Slice(frame * channels * bytesPer, count * bytesPer);
+            for (var i = 0; i < count; i++)
             {
-                (3, _) => BinaryPrimitives.ReadSingleLittleEndian(s),
-                (_, 8) => (s[0] - 128) / 128f,
-                (_, 16) => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                (_, 24) => ((s[0] | (s[1] << 8) | ((sbyte)s[2] << 16)) / 8388608f),
-                _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
-            };
-            if (float.IsNaN(samples[i]))
-            {
-                samples[i] = 0f;
+                block[i] = Sample(source.Slice(i * bytesPer, bytesPer), format);
             }
+
+            output.Append(block.AsSpan(0, count));
+            frame += n;
         }
 
-        return new AudioClip(name, samples, channels, rate);
+        return output.ToClip();
+    }
+
+    private static float Sample(ReadOnlySpan<byte> s, int format)
+    {
+        var value = (format, s.Length) switch
+        {
+            (3, 4) => BinaryPrimitives.ReadSingleLittleEndian(s),
+            (3, _) => (float)BinaryPrimitives.ReadDoubleLittleEndian(s),
+            (_, 1) => (s[0] - 128) / 128f,
+            (_, 2) => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
+            (_, 3) => (s[0] | (s[1] << 8) | ((sbyte)s[2] << 16)) / 8388608f,
+            _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
+        };
+        return float.IsNaN(value) ? 0f : value;
     }
 }

@@ -9,6 +9,8 @@ public sealed class InputState
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _previous = [];
     private readonly HashSet<Key> _tapped = [];
+    private readonly HashSet<Key> _taken = [];
+    private readonly HashSet<GamepadButton> _takenButtons = [];
     private readonly HashSet<GamepadButton> _buttons = [];
     private readonly HashSet<GamepadButton> _previousButtons = [];
     private readonly Dictionary<GamepadAxis, float> _axes = [];
@@ -35,7 +37,14 @@ public sealed class InputState
 
     public bool IsKeyHeld(Key key) => _held.Contains(key);
 
-    public bool WasKeyPressed(Key key) => (_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key);
+    /// <summary>The key went down this frame and nothing has taken the press yet.</summary>
+    public bool WasKeyPressed(Key key) => ((_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key)) && !_taken.Contains(key);
+
+    /// <summary>
+    /// Acts on a press: true once for a key that went down this frame; from then on the press is
+    /// used up, for everyone, until the key is let go.
+    /// </summary>
+    public bool TakeKeyPress(Key key) => WasKeyPressed(key) && _taken.Add(key);
 
     public bool WasKeyReleased(Key key) => !_held.Contains(key) && _previous.Contains(key);
 
@@ -43,7 +52,10 @@ public sealed class InputState
 
     public bool IsButtonHeld(GamepadButton button) => _buttons.Contains(button);
 
-    public bool WasButtonPressed(GamepadButton button) => _buttons.Contains(button) && !_previousButtons.Contains(button);
+    public bool WasButtonPressed(GamepadButton button) => _buttons.Contains(button) && !_previousButtons.Contains(button) && !_takenButtons.Contains(button);
+
+    /// <summary>Like <see cref="TakeKeyPress"/> for a gamepad button.</summary>
+    public bool TakeButtonPress(GamepadButton button) => WasButtonPressed(button) && _takenButtons.Add(button);
 
     /// <summary>Reads one frame from the source and works out the edges.</summary>
     public void Poll(IInputSource source)
@@ -51,6 +63,7 @@ public sealed class InputState
         _raw.PointerTapped = false;
         _raw.ScrollDelta = 0f;
         _raw.TappedKeys.Clear();
+        _raw.TakenKeys.Clear();
         source.Read(_raw);
 
         var position = _raw.PointerPosition;
@@ -72,10 +85,21 @@ public sealed class InputState
         _tapped.Clear();
         _tapped.UnionWith(_raw.TappedKeys);
 
+        // A press stays used up while its key is held; the source may have used some itself.
+        _taken.RemoveWhere(k => !_held.Contains(k));
+        foreach (var key in _raw.TakenKeys)
+        {
+            if ((_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key))
+            {
+                _taken.Add(key);
+            }
+        }
+
         _previousButtons.Clear();
         _previousButtons.UnionWith(_buttons);
         _buttons.Clear();
         _buttons.UnionWith(_raw.HeldButtons);
+        _takenButtons.RemoveWhere(b => !_buttons.Contains(b));
 
         _axes.Clear();
         foreach (var (axis, value) in _raw.Axes)

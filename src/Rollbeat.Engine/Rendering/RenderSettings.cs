@@ -38,6 +38,12 @@ public sealed class RenderSettings
 
     public float BloomIntensity { get; set; } = 1f;
 
+    /// <summary>
+    /// On the engine's own settings: whether post-processing passes may run at all, in any scene
+    /// (the player's effects switch). A scene's bloom draws only when this allows it.
+    /// </summary>
+    public bool PostEffects { get; set; } = true;
+
     /// <summary>The settings of an engine, made on first use.</summary>
     public static RenderSettings Of(GameEngine engine) => ByEngine.GetValue(engine, _ => new RenderSettings());
 

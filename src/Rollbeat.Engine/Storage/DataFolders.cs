@@ -12,8 +12,10 @@ public enum DesktopSystem
 
 /// <summary>
 /// Where the player's data (preferences, logs, analytics) and the cache live: the system's usual
-/// place, or a folder given on the command line. Folders are made when first asked for; one that
-/// cannot be written is reported once and replaced by a folder under the temp folder.
+/// place, or a folder given on the command line. Folders are made when first asked for. A data
+/// folder that cannot be written is reported and kept (<see cref="DataProblem"/> says why): the
+/// player's progress must never move silently into a shared temp folder. A cache folder that
+/// cannot be written is replaced by one under the temp folder (a cache holds nothing of value).
 /// </summary>
 public sealed class DataFolders
 {
@@ -23,6 +25,7 @@ public sealed class DataFolders
     private readonly string _cacheCandidate;
     private string? _data;
     private string? _cache;
+    private string? _dataProblem;
 
     public DataFolders(string dataFolder, string cacheFolder)
     {
@@ -30,8 +33,18 @@ public sealed class DataFolders
         _cacheCandidate = cacheFolder;
     }
 
-    /// <summary>The data folder, created and checked for writing; a temp folder if that fails.</summary>
-    public string Data => _data ??= Usable(_dataCandidate, "data");
+    /// <summary>The data folder, created and checked for writing; see <see cref="DataProblem"/>.</summary>
+    public string Data => _data ??= Checked(_dataCandidate);
+
+    /// <summary>Why the data folder cannot be written, or null when it can.</summary>
+    public string? DataProblem
+    {
+        get
+        {
+            _ = Data;
+            return _dataProblem;
+        }
+    }
 
     /// <summary>The cache folder, created and checked for writing; a temp folder if that fails.</summary>
     public string Cache => _cache ??= Usable(_cacheCandidate, "cache");
@@ -126,6 +139,18 @@ public sealed class DataFolders
     }
 
     private static string? Absolute(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path) ? path : null;
+
+    private string Checked(string folder)
+    {
+        if (TryCreate(folder, out var error) && CanWrite(folder, out error))
+        {
+            return folder;
+        }
+
+        _dataProblem = error;
+        Log.Error("Storage", $"The data folder {folder} cannot be written ({error}); progress is kept only while the game runs.");
+        return folder;
+    }
 
     private static string Usable(string folder, string what)
     {

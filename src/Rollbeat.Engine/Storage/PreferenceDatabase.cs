@@ -92,28 +92,115 @@ internal sealed class PreferenceDatabase : IDisposable
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            var kind = (PreferenceKind)reader.GetInt64(1);
-            var isNull = reader.IsDBNull(2);
-            switch (kind)
-            {
-                case PreferenceKind.Int when !isNull:
-                    rows[key] = new PreferenceValue(kind, reader.GetInt64(2), 0, null);
-                    break;
-                case PreferenceKind.Float:
-                    // SQLite keeps NaN as NULL.
-                    rows[key] = new PreferenceValue(kind, 0, isNull ? double.NaN : reader.GetDouble(2), null);
-                    break;
-                case PreferenceKind.String when !isNull:
-                    rows[key] = new PreferenceValue(kind, 0, 0, reader.GetString(2));
-                    break;
-                default:
-                    Logging.Log.Warning("Prefs", $"Skipped the unreadable entry \"{key}\" (kind {(int)kind}).");
-                    break;
-            }
+            ReadRow(reader, rows);
         }
 
         return rows;
+    }
+
+    /// <summary>
+    /// Every row that can still be read from a damaged file (already moved aside): the table is walked
+    /// without its index (a broken index page must not hide sound rows), and a walk that hits a
+    /// broken page keeps what it read before it. Never throws; an unreadable file gives none.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue> Salvage(string path)
+    {
+        var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var connectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            // Past a broken page the walk goes on from the next row id, a page's worth at a time.
+            long after = long.MinValue;
+            for (var attempts = 0; attempts < 2_000; attempts++)
+            {
+                using var command = connection.CreateCommand();
+                command.CommandText = "SELECT rowid, key, kind, value FROM prefs NOT INDEXED WHERE rowid > $after ORDER BY rowid";
+                command.Parameters.AddWithValue("$after", after);
+                try
+                {
+                    using var reader = command.ExecuteReader();
+                    while (reader.Read())
+                    {
+                        after = reader.GetInt64(0);
+                        ReadRow(reader, rows, 1);
+                    }
+
+                    break;
+                }
+                catch (SqliteException)
+                {
+                    if (after == long.MaxValue)
+                    {
+                        break;
+                    }
+
+                    after = after == long.MinValue ? 0 : after + 1;
+                }
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+        {
+            Logging.Log.Warning("Prefs", $"No rows could be read from the damaged preference file: {e.Message}");
+        }
+
+        return rows;
+    }
+
+    /// <summary>Writes all <paramref name="rows"/> in one transaction.</summary>
+    public void UpsertAll(IReadOnlyDictionary<string, PreferenceValue> rows)
+    {
+        using var transaction = _connection.BeginTransaction();
+        _upsert.Transaction = transaction;
+        try
+        {
+            foreach (var (key, value) in rows)
+            {
+                Upsert(key, value);
+            }
+
+            transaction.Commit();
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+        }
+    }
+
+    // Columns key, kind, value from column <paramref name="first"/> on.
+    private static void ReadRow(SqliteDataReader reader, Dictionary<string, PreferenceValue> rows, int first = 0)
+    {
+        if (reader.IsDBNull(first) || reader.IsDBNull(first + 1))
+        {
+            return;
+        }
+
+        var key = reader.GetValue(first) as string;
+        if (key is null || reader.GetValue(first + 1) is not long rawKind)
+        {
+            Logging.Log.Warning("Prefs", "Skipped an entry whose key or kind is of the wrong type.");
+            return;
+        }
+
+        var kind = (PreferenceKind)rawKind;
+        var value = reader.IsDBNull(first + 2) ? null : reader.GetValue(first + 2);
+        switch (kind)
+        {
+            case PreferenceKind.Int when value is long l:
+                rows[key] = new PreferenceValue(kind, l, 0, null);
+                break;
+            case PreferenceKind.Float when value is null or double or long:
+                // SQLite keeps NaN as NULL.
+                rows[key] = new PreferenceValue(kind, 0, value is null ? double.NaN : Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture), null);
+                break;
+            case PreferenceKind.String when value is string text:
+                rows[key] = new PreferenceValue(kind, 0, 0, text);
+                break;
+            default:
+                Logging.Log.Warning("Prefs", $"Skipped the unreadable entry \"{key}\" (kind {rawKind}).");
+                break;
+        }
     }
 
     public void Upsert(string key, PreferenceValue value)

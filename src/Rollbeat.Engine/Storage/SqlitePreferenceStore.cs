@@ -8,7 +8,8 @@ namespace Rollbeat.Engine.Storage;
 /// The player's preferences in one SQLite file. The whole table is read into memory at open, so
 /// reads never touch the disk; every write goes straight through to the file and is on disk
 /// when the call returns (WAL journal, each write its own transaction). A file that is not a
-/// database, or a damaged one, is moved aside (never deleted) and a fresh store is started.
+/// database, or a damaged one, is moved aside (never deleted) and a fresh store is started with
+/// every row that could still be read from it.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -40,6 +41,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>Where a damaged file found at open was moved to, or null.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Rows carried over from the damaged file that was set aside (0 when none was).</summary>
+    public int RecoveredRowCount { get; private set; }
 
     /// <summary>
     /// Another running game holds the same store. Both keep working safely (each write is its own
@@ -78,6 +82,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
 
         string? setAside = null;
+        var recovered = 0;
         PreferenceDatabase? database = null;
         Dictionary<string, PreferenceValue>? rows = null;
         try
@@ -91,12 +96,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Log.Error(Category, $"The preference file {path} is damaged or not a database ({Describe(e)}).");
             // Never started over on top of the old file: if it cannot be moved, it stays untouched.
             setAside = SetAside(path) ?? throw new IOException($"the damaged preference file {path} could not be moved aside");
+            var salvaged = PreferenceDatabase.Salvage(setAside);
             database = PreferenceDatabase.Open(path, durability, timeout);
+            if (salvaged.Count > 0)
+            {
+                database.UpsertAll(salvaged);
+            }
+
             rows = database.ReadAll();
-            Log.Warning(Category, $"Started a fresh preference store; the damaged file was kept as {setAside}.");
+            recovered = salvaged.Count;
+            Log.Warning(Category, $"Started a fresh preference store with the {salvaged.Count} entries that could still be read; the damaged file was kept as {setAside}.");
         }
 
-        var store = new SqlitePreferenceStore(path, database, rows) { SetAsidePath = setAside };
+        var store = new SqlitePreferenceStore(path, database, rows) { SetAsidePath = setAside, RecoveredRowCount = recovered };
         store._instanceLock = TakeInstanceLock(path);
         store.SharedWithAnotherInstance = store._instanceLock is null;
         return store;
@@ -301,6 +313,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             foreach (var (key, value) in _unsaved.ToArray())
             {
+                // At debug level each write is told before and after it is on disk (the kill loop checks them).
+                var trace = Log.MinimumLevel <= LogLevel.Debug;
+                if (trace)
+                {
+                    Log.Debug(Category, $"Committing {Trace(key, value)}");
+                }
+
                 if (value is { } v)
                 {
                     _database.Upsert(key, v);
@@ -311,6 +330,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 }
 
                 _unsaved.Remove(key);
+                if (trace)
+                {
+                    Log.Debug(Category, $"Committed {Trace(key, value)}");
+                }
             }
 
             if (_writeFailureLogged)
@@ -326,6 +349,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 _writeFailureLogged = true;
                 Log.Error(Category, $"Could not write the preference file {FilePath}: {Describe(e)}. Kept in memory and retried.");
+                Platform.PlayerNotices.Post($"Progress cannot be written to {Path.GetDirectoryName(FilePath)} right now (is the disk full?). It is kept while the game runs and saved as soon as the disk takes it.");
             }
         }
     }
@@ -341,6 +365,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return [];
         }
     }
+
+    // "key<TAB>kind<TAB>value", kind I, F, S or - for a deletion.
+    private static string Trace(string key, PreferenceValue? value) => value switch
+    {
+        { Kind: PreferenceKind.Int } v => $"{key}\tI\t{v.Integer.ToString(CultureInfo.InvariantCulture)}",
+        { Kind: PreferenceKind.Float } v => $"{key}\tF\t{((float)v.Real).ToString("R", CultureInfo.InvariantCulture)}",
+        { } v => $"{key}\tS\t{v.Text?.Replace('\n', ' ')}",
+        null => $"{key}\t-\t",
+    };
 
     private static bool ValidKey(string key, string what)
     {

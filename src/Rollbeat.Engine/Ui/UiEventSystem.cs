@@ -196,7 +196,7 @@ public sealed class UiEventSystem
             Execute<IScrollHandler>(hit, h => h.OnScroll(_event));
         }
 
-        if (Focused is { } focused && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasButtonPressed(GamepadButton.South)))
+        if (Focused is { } focused && (input.TakeKeyPress(Key.Enter) || input.TakeKeyPress(Key.Space) || input.TakeButtonPress(GamepadButton.South)))
         {
             Call<ISubmitHandler>(focused.GameObject, h => h.OnSubmit());
         }

@@ -1,6 +1,7 @@
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.Save;
+using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Boot;
 
@@ -39,5 +40,6 @@ public static class BootScene
         new GameObject("AAManager", scene).AddComponent<AAManager>();
         LoadingUIPanel.Build(scene);
         new GameObject("GameManager", scene).AddComponent<GameManager>().startSong = options.Song;
+        NoticeStrip.Create(scene);
     }
 }

@@ -3,7 +3,7 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Platform;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
@@ -94,11 +94,13 @@ public sealed class GameManager : Component
             first = now.Date;
         }
 
-        isDayNew = WholeDays(first, now) <= 0;
+        // Only the very day counts: a clock moved back before it must not make every day "new".
+        isDayNew = WholeDays(first, now) == 0;
         AnalyticsUtility.SetIsNew(isDayNew);
 
         var lastDay = store.GetString(SaveKeys.LoginDayFirstTime, "");
-        if (TryReadDate(lastDay, out var last) && WholeDays(last, now) <= 0)
+        // A date after today means the clock went back: that is a new day too, not a frozen one.
+        if (TryReadDate(lastDay, out var last) && WholeDays(last, now) == 0)
         {
             isDayFirst = false;
         }
@@ -289,6 +291,7 @@ public sealed class GameManager : Component
         }
 
         data.InitData();
+        Menus.Settings.GameSound.ApplyAll(Engine, data);
         InitSDK(data);
         LoadingUIPanel.Instance?.HideInit();
         if (startSong is { Length: > 0 } song)
@@ -335,16 +338,18 @@ public sealed class GameManager : Component
             AnalyticsUtility.UserAdd_PlayDays();
         }
 
-        var analytics = PlatformServices.Of(Engine).Analytics;
+        var services = PlatformServices.Of(Engine);
+        var analytics = services.Analytics;
         AnalyticsUtility.UserSet_PhoneModel(analytics.DeviceModel);
         AnalyticsUtility.UserSet_OSVersion(analytics.OsVersion);
         AnalyticsUtility.UserSet_NowVersion(Version);
         AnalyticsUtility.UserSet_Scene();
         AnalyticsUtility.UserSet_last_game_start_time(now);
         AnalyticsUtility.UserAdd_OpenNum();
-        // The desktop opens from a launcher, never from a reminder.
-        AnalyticsUtility.Track_Login(isDayNew, isDayFirst, "App", 0, data.LoginDayNumber);
+        var opened = services.Notifications.OpenedFrom;
+        AnalyticsUtility.Track_Login(isDayNew, isDayFirst, opened is null ? "App" : "Push", opened?.Id ?? 0, data.LoginDayNumber);
         isStart = true;
+        services.SocialSignIn.Initialize();
     }
 
     private void ShowStartFailure(string message)

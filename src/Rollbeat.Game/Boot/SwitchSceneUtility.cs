@@ -62,13 +62,19 @@ public sealed class SwitchSceneUtility : Component
             scenes.SetActiveScene(loaded);
         }
 
-        var finish = onFinish;
-        curName = null;
-        onStart = null;
-        onLoading = null;
-        onFinish = null;
-        isLoading = false;
-        finish?.Invoke(name);
-        GC.Collect();
+        // The switch is over only once its finish has run: until then a second request is dropped.
+        try
+        {
+            onFinish?.Invoke(name);
+        }
+        finally
+        {
+            GC.Collect();
+            curName = null;
+            onStart = null;
+            onLoading = null;
+            onFinish = null;
+            isLoading = false;
+        }
     }
 }

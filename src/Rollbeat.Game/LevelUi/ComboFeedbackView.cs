@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.Widgets;
 
@@ -17,28 +17,27 @@ public static class ComboFeedbackView
 
         var judge = Word(root.Transform, "Judgement", new Vector2(0f, -590f), 84f);
         var judgeAnim = judge.AddComponent<StateAnimator>();
-        judgeAnim.States.UnionWith(["Great", "PREFECT", "Cool", "Normal"]);
-        judgeAnim.Clips["Great"] = Say("GREAT", UiKit.Accent, 1.1f);
-        judgeAnim.Clips["PREFECT"] = Say("PERFECT", UiKit.AccentWarm, 1.25f);
-        judgeAnim.Clips["Cool"] = Say("COOL", HudLook.Violet, 1.15f);
+        Say(judgeAnim, "Great", "GREAT", UiKit.Accent, 1.1f);
+        Say(judgeAnim, "PREFECT", "PERFECT", UiKit.AccentWarm, 1.25f);
+        Say(judgeAnim, "Cool", "COOL", HudLook.Violet, 1.15f);
+        judgeAnim.States.Add("Normal");
         judgeAnim.Clips["Normal"] = HudClips.Hidden;
 
         var miss = Word(root.Transform, "Miss", new Vector2(0f, -590f), 84f);
         var missAnim = miss.AddComponent<StateAnimator>();
-        missAnim.States.UnionWith(["Miss", "Normal"]);
-        missAnim.Clips["Miss"] = Say("MISS", new Color(0.75f, 0.78f, 0.9f), 1.05f);
+        Say(missAnim, "Miss", "MISS", new Color(0.75f, 0.78f, 0.9f), 1.05f);
+        missAnim.States.Add("Normal");
         missAnim.Clips["Normal"] = HudClips.Hidden;
         item.comboAnimator = [judgeAnim, missAnim];
 
-        var streak = UiKit.Rect(root.Transform, "Streak", new Vector2(0.5f, 1f), new Vector2(0f, -670f), new Vector2(300f, 60f));
-        item.prefectComboText = [UiKit.Label(streak, "", 44f, new Color(1f, 1f, 1f, 0.85f), bold: true)];
+        // The HUD's big count already shows the combo; the word needs no second number under it.
+        item.prefectComboText = [];
 
         var banner = Word(root.Transform, "Milestone", new Vector2(0f, -770f), 70f);
         var bannerAnim = banner.AddComponent<StateAnimator>();
-        bannerAnim.States.UnionWith(["Combo10", "Combo20", "Combo50"]);
-        bannerAnim.Clips["Combo10"] = Say("NICE STREAK!", HudLook.Gold, 1.2f);
-        bannerAnim.Clips["Combo20"] = Say("ON FIRE!", HudLook.Gold, 1.3f);
-        bannerAnim.Clips["Combo50"] = Say("UNSTOPPABLE!", HudLook.Gold, 1.4f);
+        Say(bannerAnim, "Combo10", "NICE STREAK!", HudLook.Gold, 1.2f);
+        Say(bannerAnim, "Combo20", "ON FIRE!", HudLook.Gold, 1.3f);
+        Say(bannerAnim, "Combo50", "UNSTOPPABLE!", HudLook.Gold, 1.4f);
         item.comboCountAnimator = bannerAnim;
         item.newComboCountDatas =
         [
@@ -56,17 +55,18 @@ public static class ComboFeedbackView
         return rect.GameObject;
     }
 
-    private static Action<StateAnimator, float> Say(string word, Color color, float peak)
+    private static void Say(StateAnimator anim, string state, string word, Color color, float peak)
     {
-        var pop = HudClips.Pop(peak, color, hold: 0.45f);
-        return (anim, t) =>
+        const float hold = 0.45f;
+        var pop = HudClips.Pop(peak, color, hold);
+        HudClips.Add(anim, state, (a, t) =>
         {
-            if (anim.GetComponent<Rollbeat.Engine.Ui.Text>() is { } text)
+            if (a.GetComponent<Rollbeat.Engine.Ui.Text>() is { } text)
             {
                 text.Value = word;
             }
 
-            pop(anim, t);
-        };
+            pop(a, t);
+        }, hold);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Ui;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Game.LevelUi;
 
@@ -11,6 +11,26 @@ namespace Rollbeat.Game.LevelUi;
 /// </summary>
 public static class HudClips
 {
+    private const float FadeSeconds = 0.3f;
+
+    /// <summary>
+    /// Registers a pop as <paramref name="state"/> with its true length, so the animator runs it
+    /// through its fade instead of settling on a half-faded pose.
+    /// </summary>
+    public static void AddPop(StateAnimator anim, string state, float peak, Color tint, float hold = 0.9f) =>
+        Add(anim, state, Pop(peak, tint, hold), hold);
+
+    /// <summary>Registers a clip that ends with a pop's fade after <paramref name="hold"/> seconds.</summary>
+    public static void Add(StateAnimator anim, string state, Action<StateAnimator, float> clip, float hold)
+    {
+        anim.States.Add(state);
+        anim.Clips[state] = clip;
+        anim.Lengths[state] = PopLength(hold);
+    }
+
+    /// <summary>Seconds until a pop held for <paramref name="hold"/> has faded out.</summary>
+    public static float PopLength(float hold) => hold + FadeSeconds + 0.05f;
+
     /// <summary>Pops to <paramref name="peak"/> and settles at 1, tinting every label and image below.</summary>
     public static Action<StateAnimator, float> Pop(float peak, Color tint, float hold = 0.9f) => (anim, t) =>
     {
@@ -19,7 +39,7 @@ public static class HudClips
         var settle = Math.Clamp((t - 0.08f) / 0.18f, 0f, 1f);
         var s = t < 0.08f ? float.Lerp(0.6f, peak, rise) : float.Lerp(peak, 1f, settle);
         anim.Transform.LocalScale = new Vector3(s, s, 1f);
-        var alpha = t < hold ? 1f : Math.Clamp(1f - ((t - hold) / 0.3f), 0f, 1f);
+        var alpha = t < hold ? 1f : Math.Clamp(1f - ((t - hold) / FadeSeconds), 0f, 1f);
         Tint(anim, tint with { A = tint.A * alpha });
     };
 

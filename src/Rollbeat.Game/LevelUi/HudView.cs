@@ -3,7 +3,7 @@ using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.LevelUi;
@@ -76,11 +76,10 @@ public static class HudView
         // Combo: a big neon count in the upper middle with a small caption.
         var combo = UiKit.Rect(root.Transform, "Combo", new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(520f, 170f));
         var comboAnim = combo.GameObject.AddComponent<StateAnimator>();
-        comboAnim.States.UnionWith(["Great", "Perfect", "Perfect2", "Perfect3"]);
-        comboAnim.Clips["Great"] = HudClips.Pop(1.08f, UiKit.Accent, hold: 0.5f);
-        comboAnim.Clips["Perfect"] = HudClips.Pop(1.2f, UiKit.AccentWarm);
-        comboAnim.Clips["Perfect2"] = HudClips.Pop(1.32f, HudLook.Violet);
-        comboAnim.Clips["Perfect3"] = HudClips.Pop(1.45f, HudLook.Gold, hold: 1.4f);
+        HudClips.AddPop(comboAnim, "Great", 1.08f, UiKit.Accent, hold: 0.5f);
+        HudClips.AddPop(comboAnim, "Perfect", 1.2f, UiKit.AccentWarm);
+        HudClips.AddPop(comboAnim, "Perfect2", 1.32f, HudLook.Violet);
+        HudClips.AddPop(comboAnim, "Perfect3", 1.45f, HudLook.Gold, hold: 1.4f);
         var count = UiKit.Label(UiKit.Stretch(combo.Transform, "Count"), "", 120f, Color.Clear, bold: true);
         hud.comboText = [count];
         hud.comboAnimator = comboAnim;
@@ -107,13 +106,13 @@ public static class HudView
         var flash = UiKit.Image(item, Color.Clear, 28f);
         flash.RaycastTarget = false;
         var itemAnim = item.GameObject.AddComponent<StateAnimator>();
-        itemAnim.States.UnionWith(["Full", "Get"]);
-        itemAnim.Clips["Full"] = HudClips.Pop(1.15f, HudLook.Gold, hold: 0.4f);
-        itemAnim.Clips["Get"] = HudClips.Pop(1.06f, Color.White, hold: 0.2f);
+        HudClips.AddPop(itemAnim, "Full", 1.15f, HudLook.Gold, hold: 0.4f);
+        HudClips.AddPop(itemAnim, "Get", 1.06f, Color.White, hold: 0.2f);
         item.GameObject.SetActive(false);
         hud.goSkillItem = item.GameObject;
 
         hud.audioSourceInternal = root.GameObject.AddComponent<AudioSource>();
+        hud.audioSourceInternal.Clip = UiSounds.Death();
         return hud;
     }
 

@@ -7,7 +7,8 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus;
 using Rollbeat.Game.Save;
@@ -279,20 +280,18 @@ public class InternalUIController : Component, ILevelHud, IHudLink
 
     public void InitDurationStop(bool isstop) => isStop = isstop;
 
+    // Every landing names its judgement; a Great has broken the combo, so no count is left to show.
     public void SetCombo(bool isPrefact, int number)
     {
-        if (!isPrefact)
-        {
-            comboAnimator?.Play("Great");
-            return;
-        }
-
-        comboAnimator?.Play(number <= 5 ? "Perfect" : number <= 10 ? "Perfect2" : "Perfect3");
-        var label = string.Format(CultureInfo.InvariantCulture, "X{0}", number);
+        var label = isPrefact ? string.Format(CultureInfo.InvariantCulture, "X{0}", number) : "";
         foreach (var text in comboText)
         {
             text.Value = label;
         }
+
+        comboAnimator?.Play(!isPrefact ? "Great" : number <= 5 ? "Perfect" : number <= 10 ? "Perfect2" : "Perfect3");
+        comboNumber = isPrefact ? number : 0;
+        Root?.GetThemeComboItem()?.Show(isPrefact ? ComboType.Prefect : ComboType.Great, comboNumber);
     }
 
     public void ComboDataUpdate(int comboType, bool isStart)
@@ -314,6 +313,8 @@ public class InternalUIController : Component, ILevelHud, IHudLink
     }
 
     public void SetStarUI(float progress) => Progress?.ProgressUpDate(progress);
+
+    public void InitEndlessMode(int pass) => Progress?.InitEndlessMode(pass);
 
     /// <summary>Stars for a progress: 0 to 3 by the store's thresholds, plus 3 per endless pass.</summary>
     public int ProgressStarShow(float value)
@@ -478,6 +479,36 @@ public class InternalUIController : Component, ILevelHud, IHudLink
             false);
         AnalyticsUtility.Track_Level_MIss(result, missTimes);
     }
+
+    protected override void Awake()
+    {
+        // The ad layer shows its waiting spinner and marks an interstitial on screen through the HUD.
+        AdvertisingVideoController.LoadIndicator = ShowHideLoad;
+        AdvertisingVideoController.InsertScreen = SetInsertScreen;
+        AnalyticsUtility.RunState = RunState;
+    }
+
+    private (float Energy, float? Progress) RunState() => (energy, gameControllerForRuntime?.currentGameData.Progress);
+
+    protected override void OnDestroy()
+    {
+        if (AdvertisingVideoController.LoadIndicator == ShowHideLoad)
+        {
+            AdvertisingVideoController.LoadIndicator = null;
+        }
+
+        if (AdvertisingVideoController.InsertScreen == SetInsertScreen)
+        {
+            AdvertisingVideoController.InsertScreen = null;
+        }
+
+        if (AnalyticsUtility.RunState == RunState)
+        {
+            AnalyticsUtility.RunState = null;
+        }
+    }
+
+    private void SetInsertScreen(bool value) => isInsertScreen = value;
 
     protected override void Start()
     {

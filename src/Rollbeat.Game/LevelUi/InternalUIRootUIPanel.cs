@@ -4,7 +4,7 @@ using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus;
@@ -182,6 +182,9 @@ public class InternalUIRootUIPanel : Component, ILevelUiRoot
             LevelHooks.SettlementWithoutPanel?.Invoke(gameData);
         }
     }
+
+    public void PlayInterstitial(string placement, string name, Action continuation) =>
+        LoopPanels.Ads.PlayInsetScreenAdvertising(placement, name, continuation);
 
     public void ShowReviveHome()
     {

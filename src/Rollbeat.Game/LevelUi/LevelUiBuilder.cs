@@ -4,10 +4,12 @@ using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus;
+using Rollbeat.Game.Menus.MainMenu;
+using Rollbeat.Game.Menus.SongList;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.LevelUi;
@@ -78,7 +80,19 @@ public static class LevelUiBuilder
         Register(root, 5, LoopPanels.Death = DeathUIPanel.Build(normal));
         Register(root, 6, LoopPanels.Settlement = SettlementUIPanel.Build(normal));
         Register(root, 12, LoopPanels.NewSkin = NewSkinUIPanel.Build(normal));
+        Register(root, 11, LoopPanels.SongList = NewMusicListUIPanel.Build(normal));
+        if (LoopPanels.SongList.soundWaveUI is { } ring)
+        {
+            Register(root, 7, ring);
+        }
+
+        NewMusicListUIPanel.OpenFromHome();
+        MenuScene.OpenFromHome(root.Engine.Scenes);
         Register(root, 8, LoopPanels.Stop = StopUIPanel.Build(normal));
+        Rollbeat.Game.Menus.Rewards.RewardPanels.Build(normal, (index, panel) => Register(root, index, panel));
+        Menus.Roles.RolePanels.Install(root);
+        Menus.Settings.SettingsPanels.Install(root);
+        SideGamePanels.Build(normal, root.notificationUIPanelParent!, (i, p) => Register(root, i, p));
     }
 
     private static void Register(InternalUIRootUIPanel root, int index, Component panel) => root.SetPanel(index, panel);

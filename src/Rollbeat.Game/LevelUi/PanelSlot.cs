@@ -1,3 +1,5 @@
+using Rollbeat.Game.Level.Themes;
+
 namespace Rollbeat.Game.LevelUi;
 
 /// <summary>One entry of the level scene's panel registry: template index, panel, layer and start state.</summary>

@@ -6,7 +6,7 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
@@ -160,8 +160,8 @@ public sealed partial class InternalStartPlayUIPanel
         store.NewRoleOnTrialData = 2;
     }
 
-    /// <summary>Rebuilds the level's character after the role changed (the level sets this).</summary>
-    public Action? RebuildCharacter { get; set; }
+    /// <summary>Rebuilds the level's character after the role changed.</summary>
+    public Action? RebuildCharacter { get; set; } = static () => BaseGameController.theCtrl?.RefreshRole();
 
     /// <summary>Offers the activity song for a video, when there is one not owned.</summary>
     public void ShowActivitesMusic()
@@ -376,6 +376,7 @@ public sealed partial class InternalStartPlayUIPanel
         {
             goTrialRole?.SetActive(false);
             shopButton?.GameObject.SetActive(LoopPanels.Entries.Roles is not null);
+            newRoleUIPanel?.SetTrialTextHide();
             SetRole();
         }
     }
@@ -385,6 +386,10 @@ public sealed partial class InternalStartPlayUIPanel
         if (goTrialRoleText is not null)
         {
             goTrialRoleText.Value = string.Format(CultureInfo.InvariantCulture, "00:{0:00}:{1:00}", trialNumber / 60, trialNumber % 60);
+            if (newRoleUIPanel is { IsShowing: true } roles)
+            {
+                roles.SetTrialText(goTrialRoleText.Value);
+            }
         }
     }
 

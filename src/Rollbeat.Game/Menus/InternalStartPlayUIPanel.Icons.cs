@@ -11,8 +11,12 @@ public sealed partial class InternalStartPlayUIPanel
     /// <summary>Icons loaded by address.</summary>
     public readonly Dictionary<string, Texture> allIconHandler = [];
 
-    /// <summary>Turns a picture file into a texture; the content sets it (none: icons stay blank).</summary>
-    public static Func<string, byte[], Texture?>? DecodeIcon { get; set; }
+    /// <summary>Turns a picture file into a texture: the decoder every song icon shares (none: icons stay blank).</summary>
+    public static Func<string, byte[], Texture?>? DecodeIcon
+    {
+        get => Widgets.SongIcons.Decode;
+        set => Widgets.SongIcons.Decode = value;
+    }
 
     /// <summary>Loads the icon named <paramref name="path"/> into <paramref name="image"/>.</summary>
     public void IconImage(string path, Image? image)

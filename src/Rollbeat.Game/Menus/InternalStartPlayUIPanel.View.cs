@@ -107,6 +107,8 @@ public sealed partial class InternalStartPlayUIPanel
             sideButtons.Add(Side(v, right[i].Item1, right[i].Item2, new Vector2(445f, 380f - (i * 140f))));
         }
 
+        var menu = Side(v, "MenuButton", "Menu", new Vector2(-445f, 380f - (4 * 140f)));
+        sideButtons.Add(menu);
         var trial = PanelLook.Secondary(v, "TrialRoleButton", "TRIAL", new Vector2(-445f, 380f - 140f), new Vector2(170f, 110f));
         var trialText = SubLabel(trial);
         trialText.Color = UiKit.AccentWarm;
@@ -198,6 +200,7 @@ public sealed partial class InternalStartPlayUIPanel
         panel.monopolyButton = sideButtons[5];
         panel.playDiceButton = sideButtons[6];
         panel.activitesButton = sideButtons[7];
+        panel.menuButton = sideButtons[8];
         panel.monopolyText = SubLabel(sideButtons[5]);
         panel.playDiceText = SubLabel(sideButtons[6]);
         panel.activitesMusicName = SubLabel(sideButtons[7]);

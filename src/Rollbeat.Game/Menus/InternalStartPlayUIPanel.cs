@@ -5,7 +5,7 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
@@ -36,6 +36,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public Button? playButton;
     public Button? playVideoButton;
     public Button? musicButton;
+    public Button? menuButton;
     public Button? shopButton;
     public Button? goTrialRoleButton;
     public Button? setButton;
@@ -93,6 +94,9 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public RectTransform? stratAnimator;
     public RectTransform? endMuaicAnimator;
     public RectTransform? endRoleAnimator;
+
+    /// <summary>The roles panel once opened from here.</summary>
+    public Roles.IRolesPanel? newRoleUIPanel;
 
     private Tween? _goldTween;
     private int _goldShown;
@@ -182,7 +186,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             goLevelProgress?.SetActive(false);
             lvText?.GameObject.SetActive(false);
             goStart?.SetActive(false);
-            foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton, musicButton, shopButton })
+            foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton, musicButton, shopButton, menuButton })
             {
                 b?.GameObject.SetActive(false);
             }
@@ -200,6 +204,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             lvText?.GameObject.SetActive(true);
             loginRewardButton?.GameObject.SetActive(entries.LoginCalendar is not null);
             musicButton?.GameObject.SetActive(entries.SongList is not null);
+            menuButton?.GameObject.SetActive(entries.MainMenu is not null);
             shopButton?.GameObject.SetActive(entries.Roles is not null);
             MonopolyOrPlayDice();
             var showChallenge = store.IsShowChallengeLevelButton() || store.GetChallengeLevelMusicStar() < 9;
@@ -223,7 +228,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
                 isGuide = true;
                 goGuide?.SetActive(true);
                 goStart?.SetActive(false);
-                foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton })
+                foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton, menuButton })
                 {
                     b?.GameObject.SetActive(false);
                 }
@@ -305,6 +310,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public void ShowUI()
     {
         goAnimator?.SetActive(true);
+        playButton?.GameObject.SetActive(true);
         if (isResurrection)
         {
             return;
@@ -313,6 +319,10 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         var store = GameCacheData.Instance;
         var entries = LoopPanels.Entries;
         goStart?.SetActive(true);
+        lvText?.GameObject.SetActive(true);
+        musicButton?.GameObject.SetActive(entries.SongList is not null);
+        shopButton?.GameObject.SetActive(entries.Roles is not null && !isStartTimer);
+        goTrialRole?.SetActive(isStartTimer);
         setButton?.GameObject.SetActive(entries.Settings is not null);
         goLevelProgress?.SetActive(true);
         loginRewardButton?.GameObject.SetActive(entries.LoginCalendar is not null);
@@ -330,12 +340,15 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
     public void HideUI()
     {
-        foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, playVideoButton, activitesButton, monopolyButton, playDiceButton })
+        // The roles panel covers the whole hub, side doors and play button included.
+        foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, playVideoButton, activitesButton, monopolyButton, playDiceButton, musicButton, shopButton, playButton })
         {
             b?.GameObject.SetActive(false);
         }
 
         goStart?.SetActive(false);
+        goTrialRole?.SetActive(false);
+        lvText?.GameObject.SetActive(false);
         goLevelProgress?.SetActive(false);
         goPattern?.SetActive(false);
         goAnimator?.SetActive(false);
@@ -408,6 +421,11 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             AnalyticsUtility.Track_Level_Start(musicPath, store.playLevelType, store.IsDayNew(), store.ChallengeLevelPattern == 1 ? "Challenge" : ctrl?.IfiniteMode == true ? "Endless" : "Normal");
         }
 
+        if (newRoleUIPanel is { IsShowing: true } roles)
+        {
+            roles.CloseButton();
+        }
+
         ctrl?.StartRun();
     }
 
@@ -475,8 +493,17 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
     protected override void Back()
     {
-        // Esc on the home panel closes the health tips; there is nothing further back in a level.
-        goAd?.SetActive(false);
+        // Esc closes the health tips first; otherwise the home panel steps back to the main menu.
+        if (goAd?.ActiveSelf == true)
+        {
+            goAd.SetActive(false);
+            return;
+        }
+
+        if (!isResurrection && !isGuide && delay <= 0f)
+        {
+            Open("Menu", LoopPanels.Entries.MainMenu);
+        }
     }
 
     protected override void Awake()
@@ -495,6 +522,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         activitesButton?.OnClick.AddListener(ActivitesButtonClick);
         goldAddButton?.OnClick.AddListener(GoldAddButtonClick);
         musicButton?.OnClick.AddListener(() => Open("Song", LoopPanels.Entries.SongList));
+        menuButton?.OnClick.AddListener(() => Open("Menu", LoopPanels.Entries.MainMenu));
         shopButton?.OnClick.AddListener(() => Open("Skin", LoopPanels.Entries.Roles));
         goTrialRoleButton?.OnClick.AddListener(() => Open("Skin", LoopPanels.Entries.Roles));
         setButton?.OnClick.AddListener(() => Open("Setting", LoopPanels.Entries.Settings));

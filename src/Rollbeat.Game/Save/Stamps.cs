@@ -38,7 +38,9 @@ public static class Stamps
 
     /// <summary>
     /// The daily-reset test: true when the stamp is unset, or today's date is later than the
-    /// stamped date. A stamp that cannot be read counts as unset (logged by the caller).
+    /// stamped date. A stamp that cannot be read counts as unset (logged by the caller). A stamp
+    /// dated after today means the clock was moved back: that counts as one day passed, so a
+    /// clock set a year ahead and back does not freeze the daily resets for a year.
     /// </summary>
     public static bool IsNewDay(string? stamp, DateTime now, out bool unreadable)
     {
@@ -54,10 +56,13 @@ public static class Stamps
             return true;
         }
 
-        return (int)(now - day).TotalDays > 0;
+        return now.Date != day.Date;
     }
 
-    /// <summary>True when more than 23 whole hours have passed since the second stamp (or it is unset or unreadable).</summary>
+    /// <summary>
+    /// True when more than 23 whole hours have passed since the second stamp (or it is unset or
+    /// unreadable, or later than now: the clock was moved back).
+    /// </summary>
     public static bool PeriodOver(string? stamp, DateTime now, out bool unreadable)
     {
         unreadable = false;
@@ -72,7 +77,7 @@ public static class Stamps
             return true;
         }
 
-        return (int)(now - moment).TotalHours > 23;
+        return moment > now || (int)(now - moment).TotalHours > 23;
     }
 
     private static string[]? Split(string? stamp) => string.IsNullOrEmpty(stamp) ? null : stamp.Split('_');

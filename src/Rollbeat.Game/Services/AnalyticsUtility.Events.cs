@@ -261,6 +261,17 @@ public static partial class AnalyticsUtility
         Send("Skin_End");
     }
 
+    /// <summary>A role is obtained on <paramref name="page"/>: "CType" follows how the role unlocks, or "Trial" for the role on trial.</summary>
+    public static void Track_Skin_Get(int skinNum, RoleAssets role, string page) =>
+        Track_Skin_Get(skinNum, SkinGetType(role), role.Name, page);
+
+    /// <summary>"CType" of <paramref name="role"/> obtained: "Trial" while it is the role on trial, else by how it unlocks.</summary>
+    public static string SkinGetType(RoleAssets role)
+    {
+        var data = GameCacheData.Instance;
+        return data is not null && data.NewRoleOnTrialData == 1 && role.Name == data.onTrialName ? "Trial" : SkinGetType(role.UnlockType);
+    }
+
     /// <summary>"CType" of a role obtained, by how it unlocks.</summary>
     public static string SkinGetType(RoleUnlockType type) => type switch
     {
@@ -367,11 +378,31 @@ public static partial class AnalyticsUtility
 
     public static void UserAdd_NewUserLevels() => UserAddWhileNew("NewUserLevels");
 
-    public static void UserAdd_NewUserLevelsWin() => UserAddWhileNew("NewUserLevelsWin");
+    /// <summary>A new player's first win of <paramref name="song"/> counts once; the song is then marked.</summary>
+    public static void UserAdd_NewUserLevelsWin(string song)
+    {
+        if (GameCacheData.Instance is not { } data || data.GetNewUserLevelsWin(song) != 0 || !IsNew())
+        {
+            return;
+        }
+
+        data.SetNewUserLevelsWin(song);
+        UserAdd("NewUserLevelsWin", 1);
+    }
 
     public static void UserAdd_LevelsIn() => UserAdd("LevelsIn", 1);
 
-    public static void UserAdd_LevelsWin() => UserAdd("LevelsWin", 1);
+    /// <summary>The first win of <paramref name="song"/> counts once; the song is then marked.</summary>
+    public static void UserAdd_LevelsWin(string song)
+    {
+        if (GameCacheData.Instance is not { } data || data.GetLevelsWin(song) != 0)
+        {
+            return;
+        }
+
+        data.SetLevelsWin(song);
+        UserAdd("LevelsWin", 1);
+    }
 
     public static void UserAdd_RvAdsNum() => UserAdd("RvAdsNum", 1);
 

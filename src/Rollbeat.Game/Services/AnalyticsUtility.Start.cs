@@ -8,14 +8,15 @@ namespace Rollbeat.Game.Services;
 /// <summary>Start-up, loading, leaving and level entry; and the super properties.</summary>
 public static partial class AnalyticsUtility
 {
-    private static readonly string[] SuperKeys = ["Name", "Levelid", "IsNew", "Scene", "levelwin", "levelin", "Mode"];
-    private static readonly Dictionary<string, object> SuperProps = NewSuperProps();
+    /// <summary>The super-property provider registered with the analytics service.</summary>
+    public static readonly DynamicProps dynamicPops = NewDynamicProps();
 
     private static readonly HashSet<int> LevelMilestones = [25, 30, 35, 40, 45, 50, 70, 80, 90];
 
     /// <summary>The current super properties in their fixed order.</summary>
-    public static IReadOnlyList<KeyValuePair<string, object>> GetDynamicSuperProperties() =>
-        [.. SuperKeys.Select(k => new KeyValuePair<string, object>(k, SuperProps[k]))];
+    public static IReadOnlyList<KeyValuePair<string, object>> GetDynamicSuperProperties() => [.. dynamicPops.GetDynamicSuperProperties()];
+
+    private static OrderedDictionary<string, object> SuperProps => dynamicPops.props;
 
     public static void SetIsNew(bool isNew) => SetSuper("IsNew", isNew);
 
@@ -111,9 +112,17 @@ public static partial class AnalyticsUtility
         }
     }
 
+    /// <summary>
+    /// The hearts the HUD counts and the run's progress, or null without a HUD; set by the in-level
+    /// HUD while it exists, so a quit reports the run it leaves.
+    /// </summary>
+    public static Func<(float Energy, float? Progress)>? RunState { get; set; }
+
     /// <summary>A run or level is abandoned; <paramref name="type"/> is also kept as the last quit kind.</summary>
-    public static void Track_Level_Quit(string song, int type, string inType, float energy = 0f, int star = 0)
+    public static void Track_Level_Quit(string song, int type, string inType)
     {
+        var (energy, progress) = RunState?.Invoke() ?? (0f, null);
+        var star = progress is { } p ? StarsOf(p) : 0;
         var data = GameCacheData.Instance;
         if (data is not null)
         {
@@ -184,6 +193,19 @@ public static partial class AnalyticsUtility
         }
     }
 
+    /// <summary>0 to 3: how many of the store's star thresholds <paramref name="progress"/> reaches.</summary>
+    private static int StarsOf(float progress)
+    {
+        if (GameCacheData.Instance is not { } data)
+        {
+            return 0;
+        }
+
+        return progress >= data.GetStarCrownPercentage(2) ? 3
+            : progress >= data.GetStarCrownPercentage(1) ? 2
+            : progress >= data.GetStarCrownPercentage(0) ? 1 : 0;
+    }
+
     private static string CurrentSong() => GameCacheData.Instance?.PlayerPlayMusicID is { Length: > 0 } s ? s : "null";
 
     private static bool IsNew() => SuperProps["IsNew"] is true;
@@ -210,22 +232,10 @@ public static partial class AnalyticsUtility
 
     private static void UserSetOnce(string property, object value) => Guard(property, () => Sink.UserSetOnce(property, value));
 
-    private static Dictionary<string, object> NewSuperProps()
+    private static DynamicProps NewDynamicProps()
     {
-        var props = new Dictionary<string, object>();
-        Engine.Scenes.Statics.OnReset(() => ResetSuperProps(props));
-        ResetSuperProps(props);
-        return props;
-    }
-
-    private static void ResetSuperProps(Dictionary<string, object> props)
-    {
-        props["Name"] = "";
-        props["Levelid"] = 0;
-        props["IsNew"] = true;
-        props["Scene"] = 0;
-        props["levelwin"] = 0;
-        props["levelin"] = 0;
-        props["Mode"] = "";
+        var provider = new DynamicProps();
+        Engine.Scenes.Statics.OnReset(provider.Reset);
+        return provider;
     }
 }

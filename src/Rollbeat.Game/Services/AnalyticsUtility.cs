@@ -16,7 +16,11 @@ public static partial class AnalyticsUtility
 
     static AnalyticsUtility()
     {
-        Statics.OnReset(() => Sink = NullAnalyticsSink.Instance);
+        Statics.OnReset(() =>
+        {
+            Sink = NullAnalyticsSink.Instance;
+            RunState = null;
+        });
     }
 
     /// <summary>Where events go; set it after the engine is created, since a new engine resets it to the null sink.</summary>

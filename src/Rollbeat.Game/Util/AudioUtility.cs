@@ -1,6 +1,6 @@
 using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 
 namespace Rollbeat.Game.Util;
 

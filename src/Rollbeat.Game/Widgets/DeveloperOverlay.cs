@@ -3,7 +3,8 @@ using Rollbeat.Engine.Input;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
 
 namespace Rollbeat.Game.Widgets;
 

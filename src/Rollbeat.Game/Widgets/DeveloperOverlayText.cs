@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
 
 namespace Rollbeat.Game.Widgets;
 

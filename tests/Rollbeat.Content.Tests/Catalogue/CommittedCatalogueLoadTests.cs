@@ -4,7 +4,7 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Content.Tests.Catalogue;
 

@@ -6,8 +6,11 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Particles;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Rail;
 using Rollbeat.Game.Level.Themes;
+using Rollbeat.Game.Level.Tiles;
 using Rollbeat.Game.Save;
 
 namespace Rollbeat.Content.Tests.Look;

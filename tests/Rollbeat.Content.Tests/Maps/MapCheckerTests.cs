@@ -1,6 +1,9 @@
 using System.Numerics;
 using Rollbeat.Content.Maps;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Hazards;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Tests.Maps;
 

@@ -1,7 +1,8 @@
 using Rollbeat.Content.Maps;
 using Rollbeat.Content.Music;
 using Rollbeat.Engine.Logging;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Tests.Maps;
 

@@ -7,7 +7,7 @@ namespace Rollbeat.Content.Tests.Music;
 public class SynthesisTests
 {
     // Pinned: a change here means every cached song is stale, so raise SongRenderer.SynthVersion.
-    private const string ShortSongSha256 = "66256e7fca37c87acd223650a5e9d01a60745ccd3bbf2d74b161d9ac7b8c81ea";
+    private const string ShortSongSha256 = "4620ddf655bfc12db15f5ecdde9c910976e33cd8af0b7ff0beecc86efdad36e8";
 
     private static string Hash(float[] samples)
     {

@@ -21,7 +21,7 @@ public sealed class AutoPlayTests
         Assert.Equal(0, outcome.RevivesOffered);
         Assert.Equal(outcome.Perfect, outcome.LongestCombo);
         Assert.Equal(outcome.Perfect * (outcome.Perfect + 1) / 2, outcome.Score);
-        Assert.Equal(Rollbeat.Game.Level.GameControllerForRuntime.StartHp(null), outcome.HeartsLeft);
+        Assert.Equal(Rollbeat.Game.Level.Controller.GameControllerForRuntime.StartHp(null), outcome.HeartsLeft);
         Assert.InRange(outcome.MaxGapMs, 0, 5);
         Assert.Same(start, level.Controller);
     }
@@ -71,7 +71,7 @@ public sealed class AutoPlayTests
         {
             using var level = new HeadlessLevel(id, auto: false, seed: 3);
             var outcome = level.Run();
-            lost += Rollbeat.Game.Level.GameControllerForRuntime.StartHp(null) - outcome.HeartsLeft + (outcome.RevivesOffered * 2);
+            lost += Rollbeat.Game.Level.Controller.GameControllerForRuntime.StartHp(null) - outcome.HeartsLeft + (outcome.RevivesOffered * 2);
         }
 
         Assert.True(lost > 0, "the expert songs cost the bot no heart");

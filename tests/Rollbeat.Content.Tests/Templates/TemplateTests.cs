@@ -3,7 +3,11 @@ using Rollbeat.Content.Scenes;
 using Rollbeat.Content.Templates;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.Hazards;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Tests.Templates;
 

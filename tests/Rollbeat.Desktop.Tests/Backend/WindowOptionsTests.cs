@@ -14,6 +14,7 @@ public sealed class WindowOptionsTests
     [InlineData(0, 0, 1920, 1080, 1280, 720, true)]
     [InlineData(-5, 400, 1920, 1080, 1280, 720, true)]
     [InlineData(100, 100, 1024, 600, 921, 518, true)]
+    [InlineData(50000, 50000, 0, 0, 1280, 720, true)] // screen unknown: still never past what X accepts
     public void TheWindowFitsTheScreen(int? w, int? h, int monitorW, int monitorH, int expectedW, int expectedH, bool noted)
     {
         var (width, height, note) = WindowOptions.Fit(w, h, monitorW, monitorH);

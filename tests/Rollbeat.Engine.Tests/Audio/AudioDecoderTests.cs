@@ -10,7 +10,7 @@ public class AudioDecoderTests
     [InlineData(new byte[] { (byte)'I', (byte)'D', (byte)'3', 4, 0 }, AudioFormat.Mp3)]
     [InlineData(new byte[] { 0xFF, 0xFB, 0x90, 0x00 }, AudioFormat.Mp3)]
     [InlineData(new byte[] { 0xFF, 0xF1, 0x50, 0x80 }, AudioFormat.Unknown)]
-    [InlineData(new byte[] { (byte)'f', (byte)'L', (byte)'a', (byte)'C' }, AudioFormat.Unknown)]
+    [InlineData(new byte[] { (byte)'f', (byte)'L', (byte)'a', (byte)'C' }, AudioFormat.Flac)]
     [InlineData(new byte[0], AudioFormat.Unknown)]
     public void FormatComesFromTheFirstBytes(byte[] head, AudioFormat expected) =>
         Assert.Equal(expected, AudioDecoder.Detect(head));

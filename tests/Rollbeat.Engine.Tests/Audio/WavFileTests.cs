@@ -59,12 +59,53 @@ public class WavFileTests
         Assert.Equal([0.5f, -0.5f], clip.Samples);
     }
 
+    public static TheoryData<int, int, int> Layouts => new()
+    {
+        { 8, 1, 8000 },
+        { 16, 2, 11025 },
+        { 20, 2, 48000 },
+        { 24, 6, 96000 },
+        { 32, 8, 192000 },
+        { 16, 3, 44100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void ReadsEveryDepthLayoutAndRateExactly(int bits, int channels, int rate)
+    {
+        var pcm = PcmFixture.Signal(bits, channels, rate, 0.05);
+        var clip = WavFile.Read(PcmFixture.Wav(pcm, bits, channels, rate), "song");
+        Assert.Equal(rate, clip.SampleRate);
+        Assert.Equal(Math.Min(2, channels), clip.Channels);
+        Assert.Equal(pcm.Length / channels, clip.FrameCount);
+        if (channels <= 2)
+        {
+            Assert.Equal(PcmFixture.Expected(pcm, bits), clip.Samples);
+        }
+        else
+        {
+            // Folded to stereo: the first two channels carry different tones, and nothing clips.
+            Assert.NotEqual(Signal.Frequency(clip, 0, 0, 0.5), Signal.Frequency(clip, 1, 0, 0.5));
+            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+        }
+    }
+
+    [Fact]
+    public void ReadsSixtyFourBitFloat()
+    {
+        var data = new byte[16];
+        BinaryPrimitives.WriteDoubleLittleEndian(data, 0.25);
+        BinaryPrimitives.WriteDoubleLittleEndian(data.AsSpan(8), -0.5);
+        var clip = WavFile.Read(Build(3, 1, 8000, 64, data), "f64");
+        Assert.Equal([0.25f, -0.5f], clip.Samples);
+    }
+
     public static TheoryData<string, byte[]> Damaged => new()
     {
         { "not a RIFF", Encoding.ASCII.GetBytes("hello, this is not sound") },
         { "no data", Riff(("fmt ", FmtBody(1, 1, 8000, 16))) },
         { "data before", Riff(("data", [1, 2]), ("fmt ", FmtBody(1, 1, 8000, 16))) },
-        { "3 channels", Build(1, 3, 8000, 16, new byte[12]) },
+        { "9 channels", Build(1, 9, 8000, 16, new byte[36]) },
         { "12 bits", Build(1, 1, 8000, 12, new byte[4]) },
         { "sample rate", Build(1, 1, 0, 16, new byte[4]) },
         { "header cut", Build(1, 1, 8000, 16, new byte[8])[..20] },

@@ -61,18 +61,29 @@ public sealed class DataFoldersTests : IDisposable
     }
 
     [Fact]
-    public void UnwritableFolderIsReportedOnceAndATempFolderIsUsed()
+    public void UnwritableDataFolderIsReportedOnceAndKept()
     {
         var blocker = _folder.File("blocker");
         File.WriteAllText(blocker, "");
-        var folders = new DataFolders(Path.Combine(blocker, "data"), Path.Combine(_folder.Path, "cache"));
+        var intended = Path.Combine(blocker, "data");
+        var folders = new DataFolders(intended, Path.Combine(_folder.Path, "cache"));
         using var cap = Log.Capture();
         var data = folders.Data;
         Assert.Equal(data, folders.Data);
-        Assert.StartsWith(Path.GetTempPath(), data);
-        Assert.True(Directory.Exists(data));
-        File.WriteAllText(Path.Combine(data, "probe"), "ok");
+        Assert.Equal(intended, data);
+        Assert.NotNull(folders.DataProblem);
         Assert.Single(cap.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be written"));
         Assert.Equal(Path.Combine(_folder.Path, "cache"), folders.Cache);
+    }
+
+    [Fact]
+    public void UnwritableCacheFolderMovesToTheTempFolder()
+    {
+        var blocker = _folder.File("blocker");
+        File.WriteAllText(blocker, "");
+        var folders = new DataFolders(Path.Combine(_folder.Path, "data"), Path.Combine(blocker, "cache"));
+        using var cap = Log.Capture();
+        Assert.StartsWith(Path.GetTempPath(), folders.Cache);
+        Assert.Null(folders.DataProblem);
     }
 }

@@ -130,6 +130,52 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(7, again.GetInt("coins"));
     }
 
+    [Theory]
+    [InlineData("sqlite_autoindex_prefs_1")] // a broken index page: every row is still there
+    [InlineData("prefs")] // a broken table page: the rows on the other pages are kept
+    public void ReadableRowsOfADamagedFileAreCarriedIntoTheFreshStore(string damagedObject)
+    {
+        using (var store = SqlitePreferenceStore.Open(DbPath))
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                store.SetString($"key{i}", new string('x', 100) + i);
+                store.SetInt($"int{i}", i);
+            }
+
+            store.SetFloat("volume", 0.25f);
+        }
+
+        DamageFirstPageOf(DbPath, damagedObject);
+
+        using var cap = Log.Capture();
+        using (var store = SqlitePreferenceStore.Open(DbPath))
+        {
+            Assert.NotNull(store.SetAsidePath);
+            if (damagedObject == "prefs")
+            {
+                Assert.InRange(store.RecoveredRowCount, 1, 800);
+            }
+            else
+            {
+                Assert.Equal(801, store.RecoveredRowCount);
+                Assert.Equal(0.25f, store.GetFloat("volume"));
+            }
+
+            for (var i = 0; i < 400; i++)
+            {
+                if (store.HasKey($"key{i}"))
+                {
+                    Assert.Equal(new string('x', 100) + i, store.GetString($"key{i}"));
+                }
+            }
+        }
+
+        using var again = SqlitePreferenceStore.Open(DbPath);
+        Assert.Null(again.SetAsidePath);
+        Assert.True(again.HasKey("int399") || damagedObject == "prefs");
+    }
+
     [Fact]
     public void SecondDamageGetsItsOwnAsideName()
     {
@@ -234,6 +280,34 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(2, store.GetInt("a"));
         Assert.True(cap.Contains(LogLevel.Error, "Could not open the preference file"));
         Assert.True(Directory.Exists(DbPath));
+    }
+
+    // Overwrites the root page of the named table or index with garbage.
+    private static void DamageFirstPageOf(string path, string name)
+    {
+        long root, pageSize;
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA journal_mode = DELETE;";
+            command.ExecuteNonQuery();
+            command.CommandText = "SELECT rootpage FROM sqlite_master WHERE name = $n";
+            command.Parameters.AddWithValue("$n", name);
+            root = (long)command.ExecuteScalar()!;
+            command.CommandText = "PRAGMA page_size";
+            pageSize = (long)command.ExecuteScalar()!;
+        }
+
+        if (name == "prefs")
+        {
+            // The root of a several-page table is an interior page; break a leaf instead.
+            root += 2;
+        }
+
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        file.Position = (root - 1) * pageSize;
+        file.Write(Enumerable.Range(0, (int)pageSize).Select(i => (byte)(i * 91 % 253)).ToArray());
     }
 
     private static void TruncateRealDatabase(string path) => TruncateRealDatabase(path, keep: -1);

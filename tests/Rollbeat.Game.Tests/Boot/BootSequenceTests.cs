@@ -40,6 +40,45 @@ public sealed class BootSequenceTests
     }
 
     [Theory]
+    [InlineData(false, "App", 0)]
+    [InlineData(true, "Push", 2)]
+    public void TheLoginNamesItsSourceAndTheSocialSignInStartsAfterIt(bool fromReminder, string source, int pushId)
+    {
+        using var boot = new BootRig(new InMemoryPreferenceStore(), Monday);
+        var services = Rollbeat.Engine.Platform.PlatformServices.Of(boot.Host.Engine);
+        var social = new CountingSignIn(() => boot.Analytics.Events.Any(e => e.Name == "Login"));
+        services.SocialSignIn = social;
+        services.Notifications = new OpenedFromReminder(fromReminder
+            ? new Rollbeat.Engine.Platform.ScheduledNotification(2, "channel_id", "t", "x", Monday)
+            : null);
+        boot.Run();
+
+        var login = boot.Analytics.Events.Single(e => e.Name == "Login").Properties.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal((source, pushId), (login["LogType"], login["PushID"]));
+        Assert.Equal([true], social.AfterLogin);
+    }
+
+    private sealed class CountingSignIn(Func<bool> loginSent) : Rollbeat.Engine.Platform.ISocialSignIn
+    {
+        public List<bool> AfterLogin { get; } = [];
+
+        public void Initialize() => AfterLogin.Add(loginSent());
+    }
+
+    private sealed class OpenedFromReminder(Rollbeat.Engine.Platform.ScheduledNotification? opened) : Rollbeat.Engine.Platform.INotificationService
+    {
+        public Rollbeat.Engine.Platform.ScheduledNotification? OpenedFrom => opened;
+
+        public void Schedule(Rollbeat.Engine.Platform.ScheduledNotification notification)
+        {
+        }
+
+        public void CancelAll()
+        {
+        }
+    }
+
+    [Theory]
     [InlineData(0, 2, true, false)]
     [InlineData(14, 2, true, false)]
     [InlineData(15, 2, false, true)]
@@ -57,6 +96,24 @@ public sealed class BootSequenceTests
         second.Run();
         var manager = GameManager.Instance!;
         Assert.Equal((loginTime, isDayNew, isDayFirst), (manager.loginTime, manager.isDayNew, manager.isDayFirst));
+    }
+
+    [Fact]
+    public void LaunchesWithTheClockAYearAheadThenBackEachCountAsANewDay()
+    {
+        var store = new InMemoryPreferenceStore();
+        using (var first = new BootRig(store, Monday))
+        {
+            first.Run();
+        }
+
+        var launches = new[] { (Monday.AddYears(1), true), (Monday.AddYears(1).AddHours(1), false), (Monday.AddHours(2), true), (Monday.AddHours(3), false) };
+        foreach (var (when, dayFirst) in launches)
+        {
+            using var boot = new BootRig(store, when);
+            boot.Run();
+            Assert.Equal(dayFirst, GameManager.Instance!.isDayFirst);
+        }
     }
 
     [Fact]
@@ -106,7 +163,7 @@ public sealed class BootSequenceTests
 
         boot.Run();
         Assert.Equal("level", GameManager.Instance.LeavePage());
-        Rollbeat.Game.Level.BaseGameController.theCtrl!.IsLoadingSong = true;
+        Rollbeat.Game.Level.Controller.BaseGameController.theCtrl!.IsLoadingSong = true;
         Assert.Equal("Loading", GameManager.Instance.LeavePage());
     }
 
@@ -127,7 +184,7 @@ public sealed class BootSequenceTests
         Assert.Equal(foregroundSince, launch.dtIn);
     }
 
-    private sealed class CountingController : Rollbeat.Game.Level.BaseGameController
+    private sealed class CountingController : Rollbeat.Game.Level.Controller.BaseGameController
     {
         public BootRig? Rig { get; set; }
 

@@ -1,7 +1,7 @@
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Boot;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Game.Tests.Boot;
 
@@ -34,5 +34,29 @@ public sealed class SceneSwitchTests : IDisposable
         Assert.True(first.IsDestroyed);
         Assert.Equal("LevelB", Elements.Instance?.GameObject.Scene.Name);
         Assert.Equal("LevelB", scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void TheSwitchStaysBusyUntilItsFinishHasRun()
+    {
+        var scenes = _host.Engine.Scenes;
+        scenes.Register("Boot", _ => { });
+        scenes.Register("LevelA", _ => { });
+        scenes.Register("LevelB", _ => { });
+        scenes.LoadBootScene();
+        Utilitys.Init(_host.Engine);
+        var switcher = SwitchSceneUtility.Instance!;
+        var busyAtFinish = new List<bool>();
+
+        // A second request made from the finish itself is dropped: the first switch is not over yet.
+        switcher.SwitchTo("LevelA", null, null, _ =>
+        {
+            busyAtFinish.Add(switcher.isLoading);
+            switcher.SwitchTo("LevelB", null, null, null);
+        });
+        Assert.True(_host.StepUntil(() => busyAtFinish.Count == 1 && !switcher.isLoading));
+        _host.StepFrames(5);
+        Assert.Equal([true], busyAtFinish);
+        Assert.Equal("LevelA", scenes.ActiveScene.Name);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Game.Tests.Level;
 

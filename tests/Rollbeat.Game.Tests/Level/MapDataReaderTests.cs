@@ -1,6 +1,9 @@
 using System.Numerics;
 using Rollbeat.Engine.Logging;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.Hazards;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Game.Tests.Level;
 

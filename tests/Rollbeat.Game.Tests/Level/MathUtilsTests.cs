@@ -1,4 +1,5 @@
-using Rollbeat.Game.Level;
+
+using Rollbeat.Game.Level.Character;
 
 namespace Rollbeat.Game.Tests.Level;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
 
 namespace Rollbeat.Game.Tests.Level;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
 
 namespace Rollbeat.Game.Tests.Level;
 

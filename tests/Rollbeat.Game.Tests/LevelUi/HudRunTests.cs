@@ -1,6 +1,7 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.LevelUi.Panels;
@@ -44,6 +45,34 @@ public sealed class HudRunTests
         Assert.False(hud.GameObject.ActiveSelf);
         Assert.Equal(0, themes.index);
         Assert.DoesNotContain(cap.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void EndlessPassesTurnTheProgressMarkersIntoCrownsAndThenTrophies()
+    {
+        using var rig = new RunRig(auto: true);
+        LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
+        rig.Load(TestMaps.Pads(10));
+        var hud = ((InternalUIRootUIPanel)rig.Ctrl.uiRootUIPanel!).GetInternalUIController()!;
+        LoopPanels.Home!.Hide();
+        rig.Ctrl.SetIfiniteMode(true);
+        hud.InternalUIStartAnimatorStart();
+        rig.Ctrl.StartRun();
+        var kinds = new List<int>();
+        Assert.True(rig.Host.StepUntil(
+            () =>
+            {
+                var kind = hud.progressScoreUIPanel!.Kind;
+                if (kinds.Count == 0 || kinds[^1] != kind)
+                {
+                    kinds.Add(kind);
+                }
+
+                return LoopPanels.Settlement!.IsShowing;
+            },
+            60 * 120));
+
+        Assert.Equal([1, 2, 3], kinds);
     }
 
     [Fact]

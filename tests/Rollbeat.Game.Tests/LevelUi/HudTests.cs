@@ -4,6 +4,7 @@ using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Services;
 using Rollbeat.Game.Tests.Save;
 
 namespace Rollbeat.Game.Tests.LevelUi;
@@ -118,6 +119,57 @@ public sealed class HudTests : IDisposable
         _rig.Hud.SetCombo(perfect, combo);
         Assert.Equal(state, _rig.Hud.comboAnimator!.CurrentState);
         Assert.Equal(label, _rig.Hud.comboText[0].Value);
+    }
+
+    [Fact]
+    public void AGreatAfterAStreakClearsTheCountAndEveryLandingNamesItsJudgement()
+    {
+        var hud = _rig.Hud;
+        var judgement = _rig.Root.GetThemeComboItem()!.comboAnimator[0]!;
+        for (var combo = 1; combo <= 3; combo++)
+        {
+            hud.SetCombo(true, combo);
+            Assert.Equal("PREFECT", judgement.CurrentState);
+        }
+
+        var perfects = judgement.PlayCount;
+        hud.SetCombo(false, 0);
+        Assert.Equal("", hud.comboText[0].Value);
+        Assert.Equal("Great", judgement.CurrentState);
+        Assert.Equal(0, hud.comboNumber);
+
+        hud.SetCombo(true, 1);
+        Assert.Equal("X1", hud.comboText[0].Value);
+        Assert.Equal("PREFECT", judgement.CurrentState);
+        Assert.Equal(perfects + 2, judgement.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void TheComboLabelFadesOutCompletely(int combo)
+    {
+        var hud = _rig.Hud;
+        hud.SetCombo(true, combo);
+        Assert.True(hud.comboText[0].Color.A > 0.9f);
+        _rig.StepSeconds(3.0);
+        Assert.Equal(0f, hud.comboText[0].Color.A);
+    }
+
+    [Fact]
+    public void TheAdLayerReachesTheHudsSpinnerAndInterstitialFlag()
+    {
+        var spinner = _rig.Root.GetloadUI()!.GameObject;
+        Assert.NotNull(AdvertisingVideoController.LoadIndicator);
+        AdvertisingVideoController.LoadIndicator!(true);
+        Assert.True(spinner.ActiveSelf);
+        AdvertisingVideoController.LoadIndicator(false);
+        Assert.False(spinner.ActiveSelf);
+
+        AdvertisingVideoController.InsertScreen!(true);
+        Assert.True(_rig.Hud.isInsertScreen);
+        AdvertisingVideoController.InsertScreen(false);
+        Assert.False(_rig.Hud.isInsertScreen);
     }
 
     [Fact]
@@ -326,9 +378,9 @@ public sealed class PanelRegistryTests : IDisposable
     public void APanelThatDoesNotExistYetIsLoggedAndNotShown()
     {
         using var cap = Log.Capture();
-        Assert.Null(_rig.Root.GetSetUIPanel());
-        Assert.Null(_rig.Root.GetSetUIPanel());
-        var line = Assert.Single(cap.Entries, e => e.Message.Contains("SetUIPanel", StringComparison.Ordinal));
+        Assert.Null(_rig.Root.GetChallengeLevelUIPanel());
+        Assert.Null(_rig.Root.GetChallengeLevelUIPanel());
+        var line = Assert.Single(cap.Entries, e => e.Message.Contains("ChallengeLevelUIPanel", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, line.Level);
     }
 
@@ -338,7 +390,7 @@ public sealed class PanelRegistryTests : IDisposable
         using var rig = new HudRig(withLoopPanels: false);
         var template = new GameObject("MusicListTemplate");
         template.AddComponent<Rollbeat.Engine.Ui.RectTransform>();
-        template.AddComponent<Rollbeat.Game.Level.StateAnimator>();
+        template.AddComponent<Rollbeat.Game.Level.MapModel.StateAnimator>();
         rig.Root.internalUIPrefab[11] = template;
         var panel = rig.Root.GetNewMusicListUIPanel()!;
         Assert.False(panel.GameObject.ActiveSelf);
@@ -350,7 +402,7 @@ public sealed class PanelRegistryTests : IDisposable
     {
         using var rig = new HudRig(withLoopPanels: false);
         var deaths = new List<int>();
-        Rollbeat.Game.Level.LevelHooks.DeathWithoutPanel = (_, type) => deaths.Add(type);
+        Rollbeat.Game.Level.Controller.LevelHooks.DeathWithoutPanel = (_, type) => deaths.Add(type);
         rig.Root.ShowDeath(default, 2);
         Assert.Equal([2], deaths);
         Assert.True(rig.Root.GetAllInternalUIPanelIsShow());

@@ -84,7 +84,7 @@ public sealed class PanelLayoutTests : IDisposable
     {
         var home = LoopPanels.Home!;
         home.Init(_rig.Data.GetPlayMusicInfoItem()!, false);
-        home.InitDeath(_rig.Data.GetPlayMusicInfoItem()!, new Rollbeat.Game.Level.GameData { Score = 9 }, true);
+        home.InitDeath(_rig.Data.GetPlayMusicInfoItem()!, new Rollbeat.Game.Level.Controller.GameData { Score = 9 }, true);
         _rig.Step();
 
         // The revive form hides the level text; no empty pill may stay behind.

@@ -50,7 +50,7 @@ public sealed class HomePanelTests : IDisposable
         var song = Data.GetPlayMusicInfoItem()!;
         if (revive)
         {
-            Home.InitDeath(song, new Rollbeat.Game.Level.GameData { Score = 9 }, true);
+            Home.InitDeath(song, new Rollbeat.Game.Level.Controller.GameData { Score = 9 }, true);
         }
         else
         {
@@ -181,6 +181,27 @@ public sealed class HomePanelTests : IDisposable
         LoopPanels.Hud.ShutBG();
         Home.PlayButtonClick();
         Assert.Equal(["ReviveStart"], _rig.Ctrl.Calls);
+    }
+
+    [Fact]
+    public void EnterOnAButtonInFrontPressesOnlyThatButtonAndNotThePlayButtonBehind()
+    {
+        ShowHome();
+        _rig.Host.StepSeconds(0.55);
+        Home.PlayButtonClick();
+        _rig.Ctrl.Calls.Clear();
+
+        // A card over the panel (a sponsor break's close button) holds the focus.
+        var canvas = Rollbeat.Game.Widgets.UiKit.Canvas("Front", _rig.Host.Engine.Scenes.ActiveScene, 3000);
+        var closed = 0;
+        var close = Rollbeat.Game.Widgets.UiKit.Button(canvas.Transform, "Close", "Close", new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 100f), () => closed++);
+        ShowHome();
+        _rig.Host.StepSeconds(0.55);
+        close.Select();
+        _rig.Press(Key.Enter);
+
+        Assert.Equal(1, closed);
+        Assert.Empty(_rig.Ctrl.Calls);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Tests.Save;
 
 namespace Rollbeat.Game.Tests.Panels;

@@ -1,6 +1,7 @@
 using Rollbeat.Engine.Input;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Services;
 using Rollbeat.Game.Tests.Level.Run;

@@ -1,5 +1,5 @@
 using Rollbeat.Engine.Input;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 
 namespace Rollbeat.Game.Tests.Panels;
 

@@ -50,7 +50,16 @@ public sealed class RoleProgressAndCoinsTests : IDisposable
         Assert.Equal(1, _rig.Data.GetRoleUnlock("5"));
         Assert.Equal("5", _rig.Data.GetSelectedRole());
         Assert.False(_rig.Skin.IsShowing);
+
+        // The role is earned by play: its gain says so; the use is an ordinary one, on the level.
+        var get = Props("Skin_Get");
+        Assert.Equal(("AD", "Level"), (get["CType"], get["Page"]));
+        var use = Props("Skin_Use");
+        Assert.Equal(("Normal", "Level"), (use["CType"], use["Page"]));
     }
+
+    private Dictionary<string, object> Props(string name) =>
+        Assert.Single(_rig.Analytics.Events, e => e.Name == name).Properties.ToDictionary(p => p.Key, p => p.Value);
 
     [Fact]
     public void ARunningTrialKeepsItsRoleWhenAnotherIsCollected()

@@ -1,6 +1,6 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Tests.Save;
@@ -88,6 +88,7 @@ public sealed class SettlementPanelTests : IDisposable
         Assert.Equal("750", _rig.Settlement.playGoldText!.Value);
 
         _rig.Host.StepSeconds(1.1);
+        Assert.Equal("No thanks, take 150", _rig.Settlement.noThanksText!.Value);
         var before = _rig.Data.PlayerGold;
         _rig.Settlement.NoThanksButtonClick();
         Assert.Equal(150, _rig.Data.PlayerGold - before);

@@ -11,7 +11,7 @@ public class DailyResetTests
     [InlineData("2026_3_9", 2026, 3, 9, 23, 59, false)]
     [InlineData("2026_2_28", 2026, 3, 1, 0, 0, true)] // across a month end
     [InlineData("2026_12_31", 2027, 1, 1, 0, 0, true)] // across a year end
-    [InlineData("2026_3_10", 2026, 3, 9, 12, 0, false)] // the clock went back
+    [InlineData("2026_3_10", 2026, 3, 9, 12, 0, true)] // the clock went back: a day passed, not a frozen one
     [InlineData("-1", 2026, 3, 9, 12, 0, true)]
     [InlineData("", 2026, 3, 9, 12, 0, true)]
     public void NewDayTestComparesCalendarDays(string stamp, int y, int mo, int d, int h, int mi, bool expected) =>
@@ -64,6 +64,38 @@ public class DailyResetTests
         Assert.True(rig.Data.GetPushNumberTime());
         Assert.Equal(0, rig.Data.PushNumber);
         Assert.Equal("2026_3_10", rig.Store.GetString("PushNumberTime_"));
+    }
+
+    [Fact]
+    public void AClockAYearAheadAndBackCountsAsOneDayEachWay()
+    {
+        using var rig = new SaveRig();
+        var today = rig.Now;
+        Assert.True(rig.Data.GetPushNumberTime());
+        rig.Data.PushNumber = 3;
+
+        rig.Now = today.AddYears(1);
+        Assert.True(rig.Data.GetPushNumberTime());
+        rig.Data.PushNumber = 2;
+        Assert.False(rig.Data.GetPushNumberTime());
+
+        rig.Now = today.AddHours(1);
+        Assert.True(rig.Data.GetPushNumberTime());
+        Assert.Equal(0, rig.Data.PushNumber);
+        rig.Data.PushNumber = 1;
+        Assert.False(rig.Data.GetPushNumberTime());
+        Assert.Equal(1, rig.Data.PushNumber);
+
+        rig.Now = today.AddDays(1);
+        Assert.True(rig.Data.GetPushNumberTime());
+    }
+
+    [Fact]
+    public void APeriodStampedInTheFutureIsOver()
+    {
+        var now = new DateTime(2026, 3, 9, 12, 0, 0, DateTimeKind.Local);
+        Assert.True(Stamps.PeriodOver(Stamps.Second(now.AddYears(1)), now, out _));
+        Assert.False(Stamps.PeriodOver(Stamps.Second(now.AddHours(-1)), now, out _));
     }
 
     [Fact]

@@ -101,6 +101,22 @@ public sealed class AdReportTests
     }
 
     [Fact]
+    public void TheSettlementCarriesTheNativeAdAndShowsItWhenItOpens()
+    {
+        using var rig = new AdRig();
+        var canvas = UiKit.Canvas("UICanvas", rig.Host.Engine.Scenes.ActiveScene, 10);
+        var settlement = Rollbeat.Game.LevelUi.Panels.SettlementUIPanel.Build(canvas.Transform);
+        var native = NativeAdView.Instance;
+        Assert.NotNull(native);
+        Assert.Same(native, settlement.GameObject.GetComponentInChildren<NativeAdView>(true));
+
+        new Rollbeat.Game.LevelUi.Panels.AdLayerPanelAds().ShowNativeAd();
+        rig.Seconds(1.2);
+        Assert.True(native.GameObject.ActiveSelf);
+        Assert.NotNull(native.BodyImage!.Sprite);
+    }
+
+    [Fact]
     public void AFailedNativeLoadIsIgnored()
     {
         using var rig = new AdRig(settings: s => s.FailLoads = true);

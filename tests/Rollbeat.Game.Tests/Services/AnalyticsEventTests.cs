@@ -56,6 +56,17 @@ public sealed class AnalyticsEventTests : IDisposable
     public void ChallengeStarsFallIntoBands(int stars, int band) => Assert.Equal(band, AnalyticsUtility.StarBand(stars));
 
     [Fact]
+    public void TheSuperPropertyProviderKeepsItsKeysInOrderAsTheyChange()
+    {
+        AnalyticsUtility.GameMode("Challenge");
+        AnalyticsUtility.SetIsNew(false);
+        var props = AnalyticsUtility.dynamicPops.GetDynamicSuperProperties();
+        Assert.Equal(["Name", "Levelid", "IsNew", "Scene", "levelwin", "levelin", "Mode"], props.Keys);
+        Assert.Equal("Challenge", props["Mode"]);
+        Assert.Equal(false, props["IsNew"]);
+    }
+
+    [Fact]
     public void RewardedVideoMilestonesFollowTheCount()
     {
         for (var i = 0; i < 41; i++)

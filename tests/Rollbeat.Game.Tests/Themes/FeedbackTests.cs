@@ -4,8 +4,8 @@ using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
 using Rollbeat.Game.Level.Themes;
+using Rollbeat.Game.Level.Tiles;
 using Rollbeat.Game.Tests.LevelUi;
 
 namespace Rollbeat.Game.Tests.Themes;
@@ -43,6 +43,7 @@ public sealed class FeedbackTests : IDisposable
     public void ComboFeedbackPlaysTheJudgementAndTheMilestone()
     {
         var item = _rig.Root.GetThemeComboItem()!;
+        item.prefectComboText = [new GameObject("Streak").AddComponent<Text>()];
         item.Show(ComboType.Prefect, 20);
         Assert.Equal("PREFECT", item.comboAnimator[0]!.CurrentState);
         Assert.Equal("x20", item.prefectComboText[0].Value);

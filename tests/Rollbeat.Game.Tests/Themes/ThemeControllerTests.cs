@@ -1,7 +1,9 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Rail;
 using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.Tests.LevelUi;
 

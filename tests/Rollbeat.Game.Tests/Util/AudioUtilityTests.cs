@@ -1,7 +1,7 @@
 using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Util;
 
 namespace Rollbeat.Game.Tests.Util;

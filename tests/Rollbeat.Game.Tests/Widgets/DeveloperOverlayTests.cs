@@ -2,7 +2,7 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Input;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Boot;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Tests.Widgets;

@@ -140,7 +140,8 @@ internal static class DrumVoices
                     phases[k] -= 1.0;
                 }
 
-                m += phases[k] < 0.5 ? 1f : -1f;
+                // Band-limited squares: naive ones fold their upper partials back down.
+                m += Oscillator.Pulse(phases[k], incs[k], 0.5);
             }
 
             var s = (m * metalShare / 6f) + (rng.NextBipolar() * (1f - metalShare));

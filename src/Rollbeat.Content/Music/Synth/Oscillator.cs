@@ -42,7 +42,9 @@ public static class Oscillator
         }
 
         v -= Blep(t2, dt);
-        return (float)v;
+
+        // A narrow pulse sits mostly low: take its mean out so it carries no offset.
+        return (float)(v - ((2.0 * width) - 1.0));
     }
 
     public static float Triangle(double t) => (float)(t < 0.5 ? (4.0 * t) - 1.0 : 3.0 - (4.0 * t));

@@ -150,7 +150,13 @@ public static class PatchLibrary
         {
             Role = NoteRole.Lead,
             Osc1 = Waveform.Pulse25,
-            Filter = FilterMode.None,
+
+            // A fixed low-pass keeps what is left of the edges' fold-back out of the top octave.
+            Filter = FilterMode.LowPass,
+            Cutoff = 7500f,
+            Resonance = 0f,
+            KeyTrack = 0f,
+            VelocityToCutoff = 0f,
             Amp = new Adsr(0.001f, 0.15f, 0.65f, 0.05f),
             VibratoSemitones = 0.25f,
             VibratoRate = 6.5f,
@@ -161,7 +167,11 @@ public static class PatchLibrary
         {
             Role = NoteRole.Arp,
             Osc1 = Waveform.Pulse12,
-            Filter = FilterMode.None,
+            Filter = FilterMode.LowPass,
+            Cutoff = 7000f,
+            Resonance = 0f,
+            KeyTrack = 0f,
+            VelocityToCutoff = 0f,
             Amp = new Adsr(0.001f, 0.09f, 0.3f, 0.03f),
             PitchDrop = 0.6f,
             Gain = 0.15f,

@@ -1,7 +1,8 @@
 using Rollbeat.Engine.Particles;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.Rail;
 using Rollbeat.Game.Level.Themes;
 
 namespace Rollbeat.Content.Scenes.Look;

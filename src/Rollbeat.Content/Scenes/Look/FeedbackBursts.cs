@@ -1,6 +1,8 @@
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.Hazards;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Scenes.Look;
 

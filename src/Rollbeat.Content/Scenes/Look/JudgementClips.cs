@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rollbeat.Engine.Rendering;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Content.Scenes.Look;
 

@@ -3,7 +3,9 @@ using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Particles;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Rail;
 using Rollbeat.Game.Level.Themes;
 
 namespace Rollbeat.Content.Scenes.Look;

@@ -1,8 +1,9 @@
 using Rollbeat.Content.Templates;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.Level.Themes;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Content.Scenes.Look;
 

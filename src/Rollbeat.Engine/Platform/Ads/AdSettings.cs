@@ -110,6 +110,7 @@ public sealed partial class AdSettings
                 var read = JsonSerializer.Deserialize<AdSettings>(File.ReadAllText(path), JsonOptions);
                 if (read is not null)
                 {
+                    read.FillMissingTexts();
                     read.LogProblems(path);
                     return read;
                 }
@@ -202,6 +203,18 @@ public sealed partial class AdSettings
         "none" => AdProviderMode.None,
         _ => null,
     };
+
+    // A player who writes null for an id means "none"; the form check then reports it.
+    private void FillMissingTexts()
+    {
+        SdkKey ??= "";
+        RewardedUnitId ??= "";
+        InterstitialUnitId ??= "";
+        BannerUnitId ??= "";
+        AppOpenUnitId ??= "";
+        AppOpenAdUnitId ??= "";
+        NativeAdUnitId ??= "";
+    }
 
     private void LogProblems(string path)
     {

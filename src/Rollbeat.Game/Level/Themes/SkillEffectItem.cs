@@ -4,6 +4,8 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
 
 namespace Rollbeat.Game.Level.Themes;
 

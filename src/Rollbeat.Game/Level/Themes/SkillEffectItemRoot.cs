@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Tweening;
+using Rollbeat.Game.Level.Character;
 using Rollbeat.Game.LevelUi;
 
 namespace Rollbeat.Game.Level.Themes;

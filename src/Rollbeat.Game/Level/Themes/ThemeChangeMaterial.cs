@@ -1,6 +1,7 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Game.Level.Themes;
 

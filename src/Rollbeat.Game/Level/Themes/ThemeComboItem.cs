@@ -2,6 +2,7 @@ using System.Globalization;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Game.Level.Themes;
 

@@ -1,6 +1,8 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.Save;
 

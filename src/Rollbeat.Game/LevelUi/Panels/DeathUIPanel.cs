@@ -6,7 +6,7 @@ using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Timing;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 

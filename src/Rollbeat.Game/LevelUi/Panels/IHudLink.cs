@@ -1,4 +1,5 @@
-using Rollbeat.Game.Level;
+
+using Rollbeat.Game.Level.Controller;
 
 namespace Rollbeat.Game.LevelUi.Panels;
 

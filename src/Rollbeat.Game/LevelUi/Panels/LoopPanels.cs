@@ -1,5 +1,8 @@
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Menus;
+using Rollbeat.Game.Menus.Board;
+using Rollbeat.Game.Menus.Currency;
+using Rollbeat.Game.Menus.SongList;
 
 namespace Rollbeat.Game.LevelUi.Panels;
 
@@ -46,9 +49,19 @@ public static class LoopPanels
 
     public static NewSkinUIPanel? NewSkin { get; set; }
 
+    public static NewMusicListUIPanel? SongList { get; set; }
+
+    public static MonopolyUIPanel? Monopoly { get; set; }
+
+    public static PlayDiceUIPanel? PlayDice { get; set; }
+
+    public static GoldUIPanel? Gold { get; set; }
+
     /// <summary>Another in-level panel is open over the run (the pause panel does not open then).</summary>
     public static bool AnyPanelShowing =>
-        Home?.IsShowing == true || Death?.IsShowing == true || Settlement?.IsShowing == true || Stop?.IsShowing == true || NewSkin?.IsShowing == true;
+        Home?.IsShowing == true || Death?.IsShowing == true || Settlement?.IsShowing == true || Stop?.IsShowing == true || NewSkin?.IsShowing == true
+        || SongList?.IsShowing == true
+        || Monopoly?.IsShowing == true || PlayDice?.IsShowing == true || Gold?.IsShowing == true;
 
     public static void Reset()
     {
@@ -62,5 +75,9 @@ public static class LoopPanels
         ProgressScore = null;
         Tokens = null;
         NewSkin = null;
+        SongList = null;
+        Monopoly = null;
+        PlayDice = null;
+        Gold = null;
     }
 }

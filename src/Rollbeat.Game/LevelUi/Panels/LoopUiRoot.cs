@@ -1,8 +1,9 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Menus;
+using Rollbeat.Game.Menus.SongList;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Widgets;
 
@@ -42,7 +43,11 @@ public sealed class LoopUiRoot : ILevelUiRoot
         LoopPanels.Death = DeathUIPanel.Build(t);
         LoopPanels.Settlement = SettlementUIPanel.Build(t);
         LoopPanels.NewSkin = NewSkinUIPanel.Build(t);
+        LoopPanels.SongList = NewMusicListUIPanel.Build(t);
+        NewMusicListUIPanel.OpenFromHome();
         LoopPanels.Stop = StopUIPanel.Build(t);
+        Rollbeat.Game.Menus.Rewards.RewardPanels.Build(t);
+        SideGamePanels.Build(t, t);
         return new LoopUiRoot(canvas, hud);
     }
 
@@ -75,6 +80,9 @@ public sealed class LoopUiRoot : ILevelUiRoot
     }
 
     /// <summary>The revive form of the home panel, unless the death panel already opened it.</summary>
+    public void PlayInterstitial(string placement, string name, Action continuation) =>
+        LoopPanels.Ads.PlayInsetScreenAdvertising(placement, name, continuation);
+
     public void ShowReviveHome()
     {
         var home = LoopPanels.Home;

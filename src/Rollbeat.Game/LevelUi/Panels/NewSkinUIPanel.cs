@@ -6,6 +6,7 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
@@ -174,12 +175,12 @@ public sealed partial class NewSkinUIPanel : LoopPanel
                 var store = GameCacheData.Instance!;
                 store.HideBanner();
                 store.SetRoleUnlock(role.Name, 1);
-                AnalyticsUtility.Track_Skin_Get(OwnedRoles(store), "Level", role.Name, "Settle");
+                AnalyticsUtility.Track_Skin_Get(OwnedRoles(store), role, "Level");
                 var trialRunning = store.NewRoleOnTrialData == 1 && store.GetSelectedRole() == store.onTrialName;
                 if (!trialRunning)
                 {
                     store.SetSelectedRole(role.Name);
-                    AnalyticsUtility.Track_Skin_Use(OwnedRoles(store), "Level", role.Name, "Normal");
+                    AnalyticsUtility.Track_Skin_Use(OwnedRoles(store), "Normal", role.Name, "Level");
                 }
 
                 Leave();
@@ -315,7 +316,7 @@ public sealed partial class NewSkinUIPanel : LoopPanel
         else
         {
             Log.Warning("Skin", "No settlement panel to go on from; the next level loads directly.");
-            Level.BaseGameController.theCtrl?.GoNextLevel();
+            Level.Controller.BaseGameController.theCtrl?.GoNextLevel();
         }
     }
 }

@@ -9,9 +9,15 @@ public sealed class PanelEntries
 {
     public Action? SongList { get; set; }
 
+    /// <summary>The menu scene's main menu.</summary>
+    public Action? MainMenu { get; set; }
+
     public Action? Roles { get; set; }
 
     public Action? Settings { get; set; }
+
+    /// <summary>The one-time offer of a timed trial of the trial role.</summary>
+    public Action? TrialOffer { get; set; }
 
     /// <summary>The login calendar; true when it opens by itself.</summary>
     public Action<bool>? LoginCalendar { get; set; }
@@ -28,6 +34,18 @@ public sealed class PanelEntries
     public Action? BoardGame { get; set; }
 
     public Action? DiceGame { get; set; }
+
+    /// <summary>The scratch-ticket panel.</summary>
+    public Action? ScratchTicket { get; set; }
+
+    /// <summary>The song delivery, timed gifts and star milestones, until the main menu hosts them.</summary>
+    public Action? Rewards { get; set; }
+
+    /// <summary>The role-trial offer, which the push offer's chooser opens once.</summary>
+    public Action? RoleTrial { get; set; }
+
+    /// <summary>The rating prompt, which the push offer's chooser opens at the third level.</summary>
+    public Action? RateUs { get; set; }
 
     /// <summary>The coin video panel; true for an automatic opening.</summary>
     public Action<bool>? GoldPanel { get; set; }

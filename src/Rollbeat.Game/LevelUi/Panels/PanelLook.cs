@@ -86,6 +86,8 @@ public static class PanelLook
         icon.animator = lit.GameObject;
         icon.goSatr = lit.GameObject;
         icon.image = dim;
+        icon.audioSource = rect.GameObject.AddComponent<Engine.Audio.AudioSource>();
+        icon.audioSource.Clip = UiSounds.Star();
         return icon;
     }
 }

@@ -39,6 +39,7 @@ public sealed partial class SettlementUIPanel
 
         var victory = PanelLook.Group(c, "Victory");
         PanelLook.Label(victory.Transform, "Glow", "", Vector2.Zero, Vector2.One, 1f);
+        victory.AddComponent<Engine.Audio.AudioSource>().Clip = UiSounds.Victory();
         victory.SetActive(false);
 
         PanelLook.Label(c, "ScoreTitle", "SCORE", new Vector2(0f, 210f), new Vector2(600f, 50f), 38f, UiKit.DimText);
@@ -72,7 +73,7 @@ public sealed partial class SettlementUIPanel
         PanelLook.Label(c, "AdCaption", "after a short sponsor break", new Vector2(0f, -448f), new Vector2(720f, 44f), 32f, UiKit.DimText);
         var tips = PanelLook.Label(c, "NewTips", "No Advertising", new Vector2(0f, -250f), new Vector2(800f, 50f), 38f, UiKit.AccentWarm);
         tips.GameObject.SetActive(false);
-        var noThanks = PanelLook.Secondary(c, "NoThanksButton", "No thanks", new Vector2(0f, -540f), new Vector2(480f, 100f));
+        var noThanks = PanelLook.Secondary(c, "NoThanksButton", "No thanks", new Vector2(0f, -540f), new Vector2(560f, 100f));
         noThanks.GameObject.SetActive(false);
 
         // The running total sits in the card's foot, where the reward's coins fly down to it, clear of the title.
@@ -82,6 +83,7 @@ public sealed partial class SettlementUIPanel
         var sumGold = UiKit.Label(UiKit.Rect(totalRect.Transform, "Sum", new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(220f, 70f)), "0", 44f, PanelLook.Gold, bold: true);
         totalRect.GameObject.SetActive(true);
 
+        NativeAd(view.Transform);
         var flights = PanelLook.Group(view.Transform, "Coins");
         panel.view = view;
         panel.musicNameText = name;
@@ -94,6 +96,7 @@ public sealed partial class SettlementUIPanel
         panel.playGoldText = playGold;
         panel.ad_Button = ad;
         panel.noThanksButton = noThanks;
+        panel.noThanksText = noThanks.Transform.Find("Label")?.GameObject.GetComponent<Text>();
         panel.goNewTips = tips.GameObject;
         panel.goGoldStartPosition = coinRect;
         panel.goGoldEndPosition = goldEnd;
@@ -103,5 +106,19 @@ public sealed partial class SettlementUIPanel
         panel.goldIcon = goldEnd;
         view.SetActive(false);
         return panel;
+    }
+
+    // The sponsor's native ad: a small strip under the card, shown only once an ad has loaded.
+    private static void NativeAd(Transform view)
+    {
+        var strip = UiKit.Rect(view, "NativeAd", new Vector2(0.5f, 0f), new Vector2(0f, 82f), new Vector2(560f, 136f));
+        var glass = UiKit.Image(strip, PanelLook.CardBottom, 24f);
+        glass.BorderWidth = 2f;
+        glass.BorderColor = UiKit.Accent with { A = 0.35f };
+        var poster = UiKit.Rect(strip.Transform, "Body", new Vector2(0f, 0.5f), new Vector2(118f, 0f), new Vector2(192f, 120f));
+        var body = UiKit.Image(poster, Color.White, 12f);
+        PanelLook.Label(strip.Transform, "Sponsored", "Sponsored", new Vector2(110f, 0f), new Vector2(300f, 60f), 36f, UiKit.DimText);
+        var ad = strip.GameObject.AddComponent<Services.NativeAdView>();
+        ad.BodyImage = body;
     }
 }

@@ -9,7 +9,7 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
@@ -49,6 +49,9 @@ public sealed partial class SettlementUIPanel : LoopPanel
     public bool isRewards;
     public Button? ad_Button;
     public Button? noThanksButton;
+
+    /// <summary>The no-thanks button's label, which names the plain reward it pays.</summary>
+    public Text? noThanksText;
     public GameObject? goNewTips;
     public GameObject? goMoveGold;
     public RectTransform? goGoldStartPosition;
@@ -119,8 +122,8 @@ public sealed partial class SettlementUIPanel : LoopPanel
 
         var starsBefore = store.GetMusicStarCrownCount(_song);
         var challengeBefore = store.GetChallengeLevelMusicStar();
-        AnalyticsUtility.UserAdd_NewUserLevelsWin();
-        AnalyticsUtility.UserAdd_LevelsWin();
+        AnalyticsUtility.UserAdd_NewUserLevelsWin(_song);
+        AnalyticsUtility.UserAdd_LevelsWin(_song);
 
         var hud = LoopPanels.Hud;
         hud.HideHud();
@@ -518,6 +521,11 @@ public sealed partial class SettlementUIPanel : LoopPanel
         }
 
         coinAddPercent = role is not null && role.RoleAttributeType == (int)AttributeType.Gold ? role.CoinPercent : 0f;
+        if (noThanksText is not null)
+        {
+            noThanksText.Value = string.Format(CultureInfo.InvariantCulture, "No thanks, take {0}", BaseCoins + RoleBonus);
+        }
+
         RewardsAnimator();
         noThanksButton?.GameObject.SetActive(false);
         StartRoutine(OfferNoThanks());

@@ -1,7 +1,7 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
@@ -132,7 +132,7 @@ public sealed partial class StopUIPanel : LoopPanel
         }
 
         var ctrl = BaseGameController.theCtrl;
-        if (ctrl is { Running: true, Playing: true } && !LoopPanels.AnyPanelShowing)
+        if (ctrl is { Running: true, Playing: true } && !LoopPanels.AnyPanelShowing && Engine.Input.TakeKeyPress(Rollbeat.Engine.Input.Key.Escape))
         {
             Show(ctrl.CurrentData, false);
         }

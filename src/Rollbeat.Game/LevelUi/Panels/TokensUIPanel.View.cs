@@ -18,9 +18,12 @@ public sealed partial class TokensUIPanel
         var text = UiKit.Label(UiKit.Rect(bar.Transform, "Coins", new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(220f, 80f)), "0", 50f, PanelLook.Gold, bold: true);
         var dot = UiKit.Rect(bar.Transform, "Dot", new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(26f, 26f));
         UiKit.Image(dot, UiKit.AccentWarm, 13f);
+        // The whole bar is the coin button: a tap opens the coin video.
+        var button = bar.GameObject.AddComponent<Rollbeat.Engine.Ui.Button>();
         var flights = PanelLook.Group(canvas, "TokenFlights");
         var panel = holder.GameObject.AddComponent<TokensUIPanel>();
         panel.coinsText = text;
+        panel.coinsButton = button;
         panel.goldIcon = icon;
         panel.goRad = dot.GameObject;
         panel.tokenParent = flights.Transform;

@@ -36,7 +36,8 @@ public sealed partial class TokensUIPanel : Component
         coinsButton?.OnClick.AddListener(CoinsButtonClick);
         CurrencyData();
         GameObject.SetActive(true);
-        RedPointShowHide((GameCacheData.Instance?.GoldAdNumber ?? 5) < 5);
+        // The dot means a coin video can be watched now, also on a new day before the panel resets the count.
+        RedPointShowHide(GameCacheData.Instance is { } store && Menus.Currency.CoinVideos.Left(store, Engine.WallClock.Now) > 0);
     }
 
     public void ShowHide(bool isShow)

@@ -87,6 +87,39 @@ public sealed class AdSettingsTests : IDisposable
         Assert.Equal(s.SdkKey, AdSettings.LoadOrCreate(_folder, new SeededRandom(9)).SdkKey);
     }
 
+    [Theory]
+    [InlineData("mode")]
+    [InlineData("sdkKey")]
+    [InlineData("rewardedUnitId")]
+    [InlineData("interstitialUnitId")]
+    [InlineData("bannerUnitId")]
+    [InlineData("appOpenUnitId")]
+    [InlineData("appOpenAdUnitId")]
+    [InlineData("nativeAdUnitId")]
+    [InlineData("loadDelaySeconds")]
+    [InlineData("rewardedSeconds")]
+    [InlineData("skipAfterSeconds")]
+    [InlineData("failLoads")]
+    [InlineData("developerKeys")]
+    public void ANullFieldGivesUsableSettings(string field)
+    {
+        Directory.CreateDirectory(_folder);
+        var made = AdSettings.LoadOrCreate(_folder, new SeededRandom(5));
+        var path = Path.Combine(_folder, AdSettings.FileName);
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        json[field] = null;
+        File.WriteAllText(path, json.ToJsonString());
+        using var cap = Log.Capture();
+
+        var s = AdSettings.LoadOrCreate(_folder, new SeededRandom(6));
+
+        Assert.NotNull(s.SdkKey);
+        Assert.NotNull(s.NativeAdUnitId);
+        _ = s.Problems();
+        Assert.Contains(cap.Entries, e => e.Level == LogLevel.Warning && e.Category == "Ads");
+        Assert.NotNull(made);
+    }
+
     [Fact]
     public void AnUnwritableFolderStillGivesSettings()
     {

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Rollbeat.Engine.Scenes;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.Hazards;
+using Rollbeat.Game.Level.MapModel;
+using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Game.Tests.Level.Run;
 

@@ -1,4 +1,6 @@
-using Rollbeat.Game.Level;
+
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.Character;
 
 namespace Rollbeat.Game.Tests.Level.Run;
 

@@ -1,4 +1,5 @@
-using Rollbeat.Game.Level;
+
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Game.Tests.Level.Run;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rollbeat.Engine.Logging;
-using Rollbeat.Game.Level;
+using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
 
 namespace Rollbeat.Game.Tests.Level.Run;
 
@@ -74,6 +75,27 @@ public sealed class MapLoadTests
         Assert.NotNull(rig.Ctrl.map);
         Assert.Equal(good, rig.Ctrl.map!.Name);
         Assert.Equal(gold, rig.Data.PlayerGold);
+    }
+
+    [Fact]
+    public void AFreshPlayersBrokenGuideSongFallsBackToASongThatLoads()
+    {
+        using var rig = new RunRig();
+        var loading = Rollbeat.Game.Boot.LoadingUIPanel.Build(rig.Host.Engine.Scenes.ActiveScene);
+        var catalogue = new Rollbeat.Game.Tests.Save.FakeCatalogue();
+        rig.Host.Engine.Assets = catalogue;
+        var guide = rig.Data.GuideMusicName;
+        var good = "SecondLight";
+        catalogue.Texts[Rollbeat.Game.Config.AssetUtility.GetLevelMapPath(guide)] = "{ \"forwardSpeed\": 10, \"elem";
+        catalogue.Texts[Rollbeat.Game.Config.AssetUtility.GetLevelMapPath(good)] = MapDataJson.Write(TestMaps.Pads(3));
+        rig.Data.SetNextMusicInfo(guide);
+
+        rig.Ctrl.TryLoadMusic();
+        rig.Host.StepFrames(40);
+
+        Assert.False(loading.failNode!.ActiveSelf);
+        Assert.Equal(good, rig.Ctrl.map?.Name);
+        Assert.Equal(good, rig.Data.PlayerPlayMusicID);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
-using Rollbeat.Game.Level;
+
+using Rollbeat.Game.Level.Tiles;
+using Rollbeat.Game.Level.Character;
 
 namespace Rollbeat.Game.Tests.Level.Run;
 

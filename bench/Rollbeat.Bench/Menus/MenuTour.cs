@@ -1,0 +1,174 @@
+using Rollbeat.Desktop;
+using Rollbeat.Engine.Audio;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Input;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Raylib;
+using Rollbeat.Engine.Storage;
+using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Menus.MainMenu;
+using Rollbeat.Game.Save;
+
+namespace Rollbeat.Bench.Menus;
+
+/// <summary>
+/// Pictures of the song list and the main menu in the real game, in a real window, from a fresh
+/// data folder: the home panel, every tab of the song list, a row playing its preview inside the
+/// ring, a search, the main menu and the new-song offer, then back in the level. Keys are pressed
+/// as a player would; the doors of the home panel are opened as its buttons open them.
+/// Args: output folder, [width] [height].
+/// </summary>
+public sealed class MenuTour : IManualBenchmark
+{
+    public string Name => "menu-tour";
+
+    public void Run(string[] args)
+    {
+        var folder = args.Length > 0 ? args[0] : ".";
+        var width = args.Length > 1 && int.TryParse(args[1], out var w) ? w : 1280;
+        var height = args.Length > 2 && int.TryParse(args[2], out var h) ? h : 720;
+        Directory.CreateDirectory(folder);
+        var data = Path.Combine(Path.GetTempPath(), "rollbeat-menu-tour-" + Environment.ProcessId);
+        Log.MinimumLevel = LogLevel.Warning;
+        using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height });
+        if (window is null)
+        {
+            Console.WriteLine("No window could be opened (is DISPLAY set?); no pictures.");
+            return;
+        }
+
+        var input = new TourInput(new RaylibInputSource());
+        using var renderer = new RaylibRenderer();
+        var engine = new GameEngine(new EngineOptions { Input = input, Renderer = renderer, AudioSink = new NullAudioSink(), DataFolder = data });
+        var settings = new LaunchSettings { DataDir = data, Mute = true };
+        var folders = DataFolders.Resolve(data);
+        using var game = GameSetup.Attach(engine, folders, settings);
+        GameContent.RegisterLevels(engine, folders, settings);
+        engine.Scenes.LoadBootScene();
+        var steps = Steps(folder, $"{window.Width}x{window.Height}", renderer, input).GetEnumerator();
+        var waitUntil = 0;
+        Func<bool>? condition = null;
+        var done = false;
+        RaylibHost.Run(engine, window, renderer, new HostRunOptions
+        {
+            MaxFrames = 20000,
+            AfterFrame = frame =>
+            {
+                if (done || frame < waitUntil || (condition is not null && !condition()))
+                {
+                    return;
+                }
+
+                condition = null;
+                if (!steps.MoveNext())
+                {
+                    done = true;
+                    engine.Quit();
+                    return;
+                }
+
+                switch (steps.Current)
+                {
+                    case int frames:
+                        waitUntil = frame + frames;
+                        break;
+                    case Func<bool> until:
+                        condition = until;
+                        break;
+                }
+            },
+        });
+        engine.Dispose();
+        try
+        {
+            Directory.Delete(data, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static IEnumerable<object> Steps(string folder, string size, RaylibRenderer renderer, TourInput input)
+    {
+        object Shot(string name)
+        {
+            renderer.ScreenshotPath = Path.Combine(folder, $"{size}-{name}.png");
+            Console.WriteLine("  " + renderer.ScreenshotPath);
+            return 2;
+        }
+
+        yield return (Func<bool>)(() => LoopPanels.Home?.IsShowing == true);
+        yield return 60;
+        LoopPanels.Home!.GuideButtonClick();
+        yield return 30;
+
+        // Back on the home panel after the first run would take a whole song: open the list now.
+        LoopPanels.Entries.SongList?.Invoke();
+        yield return 40;
+        yield return Shot("list-tab0");
+        for (var tab = 1; tab < 6; tab++)
+        {
+            input.Tap(Key.Right);
+            yield return 20;
+            yield return Shot($"list-tab{tab}");
+        }
+
+        input.Tap(Key.Right);
+        yield return 10;
+        input.Tap(Key.Down);
+        yield return 5;
+        input.Tap(Key.Space);
+        yield return (Func<bool>)(() => LoopPanels.SongList?.preview?.IsPlaying == true);
+        yield return 90;
+        yield return Shot("list-preview");
+        input.Tap(Key.N);
+        yield return 3;
+        input.Tap(Key.E);
+        yield return 10;
+        yield return Shot("list-search");
+        input.Tap(Key.Escape);
+        yield return 5;
+        input.Tap(Key.Escape);
+        yield return 20;
+
+        LoopPanels.Entries.MainMenu?.Invoke();
+        yield return (Func<bool>)(() => NewMainUIPanel.Instance?.IsShowing == true);
+        yield return (Func<bool>)(() => NewMainUIPanel.Instance?.preview?.IsPlaying == true);
+        yield return 90;
+        yield return Shot("menu");
+        input.Tap(Key.Right);
+        yield return 20;
+        yield return Shot("menu-hot");
+        var menu = NewMainUIPanel.Instance!;
+        var store = GameCacheData.Instance!;
+        var offered = store.allMusicInfoItmes.FirstOrDefault(r => r.labelType == 2 && store.GetMusicUnlock(r.musicPath) != 1);
+        if (offered is not null)
+        {
+            menu.newSongUIPanel!.Show(offered);
+            yield return 60;
+            yield return Shot("offer");
+            input.Tap(Key.Escape);
+            yield return 10;
+        }
+
+        input.Tap(Key.P);
+        yield return (Func<bool>)(() => LoopPanels.Home?.IsShowing == true);
+        yield return 60;
+        yield return Shot("home-again");
+    }
+
+    /// <summary>The window's input with scripted key taps added.</summary>
+    private sealed class TourInput(IInputSource inner) : IInputSource
+    {
+        private readonly List<Key> _taps = [];
+
+        public void Tap(Key key) => _taps.Add(key);
+
+        public void Read(RawInput raw)
+        {
+            inner.Read(raw);
+            raw.TappedKeys.UnionWith(_taps);
+            _taps.Clear();
+        }
+    }
+}

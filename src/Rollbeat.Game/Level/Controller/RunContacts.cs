@@ -1,0 +1,177 @@
+using System.Numerics;
+using Rollbeat.Game.Level.Tiles;
+
+namespace Rollbeat.Game.Level.Controller;
+
+/// <summary>
+/// Contact pass of a run: which element volumes the character's sphere touches, reported as
+/// enter and exit once per step, in track order. Volumes that never move sit in a list sorted
+/// by z and only those near the character are tested; volumes on moving elements are tested
+/// every step.
+/// </summary>
+public sealed class RunContacts
+{
+    /// <summary>Slack added to each resting volume's z span (scale and rounding).</summary>
+    public const float Slack = 1f;
+
+    private readonly List<Entry> _fixed = [];
+    private readonly List<TrackCollider> _moving = [];
+    private readonly List<TrackCollider> _touching = [];
+    private readonly List<TrackCollider> _now = [];
+    private float _longest;
+
+    public IReadOnlyList<TrackCollider> Touching => _touching;
+
+    public int Count => _fixed.Count + _moving.Count;
+
+    public void Clear()
+    {
+        _fixed.Clear();
+        _moving.Clear();
+        _touching.Clear();
+        _longest = 0f;
+    }
+
+    public void Add(TrackCollider collider, bool moving)
+    {
+        if (moving)
+        {
+            _moving.Add(collider);
+        }
+        else
+        {
+            _fixed.Add(Span(collider));
+        }
+    }
+
+    /// <summary>Sorts the resting volumes; call after adding.</summary>
+    public void Build()
+    {
+        _fixed.Sort(static (a, b) => a.MinZ.CompareTo(b.MinZ));
+        _longest = 0f;
+        foreach (var e in _fixed)
+        {
+            _longest = MathF.Max(_longest, e.MaxZ - e.MinZ);
+        }
+    }
+
+    /// <summary>A resting volume was moved (endless recycling): put it back in order.</summary>
+    public void Moved(TrackCollider collider)
+    {
+        var i = _fixed.FindIndex(e => ReferenceEquals(e.Collider, collider));
+        if (i < 0)
+        {
+            return;
+        }
+
+        _fixed.RemoveAt(i);
+        var entry = Span(collider);
+        _longest = MathF.Max(_longest, entry.MaxZ - entry.MinZ);
+        _fixed.Insert(LowerBound(entry.MinZ), entry);
+    }
+
+    /// <summary>Finds the volumes the sphere touches and reports the changes.</summary>
+    public void Step(Vector3 center, float radius, Action<TrackCollider> enter, Action<TrackCollider> exit)
+    {
+        _now.Clear();
+        var from = LowerBound(center.Z - radius - _longest);
+        for (var i = from; i < _fixed.Count; i++)
+        {
+            var e = _fixed[i];
+            if (e.MinZ > center.Z + radius)
+            {
+                break;
+            }
+
+            if (e.MaxZ >= center.Z - radius)
+            {
+                Test(e.Collider, center, radius);
+            }
+        }
+
+        foreach (var c in _moving)
+        {
+            Test(c, center, radius);
+        }
+
+        for (var i = _touching.Count - 1; i >= 0; i--)
+        {
+            var c = _touching[i];
+            if (!_now.Contains(c))
+            {
+                _touching.RemoveAt(i);
+                if (!c.IsDestroyed)
+                {
+                    exit(c);
+                }
+            }
+        }
+
+        foreach (var c in _now)
+        {
+            if (!_touching.Contains(c))
+            {
+                _touching.Add(c);
+                enter(c);
+            }
+        }
+    }
+
+    /// <summary>Forgets current contacts without reporting exits (a reset or a revive).</summary>
+    public void Forget() => _touching.Clear();
+
+    private void Test(TrackCollider c, Vector3 center, float radius)
+    {
+        if (c.IsDestroyed || !c.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        if (c.Touches(center, radius))
+        {
+            _now.Add(c);
+        }
+    }
+
+    private int LowerBound(float z)
+    {
+        int lo = 0, hi = _fixed.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_fixed[mid].MinZ < z)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    private static Entry Span(TrackCollider c)
+    {
+        // Unscaled and as if turned either way: pop-in scales stay at or below 1 (a tile waiting
+        // for its pop-in is at scale 0, which would fold its children onto it) and hazards turn
+        // about y or z, so this span holds the box in every pose.
+        var z = UnscaledWorld(c.Transform, c.Center).Z;
+        var half = (MathF.Max(c.Size.X, c.Size.Z) * 0.5f) + Slack;
+        return new Entry(c, z - half, z + half);
+    }
+
+    private static Vector3 UnscaledWorld(Engine.Scenes.Transform t, Vector3 local)
+    {
+        var p = local;
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            p = Vector3.Transform(p, at.LocalRotation) + at.LocalPosition;
+        }
+
+        return p;
+    }
+
+    private readonly record struct Entry(TrackCollider Collider, float MinZ, float MaxZ);
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Rollbeat.Engine.Scenes;
+using Rollbeat.Engine.Tweening;
+using Rollbeat.Game.Level.Character;
+using Rollbeat.Game.Level.Controller;
+
+namespace Rollbeat.Game.Level.MapModel;
+
+/// <summary>
+/// A floating marker of a follow chain: touching it counts a Perfect; letting the rail pass it
+/// by <see cref="distence"/> counts as missed and breaks the combo.
+/// </summary>
+public class FollowMid : BaseElement
+{
+    public GameObject? goSphere;
+    public EffectPlayer? goParticle;
+    public EffectPlayer? goEffect_P5;
+    public float distence = 1f;
+    public Transform? goRole;
+    public bool isDistenceOk = true;
+    public bool isStartPlay;
+    public bool isUse;
+
+    private Vector3 _sphereLocal;
+    private bool _sphereCached;
+
+    public void Init(Transform? role)
+    {
+        goRole = role;
+        isStartPlay = false;
+        HideForPopIn();
+        posZ = Transform.Position.Z;
+        posX = Transform.Position.X;
+    }
+
+    public void StartAnimator()
+    {
+        if (isStartPlay)
+        {
+            return;
+        }
+
+        isStartPlay = true;
+        GameObject.SetActive(true);
+        Transform.LocalMoveYTo(0f, 0.5f);
+        Transform.ScaleTo(Vector3.One, 0.5f);
+    }
+
+    public void InitGenerate()
+    {
+        isStartPlay = true;
+        Transform.LocalPosition = Transform.LocalPosition with { Y = 0f };
+        Transform.LocalScale = Vector3.One;
+        GameObject.SetActive(true);
+    }
+
+    public void PlayParticle() => goParticle?.Play();
+
+    public override void TriggerEnter(BaseBall? ball)
+    {
+        gameControllerForRuntime?.UpdateFollows(GameObject);
+        gameControllerForRuntime?.Perfect();
+        if (collider is not null)
+        {
+            collider.Enabled = false;
+        }
+
+        if (goSphere is not null)
+        {
+            CacheSphere();
+            HideByDisplacement(goSphere.Transform);
+        }
+
+        goEffect_P5?.Play();
+        isUse = true;
+    }
+
+    public override void ResetElement()
+    {
+        base.ResetElement();
+        if (collider is not null)
+        {
+            collider.Enabled = true;
+        }
+
+        if (goSphere is not null && _sphereCached)
+        {
+            goSphere.Transform.LocalPosition = _sphereLocal;
+        }
+
+        isStartPlay = false;
+        isUse = false;
+        isDistenceOk = true;
+        Transform.KillTweens();
+        HideForPopIn();
+    }
+
+    protected override void Update()
+    {
+        if (isUse || !isDistenceOk || goRole is null)
+        {
+            return;
+        }
+
+        if (goRole.Position.Z >= Transform.Position.Z + distence)
+        {
+            isDistenceOk = false;
+            isUse = true;
+            // Breaks the combo and hides the rings: the controller's miss, which also counts it.
+            gameControllerForRuntime?.Miss();
+        }
+    }
+
+    private void HideForPopIn()
+    {
+        Transform.LocalPosition = Transform.LocalPosition with { Y = 3f };
+        Transform.LocalScale = Vector3.Zero;
+    }
+
+    private void CacheSphere()
+    {
+        if (!_sphereCached && goSphere is not null)
+        {
+            _sphereLocal = goSphere.Transform.LocalPosition;
+            _sphereCached = true;
+        }
+    }
+}

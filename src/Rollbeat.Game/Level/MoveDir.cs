@@ -1,8 +1,0 @@
-namespace Rollbeat.Game.Level;
-
-/// <summary>Direction of travel of the guide rail.</summary>
-public enum MoveDir
-{
-    Forward = 0,
-    Backward = 1,
-}

@@ -1,9 +1,0 @@
-namespace Rollbeat.Game.Level;
-
-/// <summary>States of the guide rail.</summary>
-public enum RailwayState
-{
-    Static = 0,
-    CutScene = 1,
-    Move = 2,
-}

@@ -1,0 +1,25 @@
+using Rollbeat.Game.LevelUi;
+using Rollbeat.Game.LevelUi.Panels;
+
+namespace Rollbeat.Game.Menus.Settings;
+
+/// <summary>Puts the settings into the level's registry and opens the home panel's settings door.</summary>
+public static class SettingsPanels
+{
+    public const int SettingsSlot = 10;
+
+    public static void Install(InternalUIRootUIPanel root)
+    {
+        var settings = SetUIPanel.Build(root.notificationUIPanelParent ?? root.Transform);
+        root.SetPanel(SettingsSlot, settings);
+        Open(settings);
+    }
+
+    public static void Open(SetUIPanel settings)
+    {
+        LoopPanels.Entries.Settings = settings.Show;
+
+        // Back on the home panel, the keys return to where they were.
+        settings.onHidden = () => LoopPanels.Home?.playButton?.Select();
+    }
+}
