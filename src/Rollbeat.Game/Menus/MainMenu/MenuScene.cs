@@ -37,6 +37,8 @@ public static class MenuScene
         });
         _ = new GameObject("Main Camera", scene).AddComponent<Camera>();
         var canvas = UiKit.Canvas("MenuCanvas", scene, 10);
-        return NewMainUIPanel.Build(canvas.Transform);
+        var menu = NewMainUIPanel.Build(canvas.Transform);
+        Currency.MenuCurrencyPanels.Install(canvas.Transform, menu);
+        return menu;
     }
 }
