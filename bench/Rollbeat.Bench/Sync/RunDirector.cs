@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 
 namespace Rollbeat.Bench.Sync;

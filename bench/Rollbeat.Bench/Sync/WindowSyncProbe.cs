@@ -8,6 +8,7 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Raylib;
 using Rollbeat.Engine.Storage;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Bench.Sync;

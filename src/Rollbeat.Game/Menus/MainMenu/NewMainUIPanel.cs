@@ -239,6 +239,10 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
         }
 
         SetText(starText, (GameCacheData.Instance?.GetSumStarNumber() ?? 0).ToString(CultureInfo.InvariantCulture));
+        if (type == 1)
+        {
+            RefreshNowPlaying();
+        }
     }
 
     /// <summary>Tweens the shown gold (0), diamonds (1) or both (2) to the stored values.</summary>
@@ -380,7 +384,8 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
             return false;
         }
 
-        gold(false);
+        // Short of coins: the coin video opens by itself, and only while videos are left today.
+        gold(true);
         return true;
     }
 
