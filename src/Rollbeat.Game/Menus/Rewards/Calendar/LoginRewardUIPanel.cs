@@ -238,7 +238,7 @@ public sealed partial class LoginRewardUIPanel : LoopPanel
             LoopPanels.Home?.MusicAnimator();
         }
 
-        LoopPanels.Tokens?.UpDateCurrencyData();
+        RewardGrants.RefreshCurrency();
         Hide();
         FollowUpChooser.MonopolyPlayDiceInit(store, now, isAuto);
     }

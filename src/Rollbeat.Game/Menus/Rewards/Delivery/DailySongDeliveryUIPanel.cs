@@ -123,8 +123,7 @@ public sealed partial class DailySongDeliveryUIPanel : LoopPanel
             RewardGrants.Fly(coins, from, 0);
         }
 
-        LoopPanels.Tokens?.UpDateCurrencyData();
-        LoopPanels.Home?.UpDateCurrencyData();
+        RewardGrants.RefreshCurrency();
         Hide();
     }
 }
