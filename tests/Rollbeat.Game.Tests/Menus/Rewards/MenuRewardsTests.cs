@@ -62,4 +62,20 @@ public sealed class MenuRewardsTests : IDisposable
         Assert.Equal(400, Data.PlayerGold);
         Assert.False(menu.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(13, 0, true, false, -1)]
+    [InlineData(14, 10, true, true, 0)]
+    [InlineData(17, 0, true, false, -1)]
+    [InlineData(19, 30, true, true, 1)]
+    [InlineData(21, 0, false, false, 2)]
+    public void TheTimedGiftsHeaderEntryFollowsTheHour(int hour, int minute, bool shown, bool ready, int state)
+    {
+        _rig.Now = _rig.Now.Date.AddHours(hour).AddMinutes(minute);
+        var menu = OpenMenu();
+        _rig.Step(40);
+        Assert.Equal(shown, menu.dailyPushButton!.GameObject.ActiveSelf);
+        Assert.Equal(ready, menu.dailyPushButton.Transform.Find("Red")!.GameObject.ActiveSelf);
+        Assert.Equal(state, Data.DailyPushData);
+    }
 }
