@@ -84,6 +84,15 @@ public static class MenuRewards
         _gift = DailyPushUIPanel.Build(canvas);
         _star = StarRewardUIPanel.Build(canvas);
         _delivery.Hidden += () => Refresh(menu);
+        _delivery.SongDelivered += song =>
+        {
+            if (!menu.IsDestroyed && GameCacheData.Instance is { } store)
+            {
+                store.selectedMusicItmeID = song;
+                menu.PlayMusicAudioSource(song, null);
+                menu.DataItemUpData(song);
+            }
+        };
         _gift.GiftTaken += _ => Refresh(menu);
         _star.Collected += (group, _) =>
         {

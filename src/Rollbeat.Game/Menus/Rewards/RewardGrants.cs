@@ -102,6 +102,15 @@ public static class RewardGrants
         }
     }
 
+    /// <summary>The home panel's new-song flight, when the home panel is on screen.</summary>
+    public static void SongFlight()
+    {
+        if (LoopPanels.Home is { IsDestroyed: false, IsShowing: true } home)
+        {
+            home.MusicAnimator();
+        }
+    }
+
     /// <summary>Shows the new balances on whatever counters are on screen.</summary>
     public static void RefreshCurrency()
     {

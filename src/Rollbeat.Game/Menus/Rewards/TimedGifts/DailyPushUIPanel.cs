@@ -146,7 +146,7 @@ public sealed partial class DailyPushUIPanel : LoopPanel
         if (gift.rweardType == RweardType.MusicItem && datatableLevel is { } song)
         {
             RewardGrants.Song(store, song.musicPath, "LoginFree", 7);
-            LoopPanels.Home?.MusicAnimator();
+            RewardGrants.SongFlight();
         }
         else
         {
