@@ -381,4 +381,19 @@ public sealed class RewardRulesTests : IDisposable
         calendar.Show(false);
         Assert.False(calendar.isReward);
     }
+
+    [Fact]
+    public void ADoubleRewardReportedAfterTheVideoClosedStillPaysOnce()
+    {
+        var calendar = RewardPanels.Calendar!;
+        calendar.Show(false);
+        _rig.Ads.Next = Rollbeat.Game.Tests.Panels.ScriptedAds.Outcome.Hold;
+        calendar.DoubleButtonClick();
+        var pending = _rig.Ads.Pending!;
+        pending.OnHide!();
+        pending.OnReward();
+        pending.OnReward();
+        calendar.RewardButtonClick();
+        Assert.Equal(200, Data.PlayerGold);
+    }
 }
