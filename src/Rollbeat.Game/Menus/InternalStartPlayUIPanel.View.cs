@@ -70,9 +70,11 @@ public sealed partial class InternalStartPlayUIPanel
 
         var pattern = UiKit.Rect(v, "Pattern", Centre, new Vector2(0f, -330f), new Vector2(560f, 100f));
         UiKit.Image(pattern, PanelLook.CardBottom with { A = 0.85f }, 50f);
-        var group = pattern.GameObject.AddComponent<ToggleGroup>();
-        var normalToggle = ModeToggle(pattern.Transform, "NormalMode", "Normal", -140f, group);
-        var endlessToggle = ModeToggle(pattern.Transform, "EndlessMode", "Endless", 140f, group);
+        var modes = pattern.GameObject.AddComponent<UIToggleRoot>();
+        modes.toggleType = ToggleType.Radio;
+        modes.group = pattern.GameObject.AddComponent<UIToggleGroup>();
+        modes.m_Toggles.Add(ModeToggle(pattern.Transform, "NormalMode", "Normal", -140f, modes.group, on: true));
+        modes.m_Toggles.Add(ModeToggle(pattern.Transform, "EndlessMode", "Endless", 140f, modes.group, on: false));
 
         var bg = UiKit.Stretch(v, "ReviveBG");
         UiKit.Image(bg, new Color(0.01f, 0f, 0.05f, 0.55f));
@@ -184,8 +186,7 @@ public sealed partial class InternalStartPlayUIPanel
         panel.scoreText = endlessScore;
         panel.goScoreText = endless;
         panel.goPattern = pattern.GameObject;
-        panel.normalToggle = normalToggle;
-        panel.endlessToggle = endlessToggle;
+        panel.patternUIToggleRoot = modes;
         panel.goBG = bg.GameObject;
         panel.goStart = start;
         panel.playButton = play;
@@ -232,17 +233,18 @@ public sealed partial class InternalStartPlayUIPanel
         return rect.GameObject;
     }
 
-    private static Toggle ModeToggle(Transform parent, string name, string label, float x, ToggleGroup group)
+    private static XUIToggle ModeToggle(Transform parent, string name, string label, float x, ToggleGroup group, bool on)
     {
         var rect = UiKit.Rect(parent, name, Centre, new Vector2(x, 0f), new Vector2(260f, 80f));
         var back = UiKit.Image(rect, new Color(1f, 1f, 1f, 0.06f), 40f);
-        var on = UiKit.Stretch(rect.Transform, "On");
-        UiKit.Image(on, UiKit.Accent, 40f).RaycastTarget = false;
+        var mark = UiKit.Stretch(rect.Transform, "On");
+        UiKit.Image(mark, UiKit.Accent, 40f).RaycastTarget = false;
         UiKit.Label(UiKit.Stretch(rect.Transform, "Label"), label, 40f, UiKit.TextColor, bold: true);
-        var toggle = rect.GameObject.AddComponent<Toggle>();
+        var toggle = rect.GameObject.AddComponent<XUIToggle>();
         toggle.TargetGraphic = back;
-        toggle.Graphic = on.GameObject.GetComponent<Image>();
+        toggle.Graphic = mark.GameObject.GetComponent<Image>();
         toggle.Group = group;
+        toggle.IsOn = on;
         return toggle;
     }
 

@@ -159,6 +159,32 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
+    public void TheModeSwitchIsAToggleRootThatSetsEndlessAndComesBackOnNormal()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var song = Data.allMusicInfoItmes[i].musicPath;
+            Data.SetNormalPatternStar(song, 3);
+            Data.SetMusicStarCrownCount(song, 3);
+        }
+
+        ShowHome();
+        _rig.Host.StepFrames(2);
+        var modes = Home.patternUIToggleRoot!;
+        Assert.True(modes.GameObject.ActiveSelf);
+        Assert.Equal(0, modes.GetSelectIndex());
+
+        modes.m_Toggles[1].Click();
+        Assert.Equal(1, modes.GetSelectIndex());
+        Assert.Equal(1, Data.GamePattern);
+        Assert.Equal(["Endless"], _rig.Ctrl.Calls);
+
+        ShowHome();
+        Assert.Equal(0, modes.GetSelectIndex());
+        Assert.Equal(0, Data.GamePattern);
+    }
+
+    [Fact]
     public void AChallengeRunSwitchesToEndlessBeforeStarting()
     {
         Data.GuideInternalStart = 2;
