@@ -188,10 +188,14 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             goLevelProgress?.SetActive(false);
             lvText?.GameObject.SetActive(false);
             goStart?.SetActive(false);
-            foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton, musicButton, shopButton, menuButton })
+            foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton, menuButton })
             {
                 b?.GameObject.SetActive(false);
             }
+
+            // The song list and the roles stay within reach while the revive waits.
+            musicButton?.GameObject.SetActive(entries.SongList is not null);
+            shopButton?.GameObject.SetActive(entries.Roles is not null);
 
             goBG?.SetActive(true);
             isInput = false;

@@ -196,6 +196,20 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
+    public void TheReviveFormKeepsTheSongListAndRolesAndHidesTheRest()
+    {
+        LoopPanels.Entries.SongList = () => _opened.Add("SongList");
+        LoopPanels.Entries.Roles = () => _opened.Add("Roles");
+        ShowHome(revive: true);
+        Assert.True(Home.musicButton!.GameObject.ActiveSelf);
+        Assert.True(Home.shopButton!.GameObject.ActiveSelf);
+        Assert.False(Home.setButton!.GameObject.ActiveSelf);
+        Assert.False(Home.loginRewardButton!.GameObject.ActiveSelf);
+        Assert.False(Home.challengeLevelButton!.GameObject.ActiveSelf);
+        Assert.False(Home.playVideoButton!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheReviveFormPlaysOnlyOnceTheBackgroundIsClosed()
     {
         ShowHome(revive: true);
