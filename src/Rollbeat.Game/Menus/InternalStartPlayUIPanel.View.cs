@@ -39,6 +39,11 @@ public sealed partial class InternalStartPlayUIPanel
 
         var card = PanelLook.Card(v, "SongCard", new Vector2(0f, 110f), new Vector2(700f, 740f));
         var c = card.Transform;
+
+        // The card's top band takes the colour of the level's current theme.
+        var band = UiKit.Rect(c, "ThemeBand", Top, new Vector2(0f, -18f), new Vector2(560f, 12f));
+        var bandImage = UiKit.Image(band, UiKit.Accent, 6f);
+        bandImage.RaycastTarget = false;
         var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 270f), new Vector2(640f, 170f), 76f, UiKit.TextColor, bold: true);
         var art = PanelLook.Label(c, "ArtName", "", new Vector2(0f, 160f), new Vector2(640f, 60f), 42f, UiKit.DimText);
         var normal = Badge(c, "Normal", "NORMAL", UiKit.Accent);
@@ -111,6 +116,16 @@ public sealed partial class InternalStartPlayUIPanel
 
         var menu = Side(v, "MenuButton", "Menu", new Vector2(-445f, 380f - (4 * 140f)));
         sideButtons.Add(menu);
+
+        // A developer's shortcut, shown only with the debug switch on.
+        var goldAdd = Side(v, "GoldAddButton", "+10000", new Vector2(445f, 380f - (4 * 140f)));
+        sideButtons.Add(goldAdd);
+
+        // The activity song's icon, on its button beside the label.
+        var activityIconRect = UiKit.Rect(sideButtons[7].Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(-30f, 0f), new Vector2(64f, 64f));
+        // A plain accent tile until the song's own icon has loaded.
+        var activityIcon = UiKit.Image(activityIconRect, UiKit.AccentWarm with { A = 0.6f }, 14f);
+        activityIcon.RaycastTarget = false;
         var trial = PanelLook.Secondary(v, "TrialRoleButton", "TRIAL", new Vector2(-445f, 380f - 140f), new Vector2(170f, 110f));
         var trialText = SubLabel(trial);
         trialText.Color = UiKit.AccentWarm;
@@ -202,6 +217,9 @@ public sealed partial class InternalStartPlayUIPanel
         panel.playDiceButton = sideButtons[6];
         panel.activitesButton = sideButtons[7];
         panel.menuButton = sideButtons[8];
+        panel.goldAddButton = goldAdd;
+        panel.activitesMusicHead = activityIcon;
+        panel.bgImage = bandImage;
         panel.monopolyText = SubLabel(sideButtons[5]);
         panel.playDiceText = SubLabel(sideButtons[6]);
         panel.activitesMusicName = SubLabel(sideButtons[7]);

@@ -10,6 +10,8 @@ using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
+using Rollbeat.Game.Level.Rail;
+using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus;
@@ -294,6 +296,8 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
         // 13
         hud.ShowStartState();
+        ThemeLook();
+        goldAddButton?.GameObject.SetActive(Launch.Instance?.IsDebug == true && !isResurrection);
         SetText(playLabel, isResurrection ? "CONTINUE" : "PLAY");
         SetText(musicNameText, musicName);
         SetText(musicArtNameText, artMusicName);
@@ -612,6 +616,18 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         musicName = song.musicName;
         artMusicName = song.artName;
         musicPath = song.musicPath;
+    }
+
+    // The card's band in the theme's colour; the gold the panel shows is the token bar's.
+    private void ThemeLook()
+    {
+        if (bgImage is not null && Railway.theRailway?.GetComponent<ThemeController>() is { } themes)
+        {
+            bgImage.Color = themes.GetThemeColor();
+        }
+
+        goldText ??= LoopPanels.Tokens?.coinsText;
+        goldIcon ??= LoopPanels.Tokens?.goldIcon;
     }
 
     private void GoldAddButtonClick()

@@ -196,6 +196,25 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
+    public void TheCardCarriesItsThemeBandTheGoldIsTheTokenBarsAndTheGoldButtonIsForDebugOnly()
+    {
+        ShowHome();
+        Assert.NotNull(Home.bgImage);
+        Assert.NotNull(Home.activitesMusicHead);
+        Assert.Same(LoopPanels.Tokens!.coinsText, Home.goldText);
+        Assert.False(Home.goldAddButton!.GameObject.ActiveSelf);
+
+        var launch = new GameObject("Launch").AddComponent<Launch>();
+        launch.isDebug = true;
+        launch.Enabled = false;
+        ShowHome();
+        Assert.True(Home.goldAddButton.GameObject.ActiveSelf);
+        var gold = Data.PlayerGold;
+        Home.goldAddButton.OnSubmit();
+        Assert.Equal(gold + 10000, Data.PlayerGold);
+    }
+
+    [Fact]
     public void TheReviveFormKeepsTheSongListAndRolesAndHidesTheRest()
     {
         LoopPanels.Entries.SongList = () => _opened.Add("SongList");
