@@ -17,6 +17,10 @@ namespace Rollbeat.Game.Level.Controller;
 /// <summary>Run start, the per-frame order, judgement, hearts, deaths and revives.</summary>
 public sealed partial class GameControllerForRuntime
 {
+    private BaseBall? _contactBall;
+    private Action<TrackCollider>? _onEnter;
+    private Action<TrackCollider>? _onExit;
+
     public override void StartRun()
     {
         camera?.RunStart();
@@ -60,7 +64,15 @@ public sealed partial class GameControllerForRuntime
         if (Playing && Running && mainBall is not null && map is not null)
         {
             mainBall.FixedUpdateBall();
-            map.Contacts.Step(mainBall.Transform.Position, ballRadius, mainBall.OnTriggerEnter, mainBall.OnTriggerExit);
+            if (!ReferenceEquals(_contactBall, mainBall))
+            {
+                // The handlers are made once per character, not every frame.
+                _contactBall = mainBall;
+                _onEnter = mainBall.OnTriggerEnter;
+                _onExit = mainBall.OnTriggerExit;
+            }
+
+            map.Contacts.Step(mainBall.Transform.Position, ballRadius, _onEnter!, _onExit!);
             FallTests();
         }
 
