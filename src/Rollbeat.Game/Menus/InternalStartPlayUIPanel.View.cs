@@ -40,10 +40,6 @@ public sealed partial class InternalStartPlayUIPanel
         var card = PanelLook.Card(v, "SongCard", new Vector2(0f, 110f), new Vector2(700f, 740f));
         var c = card.Transform;
 
-        // The card's top band takes the colour of the level's current theme.
-        var band = UiKit.Rect(c, "ThemeBand", Top, new Vector2(0f, -18f), new Vector2(560f, 12f));
-        var bandImage = UiKit.Image(band, UiKit.Accent, 6f);
-        bandImage.RaycastTarget = false;
         var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 270f), new Vector2(640f, 170f), 76f, UiKit.TextColor, bold: true);
         var art = PanelLook.Label(c, "ArtName", "", new Vector2(0f, 160f), new Vector2(640f, 60f), 42f, UiKit.DimText);
         var band = UiKit.Image(UiKit.Rect(c, "ThemeBand", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(420f, 8f)), UiKit.Accent, 4f);
@@ -222,7 +218,6 @@ public sealed partial class InternalStartPlayUIPanel
         panel.menuButton = sideButtons[8];
         panel.goldAddButton = goldAdd;
         panel.activitesMusicHead = activityIcon;
-        panel.bgImage = bandImage;
         panel.monopolyText = SubLabel(sideButtons[5]);
         panel.playDiceText = SubLabel(sideButtons[6]);
         panel.activitesMusicName = SubLabel(sideButtons[7]);

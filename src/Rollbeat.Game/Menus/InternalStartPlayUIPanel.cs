@@ -10,8 +10,6 @@ using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
-using Rollbeat.Game.Level.Rail;
-using Rollbeat.Game.Level.Themes;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus;
@@ -297,7 +295,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
         // 13
         hud.ShowStartState();
-        ThemeLook();
+        BindGold();
         goldAddButton?.GameObject.SetActive(Launch.Instance?.IsDebug == true && !isResurrection);
         SetText(playLabel, isResurrection ? "CONTINUE" : "PLAY");
         SetText(musicNameText, musicName);
@@ -620,14 +618,9 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         musicPath = song.musicPath;
     }
 
-    // The card's band in the theme's colour; the gold the panel shows is the token bar's.
-    private void ThemeLook()
+    // The gold the panel shows is the token bar's, shown with it.
+    private void BindGold()
     {
-        if (bgImage is not null && Railway.theRailway?.GetComponent<ThemeController>() is { } themes)
-        {
-            bgImage.Color = themes.GetThemeColor();
-        }
-
         goldText ??= LoopPanels.Tokens?.coinsText;
         goldIcon ??= LoopPanels.Tokens?.goldIcon;
     }
