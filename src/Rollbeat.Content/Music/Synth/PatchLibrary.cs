@@ -25,6 +25,8 @@ public static class PatchLibrary
         ["sub_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Sine,
             Osc2 = Waveform.Triangle,
             Osc2Level = 0.25f,
@@ -39,6 +41,8 @@ public static class PatchLibrary
         ["saw_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Saw,
             SubLevel = 0.6f,
             Cutoff = 320f,
@@ -52,6 +56,8 @@ public static class PatchLibrary
         ["acid_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Saw,
             Cutoff = 260f,
             Resonance = 0.82f,
@@ -66,6 +72,8 @@ public static class PatchLibrary
         ["reese"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Saw,
             Osc2 = Waveform.Saw,
             Osc2Level = 1f,
@@ -83,6 +91,8 @@ public static class PatchLibrary
         ["chip_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Triangle,
             Filter = FilterMode.None,
             Amp = new Adsr(0.001f, 0.1f, 0.9f, 0.02f),
@@ -91,6 +101,8 @@ public static class PatchLibrary
         ["pluck_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Square,
             SubLevel = 0.5f,
             Cutoff = 280f,
@@ -103,6 +115,8 @@ public static class PatchLibrary
         ["warm_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Triangle,
             Osc2 = Waveform.Saw,
             Osc2Level = 0.25f,
@@ -118,6 +132,8 @@ public static class PatchLibrary
         ["saw_lead"] = new Patch
         {
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Saw,
             Osc2 = Waveform.Saw,
             Osc2Level = 0.7f,
@@ -135,6 +151,8 @@ public static class PatchLibrary
         ["square_lead"] = new Patch
         {
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Square,
             Osc2 = Waveform.Saw,
             Osc2Level = 0.3f,
@@ -149,6 +167,8 @@ public static class PatchLibrary
         ["chip_lead"] = new Patch
         {
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Pulse25,
 
             // A fixed low-pass keeps what is left of the edges' fold-back out of the top octave.
@@ -179,6 +199,8 @@ public static class PatchLibrary
         ["supersaw"] = new Patch
         {
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Saw,
             Unison = 5,
             UnisonCents = 22f,
@@ -193,6 +215,8 @@ public static class PatchLibrary
         {
             Kind = VoiceKind.Fm,
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             FmRatio = 3.5f,
             FmIndex = 1.2f,
             FmIndexDecay = 0.6f,
@@ -212,6 +236,8 @@ public static class PatchLibrary
         ["flute"] = new Patch
         {
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Triangle,
             Osc2 = Waveform.Sine,
             Osc2Level = 0.6f,
@@ -229,6 +255,8 @@ public static class PatchLibrary
         ["pluck"] = new Patch
         {
             Role = NoteRole.Pluck,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Saw,
             Osc2 = Waveform.Square,
             Osc2Level = 0.4f,
@@ -243,6 +271,8 @@ public static class PatchLibrary
         ["soft_pluck"] = new Patch
         {
             Role = NoteRole.Pluck,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Triangle,
             Osc2 = Waveform.Saw,
             Osc2Level = 0.3f,
