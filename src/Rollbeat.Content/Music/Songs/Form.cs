@@ -79,8 +79,11 @@ internal sealed record Layers
     /// <summary>The hat track a stutter build doubles up.</summary>
     public string Hat { get; init; } = "hat";
 
-    /// <summary>A snare fill that closes the last bar of verses and drops, leading into what comes next.</summary>
-    public string Fill { get; init; } = "..........o.x.xX";
+    /// <summary>Beats in a bar (3 for a waltz, 6 for a 6/8 counted in eighths); the drum patterns are four steps a beat.</summary>
+    public int BeatsPerBar { get; init; } = 4;
+
+    /// <summary>A snare fill that closes the last bar of verses and drops (null: a pickup into the next bar).</summary>
+    public string? Fill { get; init; }
 
     /// <summary>Fill parts played instead of the snare fill (tom runs, say), each in the last bar.</summary>
     public PartRecipe[] Fills { get; init; } = [];
@@ -157,7 +160,7 @@ internal static class Form
                 l.Kick with { UntilBar = Math.Max(1, bars - 1) }, .. l.LightBeat.Select(b => b with { UntilBar = Math.Max(1, bars - 1) }),
                 l.Bass with { UntilBar = Math.Max(1, half) }, Kit.Riser(l.Riser, from: half),
                 .. l.Harmony.Select(h => h with { UntilBar = Math.Max(1, bars - 1) }), hook with { UntilBar = Math.Max(1, bars - 1) },
-                Kit.Drum(l.Snare, "............x.xX", from: bars - 1),
+                Kit.Drum(l.Snare, Rest(l, 1) + "x.xX", from: bars - 1),
             ],
             Transition.Sweep =>
             [
@@ -166,9 +169,9 @@ internal static class Form
             ],
             Transition.Stutter =>
             [
-                l.Kick with { UntilBar = Math.Max(1, bars - 1) }, Kit.Drum(l.Hat, "x.x.x.x.x.x.x.x.", velocity: 0.6f, until: Math.Max(1, half)),
-                Kit.Drum(l.Hat, "xxxxxxxxxxxxxxxx", velocity: 0.7f, from: half), l.Bass with { UntilBar = Math.Max(1, bars - 1) },
-                Kit.Drum(l.Snare, "x.x.x.x.x.x.x.xX", velocity: 0.8f, from: bars - 1), Kit.Riser(l.Riser, from: half),
+                l.Kick with { UntilBar = Math.Max(1, bars - 1) }, Kit.Drum(l.Hat, Beats(l, "x.x."), velocity: 0.6f, until: Math.Max(1, half)),
+                Kit.Drum(l.Hat, Beats(l, "xxxx"), velocity: 0.7f, from: half), l.Bass with { UntilBar = Math.Max(1, bars - 1) },
+                Kit.Drum(l.Snare, Beats(l, "x.x.")[..^1] + "X", velocity: 0.8f, from: bars - 1), Kit.Riser(l.Riser, from: half),
                 .. l.Harmony, hook,
             ],
             _ =>
@@ -182,7 +185,7 @@ internal static class Form
 
     private static SectionRecipe Drop(Layers l, int bars, int index, bool final, bool endsSong)
     {
-        var parts = new List<PartRecipe> { Kit.Hit(l.Crash), l.Kick, l.Bass };
+        var parts = new List<PartRecipe> { Kit.Drum(l.Crash, One(l), until: 1), l.Kick, l.Bass };
         parts.AddRange(l.Beat);
         parts.AddRange(l.Harmony);
         parts.Add(l.Hook with { Pattern = Kit.WithLastBar(l.Hook.Pattern, l.HookEnd) });
@@ -200,8 +203,8 @@ internal static class Form
         {
             // Ending on the drop: the last bar is a single crash, everything else stops a bar early.
             parts = [.. parts.Select(p => p.UntilBar == 1 || p.FromBar >= bars - 1 ? p : p with { UntilBar = bars - 1 })];
-            parts.Add(Kit.Drum(l.Crash, "X...............", from: bars - 1));
-            parts.Add(l.Kick with { Pattern = "X...............", FromBar = bars - 1, UntilBar = 0 });
+            parts.Add(Kit.Drum(l.Crash, One(l), from: bars - 1));
+            parts.Add(l.Kick with { Pattern = One(l), FromBar = bars - 1, UntilBar = 0 });
         }
         else
         {
@@ -223,7 +226,7 @@ internal static class Form
             ],
             BreakStyle.HalfTime =>
             [
-                l.Kick with { Pattern = "X..............." }, Kit.Drum(l.Snare, "........X.......", velocity: 0.8f),
+                l.Kick with { Pattern = One(l) }, Kit.Drum(l.Snare, HalfTimeSnare(l), velocity: 0.8f),
                 l.Bass with { Velocity = l.Bass.Velocity * 0.8f }, .. l.Harmony.Select(h => h with { Velocity = h.Velocity * 0.8f }), hook,
             ],
             _ =>
@@ -256,5 +259,23 @@ internal static class Form
 
     private static PartRecipe[] FillParts(Layers l, int bars) => l.Fills.Length > 0
         ? [.. l.Fills.Select(f => f with { FromBar = bars - 1, UntilBar = 0 })]
-        : [Kit.Drum(l.Snare, l.Fill, velocity: 0.9f, from: bars - 1)];
+        : [Kit.Drum(l.Snare, l.Fill ?? (Rest(l, 1.5) + "o.x.xX"), velocity: 0.9f, from: bars - 1)];
+
+    /// <summary>One hit on the bar's first step, then rests.</summary>
+    private static string One(Layers l) => "X" + new string('.', (l.BeatsPerBar * 4) - 1);
+
+    /// <summary>Rests up to the last <paramref name="beats"/> beats of a bar.</summary>
+    private static string Rest(Layers l, double beats) => new('.', (l.BeatsPerBar * 4) - (int)(beats * 4));
+
+    /// <summary>A one-beat figure on every beat of the bar.</summary>
+    private static string Beats(Layers l, string beat) => string.Concat(Enumerable.Repeat(beat, l.BeatsPerBar));
+
+    /// <summary>The backbeat of a half-time bar: the middle of an even bar, the last beat of a waltz's.</summary>
+    private static string HalfTimeSnare(Layers l)
+    {
+        var at = l.BeatsPerBar % 2 == 0 ? l.BeatsPerBar / 2 : l.BeatsPerBar - 1;
+        var steps = new string('.', l.BeatsPerBar * 4).ToCharArray();
+        steps[at * 4] = 'X';
+        return new string(steps);
+    }
 }

@@ -29,8 +29,9 @@ internal static class Kit
         new(track, PatternKind.Chords, pattern, octave, velocity, steps, gate, CutoffFrom: cutoffFrom, CutoffTo: cutoffTo, FromBar: from, UntilBar: until);
 
     /// <summary>A held chord per bar.</summary>
-    public static PartRecipe Pad(string track, int octave = 4, float velocity = 1f, float cutoffFrom = 1f, float cutoffTo = 1f, int from = 0, int until = 0) =>
-        Chords(track, "X---------------", octave, 4, velocity, 1f, cutoffFrom, cutoffTo, from, until);
+    public static PartRecipe Pad(string track, int octave = 4, float velocity = 1f, float cutoffFrom = 1f, float cutoffTo = 1f, int from = 0, int until = 0,
+        int beats = 4) =>
+        Chords(track, "X" + new string('-', (beats * 4) - 1), octave, 4, velocity, 1f, cutoffFrom, cutoffTo, from, until);
 
     public static PartRecipe Arp(string track, string pattern, int octave = 4, int steps = 4, float velocity = 1f, float gate = 0.6f,
         float cutoffFrom = 1f, float cutoffTo = 1f, int from = 0, int until = 0) =>
