@@ -20,9 +20,9 @@ namespace Rollbeat.Desktop;
 /// <summary>The level scenes and what the run takes from the content: songs and characters.</summary>
 internal static class GameContent
 {
-    public static void RegisterLevels(GameEngine engine, DataFolders folders, LaunchSettings settings, MusicLibrary library)
+    public static void RegisterLevels(GameEngine engine, DataFolders folders, LaunchSettings settings, MusicLibrary? library = null)
     {
-        var ownMusic = new LibraryClips(library);
+        var ownMusic = new LibraryClips(library ?? new MusicLibrary(folders.Data, folders.Cache));
         LevelScenes.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes);
         LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
