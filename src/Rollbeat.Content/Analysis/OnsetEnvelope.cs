@@ -13,7 +13,7 @@ public sealed class OnsetEnvelope
     /// <summary>Frames back that a frame is compared with.</summary>
     private const int Lag = 1;
 
-    private const float RiseFloor = 0.05f;
+    private const float RiseFloor = 0.015f;
 
     /// <summary>The smallest band scale, as a share of the busiest band's, so near-silent bands do not turn noise into onsets.</summary>
     public static double Whitening { get; set; } = 0.01;
