@@ -6,6 +6,7 @@ namespace Rollbeat.Engine.Input;
 public sealed class InputState
 {
     private readonly RawInput _raw = new();
+    private readonly List<string> _dropped = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _previous = [];
     private readonly HashSet<Key> _tapped = [];
@@ -34,6 +35,9 @@ public sealed class InputState
     public int ScreenHeight { get; private set; } = 720;
 
     public bool GamepadConnected { get; private set; }
+
+    /// <summary>Files or folders dropped on the window this frame; empty on most frames.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
 
     public bool IsKeyHeld(Key key) => _held.Contains(key);
 
@@ -64,7 +68,10 @@ public sealed class InputState
         _raw.ScrollDelta = 0f;
         _raw.TappedKeys.Clear();
         _raw.TakenKeys.Clear();
+        _raw.DroppedFiles.Clear();
         source.Read(_raw);
+        _dropped.Clear();
+        _dropped.AddRange(_raw.DroppedFiles);
 
         var position = _raw.PointerPosition;
         PointerDelta = position - PointerPosition;

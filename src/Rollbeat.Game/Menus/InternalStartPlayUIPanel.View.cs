@@ -41,6 +41,8 @@ public sealed partial class InternalStartPlayUIPanel
         var c = card.Transform;
         var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 270f), new Vector2(640f, 170f), 76f, UiKit.TextColor, bold: true);
         var art = PanelLook.Label(c, "ArtName", "", new Vector2(0f, 160f), new Vector2(640f, 60f), 42f, UiKit.DimText);
+        var band = UiKit.Image(UiKit.Rect(c, "ThemeBand", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(420f, 8f)), UiKit.Accent, 4f);
+        band.RaycastTarget = false;
         var normal = Badge(c, "Normal", "NORMAL", UiKit.Accent);
         var hard = Badge(c, "Hard", "HARD", PanelLook.Gold);
         var expert = Badge(c, "Expert", "EXPERT", UiKit.AccentWarm);
@@ -175,6 +177,7 @@ public sealed partial class InternalStartPlayUIPanel
             panel.levelText.Add(UiKit.Label(UiKit.Stretch(node.Transform, "Text"), "", 42f, i == 4 ? new Color(0.2f, 0.1f, 0.02f) : UiKit.TextColor, bold: true));
         }
 
+        panel.bgImage = band;
         panel.musicNameText = name;
         panel.musicArtNameText = art;
         panel.goDifficultyNormal = normal;

@@ -220,6 +220,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             goBG?.SetActive(false);
             RefreshModeToggle(store);
             hud.EnterAnimation(false, gameData);
+            Level.Themes.SkillEffectAnimator.Instance?.InitPool();
 
             // 9
             if (store.GuideInternalStart == 0 && !store.isGuideUI)
@@ -292,6 +293,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         SetText(musicNameText, musicName);
         SetText(musicArtNameText, artMusicName);
         SetText(maxText, store.GetMaxScore(musicPath).ToString(CultureInfo.InvariantCulture));
+        ApplyThemeLook();
         delay = 0.5f;
         MainButton?.Select();
     }
@@ -631,6 +633,33 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         GameCacheData.Instance?.PlayerGoldUpdate(IncreaseOrDecrease.Increase, 10000);
         UpDateCurrencyData();
         LoopPanels.Tokens?.UpDateCurrencyData();
+    }
+
+    // The song card's band and the doors' rims take the current theme's colour.
+    private void ApplyThemeLook()
+    {
+        if (Level.Rail.Railway.theRailway?.GameObject.GetComponent<Level.Themes.ThemeController>() is not { } theme)
+        {
+            return;
+        }
+
+        var color = theme.GetThemeColor();
+        if (bgImage is not null)
+        {
+            bgImage.Color = color;
+        }
+
+        foreach (var door in new[] { musicButton, shopButton, goTrialRoleButton })
+        {
+            if (door?.GameObject.GetComponent<Image>() is { } image)
+            {
+                image.BorderColor = color;
+                if (theme.GetSpriteButton() is { } sprite)
+                {
+                    image.Sprite = sprite;
+                }
+            }
+        }
     }
 
     private void RefreshModeToggle(GameCacheData store)

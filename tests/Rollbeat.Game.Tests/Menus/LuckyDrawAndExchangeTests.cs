@@ -137,6 +137,29 @@ public sealed class LuckyDrawAndExchangeTests : IDisposable
         Assert.Equal(6, Data.GetGoLuckyDrawNumber());
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(13, 1)]
+    [InlineData(40, 4)]
+    [InlineData(80, 7)]
+    [InlineData(90, 0)]
+    public void TheWheelsHandComesToRestOnThePickedBox(int r, int box)
+    {
+        var dice = new QueuedDice();
+        dice.Next.Enqueue(r);
+        _rig.Host.Engine.Random = dice;
+        _draw.Show();
+        _draw.PlayVideoAdvertisementClick();
+        Assert.Equal(box, _draw._index);
+        _rig.Host.StepUntil(() => !_draw.isRotate && _draw.turntable!.CurState == LuckyTurntable.State.None, 3000);
+
+        var z = _draw.turntable!.ZRotation * MathF.PI / 180f;
+        var hand = new System.Numerics.Vector2(-MathF.Sin(z), MathF.Cos(z));
+        var centre = _draw.turntable.GetComponent<Rollbeat.Engine.Ui.RectTransform>()!.AnchoredPosition;
+        var toBox = System.Numerics.Vector2.Normalize(_draw.boxList[box].AnchoredPosition - new System.Numerics.Vector2(0f, 120f) - centre);
+        Assert.True(System.Numerics.Vector2.Dot(hand, toBox) > 0.99f, $"hand {hand}, box {toBox}");
+    }
+
     [Fact]
     public void AZeroWeightBoxIsNeverPickedAndAFailedVideoSpendsNothing()
     {

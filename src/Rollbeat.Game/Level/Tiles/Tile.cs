@@ -278,9 +278,13 @@ public class Tile : BaseElement
     /// <summary>Switches to the materials of colour theme <paramref name="index"/>.</summary>
     public void ChangeMaterial(int index, bool isSlider)
     {
-        foreach (var m in GameObject.GetComponents<IThemeMaterial>())
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            m.ChangeMaterial(index, isSlider);
+            if (components[i] is IThemeMaterial m and Component { IsDestroyed: false })
+            {
+                m.ChangeMaterial(index, isSlider);
+            }
         }
 
         foreach (var m in holdPointMaterials)

@@ -146,7 +146,15 @@ public sealed partial class GoldUIPanel : LoopPanel
         AnalyticsUtility.Coins_Get(store.PlayerGold, coins, "Ad", false);
         var from = startVec?.PositionInCanvas ?? Vector2.Zero;
         Hide();
-        LoopPanels.Tokens?.GoldAnimator(from.X, from.Y, 0f);
+        if (LoopPanels.Tokens is { IsDestroyed: false } tokens && tokens.GameObject.Scene == GameObject.Scene)
+        {
+            tokens.GoldAnimator(from.X, from.Y, 0f);
+        }
+        else
+        {
+            CurrencyHosts.Home?.TokenMoveAnimator(10, 0, from.X, from.Y);
+            CurrencyHosts.Home?.UpDateCurrencyData(0);
+        }
         store.GoldAdNumber += 1;
         if (store.GoldAdNumber >= CoinVideos.PerDay)
         {

@@ -138,13 +138,14 @@ public sealed partial class NewMainUIPanel
     /// <summary>The card of the previewed song, and which header entries exist.</summary>
     private void RefreshNowPlaying()
     {
-        luckyDrawButton?.GameObject.SetActive(MainMenuDoors.LuckyDraw is not null);
+        // The lucky draw's entry goes while a spent period lasts.
+        var store = GameCacheData.Instance;
+        luckyDrawButton?.GameObject.SetActive(MainMenuDoors.LuckyDraw is not null && (store is null || LuckyDraw.GoLuckyDraw.EntryVisible(store, Engine.WallClock.Now)));
         luckyDrawRed?.SetActive(MainMenuDoors.LuckyDrawRedDot?.Invoke() == true);
         deliveryButton?.GameObject.SetActive(MainMenuDoors.DailySongDelivery is not null);
         deliveryRed?.SetActive(MainMenuDoors.DailySongDeliveryRedDot?.Invoke() == true);
         dailyPushButton?.GameObject.SetActive(MainMenuDoors.DailyPush is not null);
 
-        var store = GameCacheData.Instance;
         var row = store?.GetMusicInfo(store.selectedMusicItmeID);
         SetText(nowName, row?.musicName ?? "");
         SetText(nowArtist, row?.artName ?? "");

@@ -7,6 +7,7 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Menus.Currency;
 using Rollbeat.Game.Menus.SongList;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
@@ -24,7 +25,7 @@ namespace Rollbeat.Game.Menus.MainMenu;
 /// favourite, Left/Right switch the top bar, Tab the bottom bar, P plays the current song, Esc
 /// goes back to the songs page and from there to the level.
 /// </summary>
-public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
+public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyHost
 {
     /// <summary>Top bar: the song groups, then the hot, new and favourite songs.</summary>
     public static readonly string[] TopTabs = ["Groups", "Hot", "New", "Favourites"];
@@ -238,6 +239,10 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
         }
 
         SetText(starText, (GameCacheData.Instance?.GetSumStarNumber() ?? 0).ToString(CultureInfo.InvariantCulture));
+        if (type == 1)
+        {
+            RefreshNowPlaying();
+        }
     }
 
     /// <summary>Tweens the shown gold (0), diamonds (1) or both (2) to the stored values.</summary>
@@ -282,6 +287,8 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
 
         return count;
     }
+
+    void ICurrencyHost.TokenMoveAnimator(int count, int kind, float x, float y) => TokenMoveAnimator(count, kind, x, y);
 
     /// <summary>The shop's red dot: shown when the shop was never opened or more than 23 hours ago.</summary>
     public void ShowShopRed()
@@ -377,7 +384,8 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
             return false;
         }
 
-        gold(false);
+        // Short of coins: the coin video opens by itself, and only while videos are left today.
+        gold(true);
         return true;
     }
 
@@ -467,6 +475,7 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
     {
         base.Awake();
         StaticInstance<NewMainUIPanel>.Register(this, takeOver: true);
+        CurrencyHosts.Home = this;
     }
 
     protected override void Start()
@@ -482,6 +491,10 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
         _goldTween?.Kill();
         _diamondTween?.Kill();
         StaticInstance<NewMainUIPanel>.Unregister(this);
+        if (ReferenceEquals(CurrencyHosts.Home, this))
+        {
+            CurrencyHosts.Home = null;
+        }
     }
 
     private void PlaySelected()

@@ -318,7 +318,15 @@ public sealed class RewardRulesTests : IDisposable
         Assert.Equal(1, Data.GetNewUserDailySongDelivery());
         Assert.Equal(9, SongDelivery.Target(Data, 2));
 
+        // The entry rests until the period is over.
+        var gifts = RewardPanels.Gifts!;
+        gifts.Show();
+        Assert.False(gifts.deliveryButton!.Interactable);
         _rig.Now = _rig.Now.AddMinutes(1);
+        gifts.Refresh();
+        Assert.True(gifts.deliveryButton.Interactable);
+        gifts.Hide();
+
         panel.Show();
         Assert.Equal(0, Data.GetDailySongDeliveryComplete());
         Assert.NotEqual(song, Data.GetDailySongDeliveryMusic());

@@ -10,7 +10,7 @@ public sealed partial class StarRewardUIPanel
     public static StarRewardUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "StarRewardUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(860f, 860f));
+        var card = RewardLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(860f, 860f));
         var c = card.Transform;
         PanelLook.Label(c, "Title", "STAR REWARD", new Vector2(0f, 340f), new Vector2(760f, 90f), 64f, PanelLook.Gold, bold: true);
         var panel = holder.AddComponent<StarRewardUIPanel>();
