@@ -1,4 +1,3 @@
-using Rollbeat.Game.Level.Controller;
 using System.Diagnostics;
 using System.Globalization;
 using Rollbeat.Content.Music;
@@ -9,6 +8,7 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Raylib;
 using Rollbeat.Engine.Storage;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Bench.Sync;
