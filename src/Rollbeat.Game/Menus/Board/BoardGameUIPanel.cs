@@ -706,7 +706,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
         TrackClose("Left", Math.Min(Position, Cells.Count));
         if (store is not null && store.CompleteLevelNumber() == 1 && store.NewRoleOnTrialData == 0)
         {
-            LoopPanels.Entries.RoleTrial?.Invoke();
+            LoopPanels.Entries.TrialOffer?.Invoke();
         }
     }
 
