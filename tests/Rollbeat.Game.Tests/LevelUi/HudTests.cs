@@ -157,6 +157,15 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void ADeathOrAResetLeavesNoCountBehind()
+    {
+        var hud = _rig.Hud;
+        hud.SetCombo(true, 5);
+        hud.ComboDataUpdate(-1, true);
+        Assert.Equal("", hud.comboText[0].Value);
+    }
+
+    [Fact]
     public void TheAdLayerReachesTheHudsSpinnerAndInterstitialFlag()
     {
         var spinner = _rig.Root.GetloadUI()!.GameObject;
@@ -377,9 +386,10 @@ public sealed class PanelRegistryTests : IDisposable
     [Fact]
     public void APanelThatDoesNotExistYetIsLoggedAndNotShown()
     {
+        using var rig = new HudRig(withLoopPanels: false);
         using var cap = Log.Capture();
-        Assert.Null(_rig.Root.GetChallengeLevelUIPanel());
-        Assert.Null(_rig.Root.GetChallengeLevelUIPanel());
+        Assert.Null(rig.Root.GetChallengeLevelUIPanel());
+        Assert.Null(rig.Root.GetChallengeLevelUIPanel());
         var line = Assert.Single(cap.Entries, e => e.Message.Contains("ChallengeLevelUIPanel", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, line.Level);
     }

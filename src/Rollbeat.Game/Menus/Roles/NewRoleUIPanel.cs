@@ -184,7 +184,7 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
         if (store.PlayerGold < role.GoldNumber)
         {
             goGoldTips?.Flash();
-            LoopPanels.Entries.GoldPanel?.Invoke(false);
+            LoopPanels.Entries.GoldPanel?.Invoke(true);
             return;
         }
 
