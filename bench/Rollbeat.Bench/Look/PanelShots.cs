@@ -90,5 +90,14 @@ public sealed class PanelShots : IManualBenchmark
         diamonds.Hide();
         LoopPanels.Gold!.Init(false);
         Shot("coin-video", 0.3);
+        LoopPanels.Gold.Hide();
+        var challenge = LoopPanels.Challenge!;
+        challenge.Show(false, 0, 0, 0, false);
+        Shot("challenge-invitation", 0.3);
+        challenge.Hide();
+        store.SetPlayMusic(store.CurrentChallengeLevel);
+        store.ChallengeLevelRewardNumber = 1;
+        challenge.Show(true, 7, 1, 4, false);
+        Shot("challenge-result", 1.0);
     }
 }
