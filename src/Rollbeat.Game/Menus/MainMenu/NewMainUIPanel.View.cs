@@ -145,7 +145,7 @@ public sealed partial class NewMainUIPanel
         dailyPushButton?.GameObject.SetActive(MainMenuDoors.DailyPush is not null);
 
         var store = GameCacheData.Instance;
-        var row = store?.GetMusicInfo(store.selectedMusicItmeID);
+        var row = store?.GetMusicInfoItem(store.selectedMusicItmeID);
         SetText(nowName, row?.musicName ?? "");
         SetText(nowArtist, row?.artName ?? "");
         if (row is null || row.headSprite == _nowIcon)

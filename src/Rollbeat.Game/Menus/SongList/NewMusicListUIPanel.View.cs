@@ -168,7 +168,7 @@ public sealed partial class NewMusicListUIPanel
         }
 
         var id = string.IsNullOrEmpty(store.selectedMusicItmeID) ? store.PlayerPlayMusicID : store.selectedMusicItmeID;
-        var row = store.GetMusicInfo(id);
+        var row = store.GetMusicInfoItem(id);
         if (selectedName is not null)
         {
             selectedName.Value = row?.musicName ?? "";
