@@ -204,6 +204,7 @@ public sealed partial class InternalStartPlayUIPanel
         panel.monopolyText = SubLabel(sideButtons[5]);
         panel.playDiceText = SubLabel(sideButtons[6]);
         panel.activitesMusicName = SubLabel(sideButtons[7]);
+        panel.activitesMusicHead = CoverArt.Build(sideButtons[7].Transform, "Head", new Vector2(1f, 1f), new Vector2(-6f, 6f), 56f, 10f);
         panel.goTrialRole = trial.GameObject;
         panel.goTrialRoleButton = trial;
         panel.goTrialRoleText = trialText;

@@ -105,6 +105,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
         }
 
         store.isSettlement = true;
+        HideSongPreview();
         LoopPanels.Tokens?.ShowHide(true);
         ShowView();
         isRewards = false;
@@ -349,6 +350,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
 
         allGoldAnimator.Clear();
         mainAudioSource?.Stop();
+        HideSongPreview();
         LoopPanels.Ads.HideNativeAd();
         HideView();
     }

@@ -56,6 +56,7 @@ public sealed partial class NewMainUIPanel
         var ring = SoundWaveView.Build(now.Transform, UIType.ExternalUI, 150f, UiKit.Accent);
         ring.iconCount = 64;
         ring.radian = 180f;
+        ring.intensityValue = 120f;
         panel.nowIcon = CoverArt.Build(now.Transform, "Cover", Centre, Vector2.Zero, 230f, 115f);
         panel.nowName = LeftText(v, "NowName", new Vector2(210f, 620f), 46f, UiKit.TextColor, true);
         panel.nowArtist = LeftText(v, "NowArtist", new Vector2(210f, 560f), 32f, UiKit.DimText, false);
