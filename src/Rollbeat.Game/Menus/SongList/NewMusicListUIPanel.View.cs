@@ -55,8 +55,8 @@ public sealed partial class NewMusicListUIPanel
         ring.iconCount = 64;
         ring.radian = 180f;
 
-        // Synthesized songs carry less in the ring's high bins than recordings: a stronger gain.
-        ring.intensityValue = 120f;
+        // The ring reads bins above 5 kHz, where our synthesized songs are some 40 dB down: a matching gain.
+        ring.intensityValue = 1500f;
         panel.selectedIcon = CoverArt.Build(ringHolder.Transform, "Cover", Centre, Vector2.Zero, 230f, 115f);
         panel.selectedName = Left(c, "NowName", "", new Vector2(210f, 660f), new Vector2(560f, 70f), 46f, UiKit.TextColor, true);
         panel.selectedArtist = Left(c, "NowArtist", "", new Vector2(210f, 600f), new Vector2(560f, 50f), 32f, UiKit.DimText, false);
