@@ -60,7 +60,7 @@ public sealed partial class NewMusicListUIPanel
         panel.selectedIcon = CoverArt.Build(ringHolder.Transform, "Cover", Centre, Vector2.Zero, 230f, 115f);
         panel.selectedName = Left(c, "NowName", "", new Vector2(210f, 660f), new Vector2(560f, 70f), 46f, UiKit.TextColor, true);
         panel.selectedArtist = Left(c, "NowArtist", "", new Vector2(210f, 600f), new Vector2(560f, 50f), 32f, UiKit.DimText, false);
-        Left(c, "Keys", "Space preview  ·  Enter play  ·  ←/→ tabs", new Vector2(210f, 530f), new Vector2(560f, 44f), 26f, UiKit.DimText, false);
+        Left(c, "Keys", "Space preview · Enter play · Ctrl+F ♥ · ←/→ tabs", new Vector2(210f, 530f), new Vector2(560f, 44f), 26f, UiKit.DimText, false);
         var search = UiKit.Rect(c, "Search", Centre, new Vector2(210f, 430f), new Vector2(560f, 80f));
         var searchBack = UiKit.Image(search, new Color(1f, 1f, 1f, 0.06f), 40f);
         searchBack.BorderWidth = 2f;

@@ -189,4 +189,29 @@ public sealed class SongRowTests : IDisposable
         Assert.DoesNotContain(_rig.Cells._dataCollection, r => r.id == "gone");
         Assert.All(_rig.Cells.VisibleRows(), r => Assert.False(r.IsSelected));
     }
+
+    [Fact]
+    public void ARowShowsTheStoredStarsAndBestScoreOfItsSong()
+    {
+        _rig.Data.SetMusicStarCrownCount("s1", 2);
+        _rig.Data.SetMaxScore("s1", 4321);
+        _rig.Open();
+        var row = _rig.RowOf("s1");
+        Assert.Equal("4321", row.scoreText!.Value);
+        Assert.Equal([true, true, false], row.allStar.Select(s => s.ActiveSelf));
+    }
+
+    [Fact]
+    public void CtrlFMarksTheSongUnderTheCursorAndLettersAloneSearch()
+    {
+        _rig.Open();
+        _rig.List.MoveCursorTo(_rig.Cells.IndexOf("s1"), false);
+        _rig.Host.Input.HeldKeys.Add(Key.LeftControl);
+        _rig.Press(Key.F);
+        _rig.Host.Input.HeldKeys.Remove(Key.LeftControl);
+        Assert.Equal(1, _rig.Data.GetMusicCollectionItem("s1"));
+        Assert.Equal("", _rig.List.SearchText);
+        _rig.Press(Key.F);
+        Assert.Equal("f", _rig.List.SearchText);
+    }
 }
