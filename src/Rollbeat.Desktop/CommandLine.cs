@@ -35,6 +35,9 @@ internal sealed record LaunchSettings
 
     /// <summary>Key taps by frame, on top of the keyboard.</summary>
     public IReadOnlyList<(Rollbeat.Engine.Input.Key Key, int Frame)> Keys { get; init; } = Array.Empty<(Rollbeat.Engine.Input.Key Key, int Frame)>();
+
+    /// <summary>Print the built-in songs' ids and stop.</summary>
+    public bool ListSongs { get; init; }
 }
 
 /// <summary>The executable's options, parsed with System.CommandLine.</summary>
@@ -88,11 +91,13 @@ internal static class CommandLine
         HelpName = "KEY@N,...",
     };
 
+    public static readonly Option<bool> ListSongs = new("--list-songs") { Description = "Print the ids of the built-in songs (for --song) and stop." };
+
     public static RootCommand Root()
     {
         var root = new RootCommand("Rollbeat: a music game of rolling on the beat.")
         {
-            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption, Demo, Auto, Song, Keys,
+            Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption, Demo, Auto, Song, Keys, ListSongs,
         };
         return root;
     }
@@ -154,6 +159,13 @@ internal static class CommandLine
             errors.Add("--windowed and --fullscreen cannot both be given.");
         }
 
+        var song = result.GetValue(Song);
+        // A song of the player's library is looked up once the library is open.
+        if (song is not null && Rollbeat.Content.Music.SongBook.Find(song) is null && !Rollbeat.Content.Library.LibraryIds.TryParse(song, out _, out _))
+        {
+            errors.Add($"--song: there is no built-in song '{song}'. The songs are: {string.Join(", ", SongIds())}.");
+        }
+
         if (errors.Count > 0)
         {
             return (null, errors);
@@ -172,10 +184,14 @@ internal static class CommandLine
             LogLevel = level,
             Demo = result.GetValue(Demo),
             Auto = result.GetValue(Auto),
-            Song = result.GetValue(Song),
             Keys = keys.Count == 0 ? Array.Empty<(Rollbeat.Engine.Input.Key Key, int Frame)>() : keys,
+            Song = song,
+            ListSongs = result.GetValue(ListSongs),
         }, errors);
     }
+
+    /// <summary>The ids <c>--song</c> takes, in the song book's order.</summary>
+    public static IEnumerable<string> SongIds() => Rollbeat.Content.Music.SongBook.All.Select(s => s.Id);
 
     /// <summary>Reads "WxH" (x, X or ×). Any pair of whole numbers passes; whether it fits a screen is the window's business.</summary>
     public static bool TryParseSize(string text, out int width, out int height)

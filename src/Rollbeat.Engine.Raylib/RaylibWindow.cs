@@ -117,14 +117,19 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     public bool PumpEvents(GameEngine engine)
     {
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)
-            || (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+        if (FullscreenKeysPressed())
         {
             ToggleFullscreen();
         }
 
         return _events.Update(engine, Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized(), Raylib_cs.Raylib.WindowShouldClose());
     }
+
+    /// <summary>F11, or Enter with Alt held, went down this frame.</summary>
+    public static bool FullscreenKeysPressed() =>
+        Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)
+        || ((Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     public void Dispose()
     {

@@ -10,7 +10,7 @@ namespace Rollbeat.Bench.Sync;
 /// </summary>
 internal sealed class HeardPositionFinder
 {
-    public const int WindowFrames = 4096;
+    public const int WindowFrames = 8192;
     private const int Decimation = 8;
     private readonly float[] _song;
     private readonly float[] _songCoarse;

@@ -20,7 +20,7 @@ namespace Rollbeat.Bench.Sync;
 /// what the player hears at that instant, compared with where the rail was at the same instant
 /// (the frame's reading of the music clock). Windows less than 100 ms after a (re)start are
 /// shown but not counted. Writes the error over time as a PNG.
-/// Args: [song id] [--plot PATH] [--fps N] (frame cap, default 60).
+/// Args: [song id] [--plot PATH] [--fps N] (frame cap, default 60) [--data-dir PATH] (kept, with its song cache).
 /// </summary>
 public sealed class WindowSyncProbe : IManualBenchmark
 {
@@ -28,6 +28,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
     private const double HopSeconds = 0.025;
     private const double SearchSeconds = 0.35;
     private const double MinScore = 0.8;
+    private static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(20);
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(12);
 
     public string Name => "window-sync";
@@ -57,7 +58,9 @@ public sealed class WindowSyncProbe : IManualBenchmark
         }
 
         Log.MinimumLevel = LogLevel.Warning;
-        var dataDir = Path.Combine(Path.GetTempPath(), $"rollbeat-window-sync-{Guid.NewGuid():N}");
+        // A data folder of its own; one given with --data-dir is kept (its song cache saves the render next time).
+        var keep = Option(args, "--data-dir");
+        var dataDir = keep ?? Path.Combine(Path.GetTempPath(), $"rollbeat-window-sync-{Guid.NewGuid():N}");
         try
         {
             using var window = RaylibWindow.Open(new WindowOptions { Width = 1280, Height = 720, VSync = false, TargetFps = fps });
@@ -83,13 +86,18 @@ public sealed class WindowSyncProbe : IManualBenchmark
             var result = Analyse(run, recorded, recordStart, recordSlope);
             Report(songId, fps, run, result, recordSlope);
             SyncPlot.Write(plot, songId, result, run.Events.Select(e => (e.At - result.Origin, e.What)).ToList());
-            Console.WriteLine($"plot: {plot}");
+            File.WriteAllLines(Path.ChangeExtension(plot, ".csv"), ["at_s,error_ms,settling,score", .. result.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.At:F4},{p.ErrorMs:F3},{(p.Settling ? 1 : 0)},{p.Score:F3}"))]);
+            File.WriteAllLines(Path.ChangeExtension(plot, ".frames.csv"), ["at_s,rail_s,playing,latency_ms", .. run.Frames.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.At - result.Origin:F4},{x.Rail:F5},{(x.Playing ? 1 : 0)},{x.LatencyMs:F2}"))]);
+            Console.WriteLine($"plot: {plot} (and its points and frames as .csv beside it)");
         }
         finally
         {
             try
             {
-                Directory.Delete(dataDir, recursive: true);
+                if (keep is null)
+                {
+                    Directory.Delete(dataDir, recursive: true);
+                }
             }
             catch (IOException)
             {
@@ -134,7 +142,8 @@ public sealed class WindowSyncProbe : IManualBenchmark
             GameContent.RegisterLevels(engine, folders, settings);
             engine.Scenes.LoadBootScene();
             var count = 0;
-            while (window.PumpEvents(engine) && !engine.QuitRequested && wall.Elapsed < RunLimit)
+            var runStart = TimeSpan.Zero;
+            while (window.PumpEvents(engine) && !engine.QuitRequested && (started ? wall.Elapsed - runStart < RunLimit : wall.Elapsed < StartLimit))
             {
                 var dt = count == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
                 var before = Now();
@@ -147,11 +156,15 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 }
 
                 var playing = ctrl.Playing && music.IsPlaying;
-                started |= ctrl.Running;
+                if (!started && ctrl.Running)
+                {
+                    started = true;
+                    runStart = wall.Elapsed;
+                }
                 if (started)
                 {
                     song ??= music.Source.Clip;
-                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs));
+                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000));
                     director.AfterFrame(ctrl);
                     chain = engine.Audio.DescribeSync();
                 }
@@ -270,6 +283,12 @@ public sealed class WindowSyncProbe : IManualBenchmark
         Console.WriteLine(string.Create(c, $"song {songId}, window 1280x720 capped at {fps} fps (median frame {frameMs[frameMs.Length / 2]:F1} ms), sound server {Environment.GetEnvironmentVariable("PULSE_SERVER") ?? "(default)"}"));
         Console.WriteLine($"events: {string.Join(", ", run.Events.Select(e => string.Create(c, $"{e.What} {e.At - result.Origin:F1}s")))}");
         Console.WriteLine($"clock chain at the end: {run.Chain}");
+        var latency = run.Frames.Where(x => x.Playing).Select(x => x.LatencyMs).Order().ToArray();
+        if (latency.Length > 0)
+        {
+            var first = run.Frames.First(x => x.Playing).LatencyMs;
+            Console.WriteLine(string.Create(c, $"output latency the chain used while playing (ms): at the first start {first:F1}, min {latency[0]:F1}, median {latency[latency.Length / 2]:F1}, max {latency[^1]:F1}"));
+        }
         Console.WriteLine(string.Create(c, $"recording clock vs stopwatch: {rateError * 1e6:F0} ppm"));
         if (counted.Length == 0)
         {
@@ -286,7 +305,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
         Console.WriteLine($"largest at: {string.Join(", ", worst.Select(p => string.Create(c, $"{p.At:F2}s {p.ErrorMs:F1}ms (score {p.Score:F2})")))}");
     }
 
-    private readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs);
+    private readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs);
 
     private sealed record ProbeRun(List<ProbeFrame> Frames, AudioClip? Song, List<(double At, string What)> Events, string Chain);
 }

@@ -17,9 +17,12 @@ public sealed class SongLoad(RenderProgress progress, Task<AudioClip> clip)
 }
 
 /// <summary>
-/// Rendered songs kept as float WAV files in the player's cache folder, named by the hash of the
-/// recipe and the synthesizer version. A song is rendered in the background the first time it
-/// is asked for; a missing, truncated, foreign or outdated file is rendered again.
+/// Rendered songs kept in the player's cache folder in a compact lossless form, named by the
+/// hash of the recipe and the synthesizer version. A song is rendered in the background the
+/// first time it is asked for; a missing, truncated, foreign or outdated file is rendered again.
+/// The folder is held under <see cref="SizeLimitBytes"/> by dropping the least recently played
+/// songs first; leftovers of an interrupted render, and files of the old WAV form, are removed
+/// when the cache opens.
 /// </summary>
 public sealed class SongCache
 {
@@ -31,12 +34,22 @@ public sealed class SongCache
 
     private readonly Dictionary<string, SongLoad> _inFlight = new(StringComparer.Ordinal);
 
-    public SongCache(string folder)
+    /// <summary>About ten songs.</summary>
+    public const long DefaultSizeLimitBytes = 320L * 1024 * 1024;
+
+    // A temporary file this old belongs to no render still running.
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromHours(1);
+
+    public SongCache(string folder, long sizeLimitBytes = DefaultSizeLimitBytes)
     {
         Folder = folder;
+        SizeLimitBytes = Math.Max(0, sizeLimitBytes);
+        RemoveLeftovers();
     }
 
     public string Folder { get; }
+
+    public long SizeLimitBytes { get; }
 
     /// <summary>SHA-256 of the recipe's full content and the synthesizer version, as lowercase hex.</summary>
     public static string RecipeHash(SongRecipe recipe)
@@ -49,7 +62,7 @@ public sealed class SongCache
     public string PathFor(SongRecipe recipe)
     {
         var safe = new string([.. recipe.Id.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_')]);
-        return Path.Combine(Folder, $"{safe}-{RecipeHash(recipe)[..24]}.wav");
+        return Path.Combine(Folder, $"{safe}-{RecipeHash(recipe)[..24]}{CompactSongFile.Extension}");
     }
 
     /// <summary>
@@ -116,17 +129,18 @@ public sealed class SongCache
         try
         {
             var bytes = File.ReadAllBytes(path);
-            var problem = Check(bytes, RecipeHash(recipe));
-            if (problem is not null)
+            var clip = CompactSongFile.Read(bytes, RecipeHash(recipe), recipe.Id, out var problem);
+            if (clip is null)
             {
                 Log.Warning(LogCategory, $"Cached song '{recipe.Id}' is unusable ({problem}); rendering it again.");
                 return null;
             }
 
-            var clip = WavFile.Read(bytes, recipe.Id);
-            return new AudioClip(recipe.Id, clip.Samples, clip.Channels, clip.SampleRate);
+            // Played now: the last to be dropped when the cache is full.
+            TryTouch(path);
+            return clip;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException)
         {
             Log.Warning(LogCategory, $"Cached song '{recipe.Id}' could not be read ({e.Message}); rendering it again.");
             return null;
@@ -158,7 +172,7 @@ public sealed class SongCache
         return clip;
     }
 
-    private static void Write(SongRecipe recipe, string path, AudioClip clip)
+    private void Write(SongRecipe recipe, string path, AudioClip clip)
     {
         var temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try
@@ -166,11 +180,12 @@ public sealed class SongCache
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = File.Create(temp))
             {
-                WriteWav(stream, clip, RecipeHash(recipe));
+                CompactSongFile.Write(stream, clip, RecipeHash(recipe));
             }
 
             // Readers only ever see a whole file: it appears under its name in one step.
             File.Move(temp, path, overwrite: true);
+            KeepUnderLimit(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -191,101 +206,98 @@ public sealed class SongCache
         }
     }
 
-    /// <summary>32-bit float WAV with a stamp chunk (synth version, frames, recipe hash) before the data.</summary>
-    internal static void WriteWav(Stream stream, AudioClip clip, string hash)
+    /// <summary>Drops the least recently played songs until the folder fits the limit; <paramref name="keep"/> always stays.</summary>
+    private void KeepUnderLimit(string keep)
     {
-        var dataBytes = clip.Samples.Length * 4;
-        var hashBytes = Convert.FromHexString(hash);
-        var stampSize = 8 + hashBytes.Length;
-        using var w = new BinaryWriter(stream, Encoding.ASCII, leaveOpen: true);
-        w.Write("RIFF"u8);
-        w.Write(4 + (8 + 18) + (8 + stampSize) + (8 + dataBytes));
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(18);
-        w.Write((short)3);
-        w.Write((short)clip.Channels);
-        w.Write(clip.SampleRate);
-        w.Write(clip.SampleRate * clip.Channels * 4);
-        w.Write((short)(clip.Channels * 4));
-        w.Write((short)32);
-        w.Write((short)0);
-        w.Write(StampId);
-        w.Write(stampSize);
-        w.Write(SongRenderer.SynthVersion);
-        w.Write(clip.FrameCount);
-        w.Write(hashBytes);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        var buffer = new byte[1 << 16];
-        var n = 0;
-        foreach (var s in clip.Samples)
+        try
         {
-            BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(n), s);
-            n += 4;
-            if (n == buffer.Length)
+            var files = new DirectoryInfo(Folder).GetFiles("*" + CompactSongFile.Extension)
+                .OrderByDescending(f => string.Equals(f.FullName, Path.GetFullPath(keep), StringComparison.Ordinal))
+                .ThenByDescending(f => f.LastWriteTimeUtc)
+                .ToList();
+            long total = 0;
+            foreach (var file in files)
             {
-                w.Write(buffer, 0, n);
-                n = 0;
+                total += file.Length;
+                if (total > SizeLimitBytes && !string.Equals(file.FullName, Path.GetFullPath(keep), StringComparison.Ordinal))
+                {
+                    Log.Info(LogCategory, $"Song cache over {SizeLimitBytes / (1024 * 1024)} MB: dropped '{file.Name}', the least recently played.");
+                    TryDelete(file.FullName);
+                }
             }
         }
-
-        w.Write(buffer, 0, n);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogCategory, $"Could not keep the song cache under its limit: {e.Message}");
+        }
     }
 
-    /// <summary>Why a cached file cannot be used, or null when it is whole and made by this synthesizer for this recipe.</summary>
-    internal static string? Check(ReadOnlySpan<byte> bytes, string hash)
+    // Temporary files of a render that was cut short (the process died) and songs of the old WAV form.
+    private void RemoveLeftovers()
     {
-        if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes[8..12].SequenceEqual("WAVE"u8))
+        if (!Directory.Exists(Folder))
         {
-            return "not a WAV file";
+            return;
         }
 
-        if (BinaryPrimitives.ReadInt32LittleEndian(bytes[4..8]) != bytes.Length - 8)
+        try
         {
-            return "truncated";
+            foreach (var file in new DirectoryInfo(Folder).EnumerateFiles())
+            {
+                var stale = file.Name.EndsWith(".tmp", StringComparison.Ordinal) && !BelongsToARunningRender(file);
+                var oldForm = file.Name.EndsWith(".wav", StringComparison.Ordinal);
+                if (stale || oldForm)
+                {
+                    Log.Info(LogCategory, $"Removed '{file.Name}' from the song cache ({(stale ? "left by an interrupted render" : "an old cache form")}).");
+                    TryDelete(file.FullName);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogCategory, $"Could not look through the song cache: {e.Message}");
+        }
+    }
+
+    // Temp names carry the writer's process id: "<song>.<pid>.<guid>.tmp".
+    private static bool BelongsToARunningRender(FileInfo file)
+    {
+        if (DateTime.UtcNow - file.LastWriteTimeUtc > StaleTempAge)
+        {
+            return false;
         }
 
-        int? frames = null;
-        var pos = 12;
-        while (pos + 8 <= bytes.Length)
+        var parts = file.Name.Split('.');
+        if (parts.Length < 4 || !int.TryParse(parts[^3], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid))
         {
-            var id = bytes.Slice(pos, 4);
-            var size = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(pos + 4, 4));
-            var body = pos + 8;
-            if (size < 0 || body + size > bytes.Length)
-            {
-                return "truncated";
-            }
-
-            if (id.SequenceEqual(StampId) && size >= 8)
-            {
-                var version = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(body, 4));
-                if (version != SongRenderer.SynthVersion)
-                {
-                    return $"made by synthesizer version {version}";
-                }
-
-                if (!Convert.ToHexStringLower(bytes.Slice(body + 8, size - 8)).Equals(hash, StringComparison.Ordinal))
-                {
-                    return "made from another recipe";
-                }
-
-                frames = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(body + 4, 4));
-            }
-            else if (id.SequenceEqual("data"u8))
-            {
-                if (frames is null)
-                {
-                    return "no version stamp";
-                }
-
-                return size == frames.Value * 2 * 4 ? null : "truncated";
-            }
-
-            pos = body + size + (size & 1);
+            return false;
         }
 
-        return frames is null ? "no version stamp" : "no audio data";
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static void TryTouch(string path)
+    {
+        try
+        {
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug(LogCategory, $"Could not mark '{Path.GetFileName(path)}' as played: {e.Message}");
+        }
     }
 }

@@ -20,11 +20,17 @@ public sealed class RawInput
     /// <summary>Keys that went down since the last frame, even if already let go again.</summary>
     public HashSet<Key> TappedKeys { get; } = [];
 
+    /// <summary>Keys whose press this frame the source acted on itself (the window's own shortcuts): nothing else gets them.</summary>
+    public HashSet<Key> TakenKeys { get; } = [];
+
     public Dictionary<GamepadAxis, float> Axes { get; } = [];
 
     public HashSet<GamepadButton> HeldButtons { get; } = [];
 
     public bool GamepadConnected { get; set; }
+
+    /// <summary>Paths of files or folders dropped on the window this frame.</summary>
+    public List<string> DroppedFiles { get; } = [];
 
     public int ScreenWidth { get; set; } = 1280;
 

@@ -16,6 +16,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public HashSet<Key> HeldKeys { get; } = [];
 
+    /// <summary>Keys whose press of the next frame the source uses itself (as a window's shortcut would).</summary>
+    public HashSet<Key> TakenKeys { get; } = [];
+
     public Dictionary<GamepadAxis, float> Axes { get; } = [];
 
     public HashSet<GamepadButton> HeldButtons { get; } = [];
@@ -78,6 +81,8 @@ public sealed class ScriptedInputSource : IInputSource
         raw.TappedKeys.Clear();
         raw.TappedKeys.UnionWith(_keyTaps);
         _keyTaps.Clear();
+        raw.TakenKeys.UnionWith(TakenKeys);
+        TakenKeys.Clear();
         raw.Axes.Clear();
         foreach (var (k, v) in Axes)
         {

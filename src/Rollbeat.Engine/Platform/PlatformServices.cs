@@ -52,6 +52,7 @@ public sealed class PlatformServices : IDisposable
             AdRevenueAnalytics = new JsonLinesAnalyticsService(Path.Combine(analyticsFolder, "ad_revenue"), clock),
             Attribution = new JsonLinesAttributionService(analyticsFolder, clock),
             InstallId = Platform.InstallId.GetOrCreate(dataFolder),
+            Notifications = new DesktopNotificationService(NotifySendPresenter.CreateForDesktop()),
         };
     }
 

@@ -121,7 +121,8 @@ public sealed class UserProperties
                 });
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // Bytes that are not UTF-8 or numbers past a double surface as the last two.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
             var aside = $"{_path}.damaged-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
             Log.Error(Category, $"The user properties file {_path} is unreadable ({e.Message}); keeping it as {aside} and starting afresh.");

@@ -127,8 +127,41 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception e) when (e is SqliteException or PreferenceFileDamagedException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error(Category, $"Could not open the preference file {path} ({Describe(e)}); progress is kept only until the game closes.");
-            return new InMemoryPreferenceStore();
+            return ReadOnlyCopy(path);
         }
+    }
+
+    /// <summary>
+    /// A store for this session only that starts with every row the file at <paramref name="path"/>
+    /// still gives when read without writing (a read-only folder, a full disk): the player plays on
+    /// with their progress, which is not saved. The file itself is never touched.
+    /// </summary>
+    public static InMemoryPreferenceStore ReadOnlyCopy(string path)
+    {
+        var copy = new InMemoryPreferenceStore();
+        if (!File.Exists(path))
+        {
+            return copy;
+        }
+
+        foreach (var (key, value) in PreferenceDatabase.Salvage(path, readOnly: true))
+        {
+            switch (value.Kind)
+            {
+                case PreferenceKind.Int:
+                    copy.SetInt(key, (int)value.Integer);
+                    break;
+                case PreferenceKind.Float:
+                    copy.SetFloat(key, (float)value.Real);
+                    break;
+                default:
+                    copy.SetString(key, value.Text ?? "");
+                    break;
+            }
+        }
+
+        Log.Info(Category, $"Read {copy.Values.Count} entries from {path} for this session.");
+        return copy;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -313,6 +346,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             foreach (var (key, value) in _unsaved.ToArray())
             {
+                // At debug level each write is told before and after it is on disk (the kill loop checks them).
+                var trace = Log.MinimumLevel <= LogLevel.Debug;
+                if (trace)
+                {
+                    Log.Debug(Category, $"Committing {Trace(key, value)}");
+                }
+
                 if (value is { } v)
                 {
                     _database.Upsert(key, v);
@@ -323,6 +363,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 }
 
                 _unsaved.Remove(key);
+                if (trace)
+                {
+                    Log.Debug(Category, $"Committed {Trace(key, value)}");
+                }
             }
 
             if (_writeFailureLogged)
@@ -354,6 +398,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return [];
         }
     }
+
+    // "key<TAB>kind<TAB>value", kind I, F, S or - for a deletion.
+    private static string Trace(string key, PreferenceValue? value) => value switch
+    {
+        { Kind: PreferenceKind.Int } v => $"{key}\tI\t{v.Integer.ToString(CultureInfo.InvariantCulture)}",
+        { Kind: PreferenceKind.Float } v => $"{key}\tF\t{((float)v.Real).ToString("R", CultureInfo.InvariantCulture)}",
+        { } v => $"{key}\tS\t{v.Text?.Replace('\n', ' ')}",
+        null => $"{key}\t-\t",
+    };
 
     private static bool ValidKey(string key, string what)
     {

@@ -23,6 +23,7 @@ public static class Utilitys
             GameObject.DontDestroyOnLoad(load);
         }
 
+        Services.Notifications.AndroidNotificationSender.Init(engine);
         Initializing?.Invoke(engine);
     }
 }

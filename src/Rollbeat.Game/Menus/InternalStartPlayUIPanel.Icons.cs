@@ -32,6 +32,7 @@ public sealed partial class InternalStartPlayUIPanel
         {
             allIconHandler.TryAdd(key, texture);
             image.Sprite = texture;
+            image.Color = Color.White;
             image.GameObject.SetActive(true);
         }, () => !image.IsDestroyed);
     }

@@ -86,8 +86,9 @@ public sealed partial class InternalStartPlayUIPanel
         var p = store.PushNumber;
         store.GetPushNumberTime();
         var s = store.GetChallengeLevelMusicStar();
-        var challenge = c <= 4 && s <= 8;
-        var push = p <= 4;
+        // An offer whose panel does not exist is not eligible, so the other one still gets its turn.
+        var challenge = c <= 4 && s <= 8 && LoopPanels.Entries.Challenge is not null;
+        var push = p <= 4 && LoopPanels.Entries.PushOffer is not null;
         var challengeFirst = store.pushChallengeLevelNumber % 2 == 0;
         var choice = challengeFirst
             ? (challenge ? AutoPopup.Challenge : push ? AutoPopup.Push : AutoPopup.None)

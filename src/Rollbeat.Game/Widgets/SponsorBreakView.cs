@@ -137,19 +137,36 @@ public sealed class SponsorBreakView : Component
         return view;
     }
 
-    protected override void LateUpdate()
+    // The card covers everything: it holds the focus and uses up every key press meant for the
+    // panels under it, so one press never acts both here and on the page behind.
+    protected override void Update()
     {
-        if (_provider?.Current is { } shown)
+        if (_provider?.Current is not { } shown)
         {
-            var input = Engine.Input;
-            if ((input.WasKeyPressed(Key.Escape) && shown.CanSkip) || (input.WasKeyPressed(Key.Enter) && shown.CanClose))
-            {
-                Leave();
-            }
+            return;
         }
 
-        Refresh();
+        var ui = Engine.Ui;
+        if (ui.Focused is not { } focused || !IsOnCard(focused.Transform))
+        {
+            ui.SetFocus(CloseButton is { IsActiveAndEnabled: true } ? CloseButton : SkipButton is { IsActiveAndEnabled: true } ? SkipButton : null);
+        }
+
+        var input = Engine.Input;
+        var close = input.TakeKeyPress(Key.Enter) | input.TakeKeyPress(Key.Space);
+        var skip = input.TakeKeyPress(Key.Escape);
+        foreach (var key in (ReadOnlySpan<Key>)[Key.Left, Key.Right, Key.Up, Key.Down])
+        {
+            input.TakeKeyPress(key);
+        }
+
+        if ((skip && shown.CanSkip) || (close && shown.CanClose))
+        {
+            Leave();
+        }
     }
+
+    protected override void LateUpdate() => Refresh();
 
     /// <summary>Brings the card and the strip in line with the provider's state.</summary>
     public void Refresh()
@@ -214,6 +231,19 @@ public sealed class SponsorBreakView : Component
     }
 
     private void Leave() => _provider?.Close();
+
+    private bool IsOnCard(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p.GameObject, Card))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static void SetLabel(Button button, string label)
     {

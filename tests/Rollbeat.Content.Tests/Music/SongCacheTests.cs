@@ -57,8 +57,10 @@ public sealed class SongCacheTests : IDisposable
         { "truncated", b => b[..(b.Length - 1000)] },
         { "truncated", b => b[..100] },
         { "synthesizer version", b => WithStampVersion(b, SongRenderer.SynthVersion - 1) },
-        { "not a WAV", b => [.. "garbage"u8] },
+        { "not a song cache file", b => [.. "garbage"u8] },
         { "another recipe", b => WithHashByte(b) },
+        { "damaged", b => WithByteFlipped(b, b.Length / 2) },
+        { "damaged", b => WithByteFlipped(b, 12) },
     };
 
     [Theory]
@@ -132,24 +134,71 @@ public sealed class SongCacheTests : IDisposable
         }
     }
 
-    private static int StampOffset(byte[] b)
+    [Fact]
+    public async Task LeftoversOfAnInterruptedRenderAndOldWavFilesGoAtStartUp()
     {
-        var i = b.AsSpan().IndexOf("rbsv"u8);
-        Assert.True(i > 0);
-        return i + 8;
+        var recipe = TestSongs.Short();
+        var kept = new SongCache(_folder);
+        await kept.Load(recipe).Clip;
+        var leftover = kept.PathFor(recipe) + ".999999.0123456789abcdef.tmp";
+        File.WriteAllBytes(leftover, new byte[4096]);
+        var running = kept.PathFor(recipe) + $".{Environment.ProcessId}.fedcba9876543210.tmp";
+        File.WriteAllBytes(running, new byte[16]);
+        var oldForm = Path.Combine(_folder, "song-0123.wav");
+        File.WriteAllBytes(oldForm, new byte[4096]);
+
+        _ = new SongCache(_folder);
+
+        Assert.False(File.Exists(leftover));
+        Assert.False(File.Exists(oldForm));
+        Assert.True(File.Exists(running));
+        Assert.True(File.Exists(kept.PathFor(recipe)));
+    }
+
+    [Fact]
+    public async Task AFullCacheDropsTheLeastRecentlyPlayedSongFirst()
+    {
+        var probe = new SongCache(_folder);
+        await probe.Load(TestSongs.Short(1)).Clip;
+        var oneSong = new FileInfo(probe.PathFor(TestSongs.Short(1))).Length;
+        var cache = new SongCache(_folder, sizeLimitBytes: (oneSong * 5) / 2);
+        await cache.Load(TestSongs.Short(2)).Clip;
+        File.SetLastWriteTimeUtc(cache.PathFor(TestSongs.Short(1)), DateTime.UtcNow.AddHours(-2));
+        File.SetLastWriteTimeUtc(cache.PathFor(TestSongs.Short(2)), DateTime.UtcNow.AddHours(-3));
+
+        // Playing song 2 again makes song 1 the least recently played.
+        await cache.Load(TestSongs.Short(2)).Clip;
+        await cache.Load(TestSongs.Short(3)).Clip;
+
+        Assert.False(File.Exists(cache.PathFor(TestSongs.Short(1))));
+        Assert.True(File.Exists(cache.PathFor(TestSongs.Short(2))));
+        Assert.True(File.Exists(cache.PathFor(TestSongs.Short(3))));
+    }
+
+    [Fact]
+    public async Task TheCachedFormIsSmallerThanTheSamplesAndReadsBackBitForBit()
+    {
+        var cache = new SongCache(_folder);
+        var clip = await cache.Load(TestSongs.Short()).Clip;
+        Assert.True(new FileInfo(cache.PathFor(TestSongs.Short())).Length < clip.Samples.Length * 4L);
+        var again = cache.TryRead(TestSongs.Short());
+        Assert.NotNull(again);
+        Assert.Equal(clip.Samples.Select(BitConverter.SingleToUInt32Bits), again.Samples.Select(BitConverter.SingleToUInt32Bits));
     }
 
     private static byte[] WithStampVersion(byte[] b, int version)
     {
         var copy = b.ToArray();
-        BitConverter.GetBytes(version).CopyTo(copy, StampOffset(copy));
+        BitConverter.GetBytes(version).CopyTo(copy, CompactSongFile.SynthVersionOffset);
         return copy;
     }
 
-    private static byte[] WithHashByte(byte[] b)
+    private static byte[] WithHashByte(byte[] b) => WithByteFlipped(b, CompactSongFile.HashOffset);
+
+    private static byte[] WithByteFlipped(byte[] b, int at)
     {
         var copy = b.ToArray();
-        copy[StampOffset(copy) + 8] ^= 0xFF;
+        copy[at] ^= 0xFF;
         return copy;
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net.Sockets;
 
 namespace Rollbeat.Desktop.Tests.Backend;
 
@@ -11,7 +10,7 @@ internal static class Machine
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static bool HasSoundServer => PulseSocket() is { } path && Answers(path);
+    public static bool HasSoundServer => SoundServer.Answers();
 
     /// <summary>The Rollbeat executable built next to the tests.</summary>
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rollbeat.dll");
@@ -67,36 +66,5 @@ internal static class Machine
         var folder = Path.Combine(Path.GetTempPath(), "rollbeat-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         return folder;
-    }
-
-    private static string? PulseSocket()
-    {
-        var server = Environment.GetEnvironmentVariable("PULSE_SERVER");
-        if (!string.IsNullOrEmpty(server))
-        {
-            return server.StartsWith("unix:", StringComparison.Ordinal) ? server[5..] : null;
-        }
-
-        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        return string.IsNullOrEmpty(runtime) ? null : Path.Combine(runtime, "pulse", "native");
-    }
-
-    private static bool Answers(string socketPath)
-    {
-        if (!File.Exists(socketPath))
-        {
-            return false;
-        }
-
-        try
-        {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
     }
 }

@@ -26,6 +26,28 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AnUnknownSongIsRefusedWithTheListOfSongs()
+    {
+        var (settings, errors) = CommandLine.Read(CommandLine.Root().Parse(["--song", "foo"]));
+
+        Assert.Null(settings);
+        var error = Assert.Single(errors);
+        Assert.Contains("'foo'", error);
+        Assert.All(CommandLine.SongIds(), id => Assert.Contains(id, error));
+    }
+
+    [Fact]
+    public void AKnownSongAndTheSongListAreRead()
+    {
+        var id = CommandLine.SongIds().First();
+        var (settings, errors) = CommandLine.Read(CommandLine.Root().Parse(["--song", id, "--list-songs"]));
+
+        Assert.Empty(errors);
+        Assert.Equal(id, settings!.Song);
+        Assert.True(settings.ListSongs);
+    }
+
+    [Fact]
     public void ReadsEveryOption()
     {
         var result = CommandLine.Root().Parse(

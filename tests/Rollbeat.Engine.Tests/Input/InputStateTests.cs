@@ -44,4 +44,45 @@ public sealed class InputStateTests
         Assert.False(_input.PointerHeld);
         Assert.Equal(new Vector2(10, 20), _input.PointerPosition);
     }
+
+    [Fact]
+    public void APressTakenOnceIsGoneForEveryoneUntilTheKeyIsLetGo()
+    {
+        _source.HeldKeys.Add(Key.Enter);
+        _input.Poll(_source);
+        Assert.True(_input.TakeKeyPress(Key.Enter));
+        Assert.False(_input.TakeKeyPress(Key.Enter));
+        Assert.False(_input.WasKeyPressed(Key.Enter));
+        _input.Poll(_source);
+        Assert.False(_input.WasKeyPressed(Key.Enter));
+
+        _source.HeldKeys.Clear();
+        _input.Poll(_source);
+        _source.HeldKeys.Add(Key.Enter);
+        _input.Poll(_source);
+        Assert.True(_input.TakeKeyPress(Key.Enter));
+    }
+
+    [Fact]
+    public void ATappedPressCanBeTakenAndTheNextTapCountsAgain()
+    {
+        _source.TapKey(Key.Space);
+        _input.Poll(_source);
+        Assert.True(_input.TakeKeyPress(Key.Space));
+        _source.TapKey(Key.Space);
+        _input.Poll(_source);
+        Assert.True(_input.WasKeyPressed(Key.Space));
+    }
+
+    [Fact]
+    public void APressTheSourceUsedItselfNeverReachesTheGame()
+    {
+        _source.HeldKeys.Add(Key.Enter);
+        _source.TakenKeys.Add(Key.Enter);
+        _input.Poll(_source);
+        Assert.False(_input.WasKeyPressed(Key.Enter));
+        Assert.True(_input.IsKeyHeld(Key.Enter));
+        _input.Poll(_source);
+        Assert.False(_input.WasKeyPressed(Key.Enter));
+    }
 }

@@ -95,6 +95,10 @@ internal sealed class FakeController : BaseGameController
 
     public override void ReviveStart() => Calls.Add("ReviveStart");
 
+    public override void RefreshRole() => Calls.Add("RefreshRole");
+
+    public override void ShowHideRole(bool isShow) => Calls.Add(isShow ? "ShowRole" : "HideRole");
+
     public override void Revive() => Calls.Add("Revive");
 
     public override void ResetLevel() => Calls.Add("ResetLevel");
@@ -119,9 +123,9 @@ internal sealed class FakeController : BaseGameController
 /// <summary>The save rig with the loop's UI root on a canvas, scripted ads and a recording controller.</summary>
 internal sealed class PanelRig : IDisposable
 {
-    public PanelRig(GameCatalogueConfig? config = null)
+    public PanelRig(GameCatalogueConfig? config = null, Rollbeat.Engine.Storage.IPreferenceStore? store = null)
     {
-        Save = new SaveRig(config: config);
+        Save = new SaveRig(store, config: config);
         Ads = new ScriptedAds();
         LoopPanels.Ads = Ads;
         Ctrl = new GameObject("Controller").AddComponent<FakeController>();

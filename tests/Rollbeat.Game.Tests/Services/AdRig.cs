@@ -17,9 +17,9 @@ namespace Rollbeat.Game.Tests.Services;
 /// </summary>
 internal sealed class AdRig : IDisposable
 {
-    public AdRig(bool isDebug = false, int loginTime = 2, int scoredSongs = 2, Action<AdSettings>? settings = null, bool startAds = true)
+    public AdRig(bool isDebug = false, int loginTime = 2, int scoredSongs = 2, Action<AdSettings>? settings = null, bool startAds = true, float frameSeconds = 1f / 60f)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(frameSeconds: frameSeconds);
         Host.Clock.Now = new DateTime(2026, 3, 9, 20, 0, 0, DateTimeKind.Local);
         var services = PlatformServices.Of(Host.Engine);
         services.Analytics = Analytics;

@@ -47,6 +47,22 @@ public sealed class SponsorBreakCardTests
         Assert.Equal(1, granted);
     }
 
+    [Theory]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 60f)]
+    [InlineData(0.5f)]
+    public void TheCountdownFollowsRealTimeWhateverTheFrameRate(float frameSeconds)
+    {
+        using var rig = new AdRig(frameSeconds: frameSeconds).Ready();
+        var view = View(rig);
+        rig.Front.PlayAdvertisingDataTrack("AdRevive", "CoffinDanceMeme", SceneType.Internal);
+        rig.Front.PlayAdvertising(RewardADScene.Death_Resurrection, () => { }, () => { });
+        Assert.True(rig.Host.StepUntil(() => view.Card!.ActiveSelf, 100));
+        var start = rig.Host.Clock.Now;
+        Assert.True(rig.Host.StepUntil(() => view.CloseButton!.GameObject.ActiveSelf, 10_000));
+        Assert.InRange((rig.Host.Clock.Now - start).TotalSeconds, 10.0 - frameSeconds, 10.0 + (2 * frameSeconds));
+    }
+
     [Fact]
     public void EscapeSkipsAnInterstitialOnceAllowed()
     {

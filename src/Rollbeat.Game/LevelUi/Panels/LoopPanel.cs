@@ -78,14 +78,14 @@ public abstract class LoopPanel : Component
         }
 
         var input = Engine.Input;
-        if (input.WasKeyPressed(Key.Escape))
+        if (input.TakeKeyPress(Key.Escape))
         {
             Back();
             return;
         }
 
         var focused = Engine.Ui.Focused is { } f && IsInside(f) && f.IsInteractable() ? f : null;
-        if (focused is null && (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space)))
+        if (focused is null && (input.TakeKeyPress(Key.Enter) || input.TakeKeyPress(Key.Space)))
         {
             if (MainButton is { } main && main.IsInteractable())
             {
@@ -95,10 +95,10 @@ public abstract class LoopPanel : Component
             return;
         }
 
-        var dir = input.WasKeyPressed(Key.Left) ? new Vector2(-1, 0)
-            : input.WasKeyPressed(Key.Right) ? new Vector2(1, 0)
-            : input.WasKeyPressed(Key.Up) ? new Vector2(0, -1)
-            : input.WasKeyPressed(Key.Down) ? new Vector2(0, 1)
+        var dir = input.TakeKeyPress(Key.Left) ? new Vector2(-1, 0)
+            : input.TakeKeyPress(Key.Right) ? new Vector2(1, 0)
+            : input.TakeKeyPress(Key.Up) ? new Vector2(0, -1)
+            : input.TakeKeyPress(Key.Down) ? new Vector2(0, 1)
             : Vector2.Zero;
         if (dir != Vector2.Zero)
         {

@@ -132,7 +132,7 @@ public sealed partial class StopUIPanel : LoopPanel
         }
 
         var ctrl = BaseGameController.theCtrl;
-        if (ctrl is { Running: true, Playing: true } && !LoopPanels.AnyPanelShowing)
+        if (ctrl is { Running: true, Playing: true } && !LoopPanels.AnyPanelShowing && Engine.Input.TakeKeyPress(Rollbeat.Engine.Input.Key.Escape))
         {
             Show(ctrl.CurrentData, false);
         }

@@ -120,7 +120,8 @@ public abstract partial class BoardGameUIPanel : LoopPanel
         : adButton?.GameObject.ActiveSelf == true ? adButton
         : closeButton;
 
-    protected override void Awake()
+    // Bound at start: the view assigns the buttons after the component is added.
+    protected override void Start()
     {
         freeButton?.OnClick.AddListener(FreeButtonClick);
         adButton?.OnClick.AddListener(AdButtonClick);
@@ -151,6 +152,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel
         diceAnimator?.GameObject.SetActive(false);
         CreatePoint();
         SetGoldLabel(store.PlayerGold);
+        LoopPanels.Tokens?.ShowHide(true);
 
         if (Cells.Count == 0)
         {
@@ -244,7 +246,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel
     {
         if (sieveNumber <= 0)
         {
-            PutToken(goStart?.AnchoredPosition ?? BoardLayout.StartPoint);
+            PutToken((goStart?.AnchoredPosition ?? BoardLayout.StartPoint) + new Vector2(0f, TokenLift));
             currentHeight = 0f;
             SetScroll(0f);
             return;
@@ -555,9 +557,10 @@ public abstract partial class BoardGameUIPanel : LoopPanel
         }
     }
 
-    /// <summary>The board's own coin label counts to <paramref name="value"/>.</summary>
+    /// <summary>The coin counter (and the board's own label, when it has one) counts to <paramref name="value"/>.</summary>
     public void UpDateCurrencyData(int value)
     {
+        LoopPanels.Tokens?.UpDateCurrencyData(value);
         _goldCount?.Kill();
         _goldCount = Tween.FromTo(_goldShown, value, 0.3f, v => SetGoldLabel((int)MathF.Floor(v))).SetUpdate(true).SetTarget(this);
     }

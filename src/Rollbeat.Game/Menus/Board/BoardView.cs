@@ -15,7 +15,7 @@ namespace Rollbeat.Game.Menus.Board;
 /// </summary>
 public static class BoardView
 {
-    public const float ViewHeight = 1230f;
+    public const float ViewHeight = 1150f;
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Color CellColor = new(0.13f, 0.10f, 0.30f, 0.96f);
 
@@ -23,25 +23,27 @@ public static class BoardView
         where T : BoardGameUIPanel, new()
     {
         var (holder, view) = PanelLook.Holder(canvas, name);
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(1000f, 1820f));
+        // Below the coin counter, which stays in view above the card and counts the prizes in.
+        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, -95f), new Vector2(1000f, 1660f));
+        // Opaque: the home panel's buttons would otherwise show through the board.
+        var cardImage = card.GameObject.GetComponent<Image>()!;
+        cardImage.Color = PanelLook.CardTop with { A = 1f };
+        cardImage.GradientBottom = PanelLook.CardBottom with { A = 1f };
         var c = card.Transform;
-        PanelLook.Label(c, "Title", title, new Vector2(0f, 830f), new Vector2(700f, 90f), 64f, accent, bold: true);
-        var coin = UiKit.Rect(c, "CoinIcon", Centre, new Vector2(-400f, 740f), new Vector2(56f, 56f));
-        UiKit.Image(coin, PanelLook.Gold, 28f);
-        var gold = UiKit.Label(UiKit.Rect(c, "Gold", Centre, new Vector2(-230f, 740f), new Vector2(260f, 70f)), "0", 48f, PanelLook.Gold, UiTextAlignment.MiddleLeft, bold: true);
-        var close = PanelLook.Secondary(c, "CloseButton", "X", new Vector2(420f, 830f), new Vector2(100f, 100f));
+        PanelLook.Label(c, "Title", title, new Vector2(0f, 740f), new Vector2(700f, 90f), 64f, accent, bold: true);
+        var close = PanelLook.Secondary(c, "CloseButton", "X", new Vector2(420f, 740f), new Vector2(100f, 100f));
 
         // The board: a masked window onto a tall content that scrolls up as the token climbs.
-        var viewport = UiKit.Rect(c, "Board", Centre, new Vector2(0f, 40f), new Vector2(940f, ViewHeight));
-        UiKit.Image(viewport, new Color(0.02f, 0.01f, 0.08f, 0.55f), 36f);
+        var viewport = UiKit.Rect(c, "Board", Centre, new Vector2(0f, 60f), new Vector2(940f, ViewHeight));
+        UiKit.Image(viewport, new Color(0.02f, 0.01f, 0.08f, 1f), 36f);
         viewport.GameObject.AddComponent<RectMask>();
         var content = UiKit.Rect(viewport.Transform, "Content", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(940f, ViewHeight));
         content.Pivot = new Vector2(0.5f, 0f);
         var bg = UiKit.Stretch(content.Transform, "BG");
         var bgImage = UiKit.Image(bg, accent with { A = 0.05f });
         bgImage.RaycastTarget = false;
-        var cells = UiKit.Rect(content.Transform, "Cells", new Vector2(0.5f, 0f), new Vector2(0f, BoardOrigin), Vector2.Zero);
-        var tokens = UiKit.Rect(content.Transform, "TokenLayer", new Vector2(0.5f, 0f), new Vector2(0f, BoardOrigin), Vector2.Zero);
+        var cells = UiKit.Rect(content.Transform, "Cells", new Vector2(0.5f, 0f), new Vector2(20f, BoardOrigin), Vector2.Zero);
+        var tokens = UiKit.Rect(content.Transform, "TokenLayer", new Vector2(0.5f, 0f), new Vector2(20f, BoardOrigin), Vector2.Zero);
         var start = UiKit.Rect(cells.Transform, "Start", Centre, BoardLayout.StartPoint, new Vector2(130f, 70f));
         UiKit.Image(start, accent with { A = 0.25f }, 35f);
         UiKit.Label(UiKit.Stretch(start.Transform, "Label"), "START", 30f, UiKit.TextColor, bold: true);
@@ -68,7 +70,7 @@ public static class BoardView
         UiKit.Image(blocker, Color.Clear);
         blocker.GameObject.SetActive(false);
 
-        var die = UiKit.Rect(c, "Die", Centre, new Vector2(0f, 40f), new Vector2(210f, 210f));
+        var die = UiKit.Rect(c, "Die", Centre, new Vector2(0f, 60f), new Vector2(210f, 210f));
         var dieImage = UiKit.Image(die, UiKit.TextColor, 44f);
         dieImage.BorderWidth = 8f;
         dieImage.BorderColor = accent;
@@ -91,10 +93,10 @@ public static class BoardView
 
         die.GameObject.SetActive(false);
 
-        var free = PanelLook.Primary(c, "FreeButton", "FREE ROLL", new Vector2(0f, -720f), new Vector2(620f, 130f));
-        var ad = PanelLook.Primary(c, "AdButton", "ROLL  (sponsor break)", new Vector2(0f, -720f), new Vector2(700f, 130f));
-        var over = PanelLook.Label(c, "OverText", "", new Vector2(0f, -720f), new Vector2(900f, 110f), 42f, UiKit.DimText, bold: true);
-        var tips = PanelLook.Label(c, "Tips", "No Advertising", new Vector2(0f, -620f), new Vector2(800f, 60f), 38f, UiKit.AccentWarm);
+        var free = PanelLook.Primary(c, "FreeButton", "FREE ROLL", new Vector2(0f, -645f), new Vector2(620f, 130f));
+        var ad = PanelLook.Primary(c, "AdButton", "ROLL  (sponsor break)", new Vector2(0f, -645f), new Vector2(700f, 130f));
+        var over = PanelLook.Label(c, "OverText", "", new Vector2(0f, -645f), new Vector2(900f, 110f), 42f, UiKit.DimText, bold: true);
+        var tips = PanelLook.Label(c, "Tips", "No Advertising", new Vector2(0f, -555f), new Vector2(800f, 50f), 36f, UiKit.AccentWarm);
         tips.GameObject.SetActive(false);
         over.GameObject.SetActive(false);
 
@@ -103,7 +105,6 @@ public static class BoardView
 
         var panel = holder.AddComponent<T>();
         panel.view = view;
-        panel.goldText = gold;
         panel.closeButton = close;
         panel.goContent = content;
         panel.goBG = bg.GameObject;

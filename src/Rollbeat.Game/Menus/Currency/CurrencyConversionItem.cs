@@ -36,7 +36,13 @@ public sealed class CurrencyConversionItem : Component
             picture.Sprite = sprite;
         }
 
-        startTransform?.GameObject.SetActive(true);
+        if (startTransform is not null)
+        {
+            // A bigger pile for a bigger pack when the pack has no picture of its own.
+            var k = 0.7f + (0.15f * index);
+            startTransform.Transform.LocalScale = new System.Numerics.Vector3(k, k, 1f);
+            startTransform.GameObject.SetActive(true);
+        }
         GameObject.SetActive(true);
         if (goldNumber is not null)
         {

@@ -13,16 +13,16 @@ public sealed partial class GoldConversionUIPanel
     public static GoldConversionUIPanel Build(Transform canvas, DiamondConversionUIPanel? diamonds)
     {
         var (holder, view) = PanelLook.Holder(canvas, "GoldConversionUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(900f, 1400f));
+        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(900f, 1240f));
         var c = card.Transform;
-        PanelLook.Label(c, "Title", "COIN EXCHANGE", new Vector2(0f, 620f), new Vector2(760f, 90f), 62f, PanelLook.Gold, bold: true);
-        var close = PanelLook.Secondary(c, "CloseButton", "X", new Vector2(380f, 620f), new Vector2(100f, 100f));
-        var goldIcon = UiKit.Rect(c, "GoldPos", Centre, new Vector2(-300f, 520f), new Vector2(56f, 56f));
+        PanelLook.Label(c, "Title", "COIN EXCHANGE", new Vector2(0f, 540f), new Vector2(760f, 90f), 62f, PanelLook.Gold, bold: true);
+        var close = PanelLook.Secondary(c, "CloseButton", "X", new Vector2(380f, 540f), new Vector2(100f, 100f));
+        var goldIcon = UiKit.Rect(c, "GoldPos", Centre, new Vector2(-300f, 440f), new Vector2(56f, 56f));
         UiKit.Image(goldIcon, PanelLook.Gold, 28f);
-        var gold = UiKit.Label(UiKit.Rect(c, "Gold", Centre, new Vector2(-140f, 520f), new Vector2(240f, 60f)), "0", 46f, PanelLook.Gold, UiTextAlignment.MiddleLeft, bold: true);
-        var gemIcon = UiKit.Rect(c, "DiamondIcon", Centre, new Vector2(100f, 520f), new Vector2(52f, 52f));
+        var gold = UiKit.Label(UiKit.Rect(c, "Gold", Centre, new Vector2(-140f, 440f), new Vector2(240f, 60f)), "0", 46f, PanelLook.Gold, UiTextAlignment.MiddleLeft, bold: true);
+        var gemIcon = UiKit.Rect(c, "DiamondIcon", Centre, new Vector2(100f, 440f), new Vector2(52f, 52f));
         UiKit.Image(gemIcon, UiKit.Accent, 12f);
-        var diamond = UiKit.Label(UiKit.Rect(c, "Diamond", Centre, new Vector2(250f, 520f), new Vector2(240f, 60f)), "0", 46f, UiKit.Accent, UiTextAlignment.MiddleLeft, bold: true);
+        var diamond = UiKit.Label(UiKit.Rect(c, "Diamond", Centre, new Vector2(250f, 440f), new Vector2(240f, 60f)), "0", 46f, UiKit.Accent, UiTextAlignment.MiddleLeft, bold: true);
         var offers = PanelLook.Group(c, "Offers");
 
         // The offer template, copied three times on the first opening.
@@ -34,7 +34,9 @@ public sealed partial class GoldConversionUIPanel
         UiKit.Image(picture, PanelLook.Gold, 85f);
         var coins = UiKit.Label(UiKit.Rect(offer.Transform, "GoldNumber", Centre, new Vector2(-60f, 0f), new Vector2(300f, 90f)), "", 60f, PanelLook.Gold, bold: true);
         var buy = UiKit.Button(offer.Transform, "Buy", "", new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(240f, 110f), static () => { });
-        var price = UiKit.Label(UiKit.Stretch(buy.Transform, "DiamondNumber"), "", 48f, new Rollbeat.Engine.Rendering.Color(0.04f, 0.03f, 0.1f), bold: true);
+        var gem = UiKit.Rect(buy.Transform, "Diamond", new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(40f, 40f));
+        UiKit.Image(gem, new Rollbeat.Engine.Rendering.Color(0.04f, 0.03f, 0.1f), 8f).RaycastTarget = false;
+        var price = UiKit.Label(UiKit.Rect(buy.Transform, "DiamondNumber", new Vector2(0.5f), new Vector2(25f, 0f), new Vector2(150f, 90f)), "", 48f, new Rollbeat.Engine.Rendering.Color(0.04f, 0.03f, 0.1f), bold: true);
         var item = offer.GameObject.AddComponent<CurrencyConversionItem>();
         item.goldNumber = coins;
         item.diamondNumber = price;

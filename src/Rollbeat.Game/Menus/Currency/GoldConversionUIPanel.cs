@@ -34,7 +34,8 @@ public sealed partial class GoldConversionUIPanel : LoopPanel
 
     protected override Button? MainButton => currencyConversionItemsList.FirstOrDefault()?.currencyConversionButton ?? closeButton;
 
-    protected override void Awake() => closeButton?.OnClick.AddListener(CloseButtonClick);
+    // Bound at start: the view assigns the buttons after the component is added.
+    protected override void Start() => closeButton?.OnClick.AddListener(CloseButtonClick);
 
     public void Show()
     {
@@ -61,7 +62,7 @@ public sealed partial class GoldConversionUIPanel : LoopPanel
                 var item = go.GetComponent<CurrencyConversionItem>()!;
                 if (go.GetComponent<RectTransform>() is { } rect)
                 {
-                    rect.AnchoredPosition = new Vector2(0f, 330f - (i * 300f));
+                    rect.AnchoredPosition = new Vector2(0f, 250f - (i * 300f));
                 }
 
                 item.Init(packs[i].gold, packs[i].diamond, i, this);

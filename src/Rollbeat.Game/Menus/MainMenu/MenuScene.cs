@@ -3,8 +3,6 @@ using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus.Currency;
-using Rollbeat.Game.Menus.LuckyDraw;
-using Rollbeat.Game.Save;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus.MainMenu;
@@ -41,15 +39,7 @@ public static class MenuScene
         _ = new GameObject("Main Camera", scene).AddComponent<Camera>();
         var canvas = UiKit.Canvas("MenuCanvas", scene, 10);
         var menu = NewMainUIPanel.Build(canvas.Transform);
-
-        // The exchange panels and the lucky draw open over the menu from its header.
-        var diamonds = DiamondConversionUIPanel.Build(canvas.Transform);
-        var gold = GoldConversionUIPanel.Build(canvas.Transform, diamonds);
-        var lucky = GoLuckyDraw.Build(canvas.Transform);
-        MainMenuDoors.GoldPanel = _ => gold.Show();
-        MainMenuDoors.DiamondPanel = _ => diamonds.Show();
-        MainMenuDoors.LuckyDraw = lucky.Show;
-        MainMenuDoors.LuckyDrawRedDot = () => GameCacheData.Instance is { } store && store.GetGoLuckyDrawNumber() > 0;
+        MenuCurrencyPanels.Install(canvas.Transform, menu);
         return menu;
     }
 }

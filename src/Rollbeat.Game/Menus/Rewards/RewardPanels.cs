@@ -4,8 +4,11 @@ using Rollbeat.Engine.Ui;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus.Rewards.Calendar;
 using Rollbeat.Game.Menus.Rewards.CardFlip;
+using Rollbeat.Game.Menus.Rewards.Delivery;
 using Rollbeat.Game.Menus.Rewards.Push;
 using Rollbeat.Game.Menus.Rewards.Scratch;
+using Rollbeat.Game.Menus.Rewards.StarMilestones;
+using Rollbeat.Game.Menus.Rewards.TimedGifts;
 
 namespace Rollbeat.Game.Menus.Rewards;
 
@@ -25,12 +28,25 @@ public static class RewardPanels
 
     public static LevelProgressRewardUIPanel? Scratch { get; private set; }
 
+    public static RewardsUIPanel? Gifts { get; private set; }
+
+    public static DailySongDeliveryUIPanel? Delivery { get; private set; }
+
+    public static DailyPushUIPanel? TimedGiftPanel { get; private set; }
+
+    public static StarRewardUIPanel? StarReward { get; private set; }
+
     /// <summary>Builds the panels over <paramref name="canvas"/> and opens the home panel's doors to them.</summary>
     public static void Build(Transform canvas, Action<int, Component>? register = null)
     {
         CardFlip = DailyRewardUIPanel.Build(canvas);
         Calendar = LoginRewardUIPanel.Build(canvas);
         Scratch = LevelProgressRewardUIPanel.Build(canvas);
+        Gifts = RewardsUIPanel.Build(canvas);
+        Delivery = DailySongDeliveryUIPanel.Build(canvas);
+        TimedGiftPanel = DailyPushUIPanel.Build(canvas);
+        StarReward = StarRewardUIPanel.Build(canvas);
+        Gifts.Connect(Delivery, TimedGiftPanel, StarReward);
         Push = PushUIPanel.Build(canvas);
         register?.Invoke(13, CardFlip);
         register?.Invoke(14, Calendar);
@@ -42,7 +58,9 @@ public static class RewardPanels
         entries.LoginCalendar = auto => Calendar?.Show(auto);
         entries.PushOffer = () => Push?.Init();
         entries.ScratchTicket = () => Scratch?.Show();
+        entries.Rewards = () => Gifts?.Show();
         AddHomeButtons();
+        MenuRewards.OpenDoors();
     }
 
     // The ticket and rewards entries sit with the home panel's start group, so they hide with it
@@ -71,7 +89,7 @@ public static class RewardPanels
 
     /// <summary>A reward panel is open over the home panel.</summary>
     public static bool AnyShowing =>
-        CardFlip?.IsShowing == true || Calendar?.IsShowing == true || Push?.IsShowing == true || Scratch?.IsShowing == true;
+        CardFlip?.IsShowing == true || Calendar?.IsShowing == true || Push?.IsShowing == true || Scratch?.IsShowing == true || Gifts?.IsShowing == true;
 
     public static void Reset()
     {
@@ -79,5 +97,9 @@ public static class RewardPanels
         Calendar = null;
         Push = null;
         Scratch = null;
+        Gifts = null;
+        Delivery = null;
+        TimedGiftPanel = null;
+        StarReward = null;
     }
 }

@@ -3,6 +3,7 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
+using Rollbeat.Game.Level.Character;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;

@@ -5,6 +5,7 @@ using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Level.Character;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
@@ -36,6 +37,7 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
     public Text? goTrialText;
     public Button? freeTrialButton;
     public Button? closeButton;
+    public Button? shopButton;
     public TipFlash? goAdTap;
     public TipFlash? goGoldTips;
     public Text? roleNameText;
@@ -76,6 +78,7 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
 
         goAdTap?.Hide();
         goGoldTips?.Hide();
+        shopButton?.GameObject.SetActive(LoopPanels.Entries.Shop is not null);
         ShowView();
         if (home is { isStartTimer: true })
         {
@@ -140,6 +143,12 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
         roleAssets = allRoleList[index];
         ShowData();
         _preview.Show(roleAssets);
+
+        // Enter acts on the role in the centre: the focus follows its button.
+        if (IsShowing)
+        {
+            MainButton?.Select();
+        }
     }
 
     public void UseButtonClick()
@@ -175,7 +184,7 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
         if (store.PlayerGold < role.GoldNumber)
         {
             goGoldTips?.Flash();
-            LoopPanels.Entries.GoldPanel?.Invoke(false);
+            LoopPanels.Entries.GoldPanel?.Invoke(true);
             return;
         }
 
@@ -258,6 +267,18 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
         offer();
     }
 
+    /// <summary>The shop, with its gifts and the scene themes.</summary>
+    public void ShopButtonClick()
+    {
+        if (!IsShowing || LoopPanels.Entries.Shop is not { } shop)
+        {
+            return;
+        }
+
+        CloseButton();
+        shop();
+    }
+
     protected override void Back() => CloseButton();
 
     protected override void Awake()
@@ -274,6 +295,7 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
         goTrial?.OnClick.AddListener(TrialButtonClick);
         freeTrialButton?.OnClick.AddListener(FreeTrialButtonClick);
         closeButton?.OnClick.AddListener(CloseButton);
+        shopButton?.OnClick.AddListener(ShopButtonClick);
         if (carousel is not null)
         {
             carousel.OnSelectionChanged = OnSelectionChanged;

@@ -57,7 +57,7 @@ public sealed partial class PushUIPanel : LoopPanel
         var entries = LoopPanels.Entries;
         if (store.PushNumber < 5)
         {
-            if (store.CompleteLevelNumber() == 1 && store.NewRoleOnTrialData == 0 && entries.RoleTrial is { } trial)
+            if (store.CompleteLevelNumber() == 1 && store.NewRoleOnTrialData == 0 && entries.TrialOffer is { } trial)
             {
                 trial();
                 return;
@@ -243,7 +243,7 @@ public sealed partial class PushUIPanel : LoopPanel
                 break;
         }
 
-        LoopPanels.Tokens?.UpDateCurrencyData();
+        RewardGrants.RefreshCurrency();
         if (RateUsDue(store))
         {
             OpenRateUs(store);
