@@ -214,4 +214,33 @@ public sealed class SongRowTests : IDisposable
         _rig.Press(Key.F);
         Assert.Equal("f", _rig.List.SearchText);
     }
+
+    [Theory]
+    // Only the stored dot: opening the list clears it and the home panel's. An unowned gold song keeps it.
+    [InlineData(false, 0, false)]
+    [InlineData(true, 1, true)]
+    public void OpeningTheListClearsTheSongDotUnlessAnActivitySongWaits(bool activity, int storedAfter, bool dotAfter)
+    {
+        if (!activity)
+        {
+            // The songs priced in gold are all owned.
+            _rig.Data.SetMusicUnlock("s2", 1);
+            _rig.Data.SetMusicUnlock("s5", 1);
+        }
+
+        _rig.Data.MusicUnlockRedPoint = 1;
+        _rig.Open();
+        Assert.Equal(storedAfter, _rig.Data.MusicUnlockRedPoint);
+        Assert.Equal(dotAfter, _rig.List.goRedPoint!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHomePanelOpensTheListWhenItsStoredSongWasReplaced()
+    {
+        _rig.Data.isMusicDisable = true;
+        Rollbeat.Game.LevelUi.Panels.LoopPanels.Home!.Init(_rig.Data.GetPlayMusicInfoItem() ?? Table[0], false);
+        _rig.Host.Step();
+        Assert.True(_rig.List.IsShowing);
+        Assert.False(_rig.Data.isMusicDisable);
+    }
 }
