@@ -119,14 +119,15 @@ public sealed class MenuTour : IManualBenchmark
         LoopPanels.Entries.SongList?.Invoke();
         yield return 40;
         yield return Shot("list-tab0");
-        for (var tab = 1; tab < 6; tab++)
+        for (var tab = 1; tab < Rollbeat.Game.Menus.SongList.SongTabs.All.Count; tab++)
         {
             input.Tap(Key.Right);
             yield return 20;
             yield return Shot($"list-tab{tab}");
         }
 
-        input.Tap(Key.Right);
+        // A click on the first tab.
+        LoopPanels.SongList!.UIToggleRootDataUpdate(0);
         yield return 10;
         input.Tap(Key.Down);
         yield return 5;
