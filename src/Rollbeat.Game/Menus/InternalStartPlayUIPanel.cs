@@ -400,7 +400,13 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
     public void PlayButtonClick()
     {
-        if (delay > 0f || isGuide || !IsShowing)
+        if (delay > 0f || !IsShowing)
+        {
+            return;
+        }
+
+        LoopPanels.SongList?.soundWaveUI?.Hide();
+        if (isGuide)
         {
             return;
         }
