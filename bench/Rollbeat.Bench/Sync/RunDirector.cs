@@ -1,5 +1,5 @@
-using Rollbeat.Game.Level.Controller;
 using System.Diagnostics;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi.Panels;
 
 namespace Rollbeat.Bench.Sync;

@@ -1,4 +1,3 @@
-using Rollbeat.Game.Level.Controller;
 using System.Diagnostics;
 using System.Globalization;
 using Rollbeat.Content.Music;
@@ -9,6 +8,7 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Raylib;
 using Rollbeat.Engine.Storage;
+using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Bench.Sync;
@@ -28,6 +28,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
     private const double HopSeconds = 0.025;
     private const double SearchSeconds = 0.35;
     private const double MinScore = 0.8;
+    private static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(20);
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(12);
 
     public string Name => "window-sync";
@@ -141,7 +142,8 @@ public sealed class WindowSyncProbe : IManualBenchmark
             GameContent.RegisterLevels(engine, folders, settings);
             engine.Scenes.LoadBootScene();
             var count = 0;
-            while (window.PumpEvents(engine) && !engine.QuitRequested && wall.Elapsed < RunLimit)
+            var runStart = TimeSpan.Zero;
+            while (window.PumpEvents(engine) && !engine.QuitRequested && (started ? wall.Elapsed - runStart < RunLimit : wall.Elapsed < StartLimit))
             {
                 var dt = count == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
                 var before = Now();
@@ -154,7 +156,11 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 }
 
                 var playing = ctrl.Playing && music.IsPlaying;
-                started |= ctrl.Running;
+                if (!started && ctrl.Running)
+                {
+                    started = true;
+                    runStart = wall.Elapsed;
+                }
                 if (started)
                 {
                     song ??= music.Source.Clip;

@@ -6,6 +6,7 @@ namespace Rollbeat.Engine.Input;
 public sealed class InputState
 {
     private readonly RawInput _raw = new();
+    private readonly List<string> _dropped = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _previous = [];
     private readonly HashSet<Key> _tapped = [];
@@ -13,6 +14,10 @@ public sealed class InputState
     private readonly HashSet<GamepadButton> _takenButtons = [];
     private readonly HashSet<GamepadButton> _buttons = [];
     private readonly HashSet<GamepadButton> _previousButtons = [];
+
+    // Made once: a lambda over this set would be a new delegate every frame.
+    private Predicate<Key>? _notHeld;
+    private Predicate<GamepadButton>? _buttonNotHeld;
     private readonly Dictionary<GamepadAxis, float> _axes = [];
     private bool _pointerWasHeld;
 
@@ -34,6 +39,9 @@ public sealed class InputState
     public int ScreenHeight { get; private set; } = 720;
 
     public bool GamepadConnected { get; private set; }
+
+    /// <summary>Files or folders dropped on the window this frame; empty on most frames.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
 
     public bool IsKeyHeld(Key key) => _held.Contains(key);
 
@@ -64,7 +72,10 @@ public sealed class InputState
         _raw.ScrollDelta = 0f;
         _raw.TappedKeys.Clear();
         _raw.TakenKeys.Clear();
+        _raw.DroppedFiles.Clear();
         source.Read(_raw);
+        _dropped.Clear();
+        _dropped.AddRange(_raw.DroppedFiles);
 
         var position = _raw.PointerPosition;
         PointerDelta = position - PointerPosition;
@@ -86,7 +97,7 @@ public sealed class InputState
         _tapped.UnionWith(_raw.TappedKeys);
 
         // A press stays used up while its key is held; the source may have used some itself.
-        _taken.RemoveWhere(k => !_held.Contains(k));
+        _taken.RemoveWhere(_notHeld ??= k => !_held.Contains(k));
         foreach (var key in _raw.TakenKeys)
         {
             if ((_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key))
@@ -99,7 +110,7 @@ public sealed class InputState
         _previousButtons.UnionWith(_buttons);
         _buttons.Clear();
         _buttons.UnionWith(_raw.HeldButtons);
-        _takenButtons.RemoveWhere(b => !_buttons.Contains(b));
+        _takenButtons.RemoveWhere(_buttonNotHeld ??= b => !_buttons.Contains(b));
 
         _axes.Clear();
         foreach (var (axis, value) in _raw.Axes)
