@@ -25,6 +25,7 @@ internal static class GameContent
         var ownMusic = new LibraryClips(library ?? new MusicLibrary(folders.Data, folders.Cache));
         LevelScenes.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes);
+        Rollbeat.Game.Menus.Shop.MenuShopPages.Register();
         LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
 
         var holder = new GameObject("RoleTemplates", engine.Scenes.PersistentScene) { HideInHierarchy = true };

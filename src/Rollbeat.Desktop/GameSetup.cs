@@ -95,7 +95,6 @@ internal sealed class GameSetup : IDisposable
         // Test content is optional on the desktop: without it the shipped content serves.
         if (remotePath != "production" && !Directory.Exists(Path.Combine(CatalogueRoot, remotePath)))
         {
-            Log.Info("Catalogue", $"No '{remotePath}' content is shipped; using 'production'.");
             remotePath = "production";
         }
 

@@ -109,47 +109,16 @@ public sealed class HeadlessLevel : IDisposable
     /// <summary>Loads the map, starts the run and steps it until it finishes or ends for good.</summary>
     public RunOutcome Run(double maxSeconds = 3600)
     {
-        _wall = Stopwatch.StartNew();
-        Host.Step();
-        if (!Controller.LoadMapText(_song.Id, MapDataJson.Write(Map)))
+        if (!Begin())
         {
             return Outcome(false);
         }
 
-        Host.StepFrames(2);
-        if (Endless)
-        {
-            Controller.SetIfiniteMode(true);
-        }
-
-        Controller.StartRun();
         var start = Host.Engine.Time.Time;
         var frames = (long)(maxSeconds * Fps);
         for (long i = 0; i < frames && !_settled && !_gaveUp; i++)
         {
-            if (!Launch.Instance!.auto)
-            {
-                Steer();
-            }
-
-            Host.Step();
-            if (Controller.Running)
-            {
-                _lastAlive = Outcome(false);
-            }
-
-            if (_dead)
-            {
-                _dead = false;
-                Controller.Revive();
-                Host.Step();
-                Controller.ReviveStart();
-            }
-            else if (!Controller.Playing && !Controller.Running && Controller.ready)
-            {
-                // No revive was offered: the level went back to its start.
-                _gaveUp = true;
-            }
+            Frame();
         }
 
         _ = start;
@@ -163,10 +132,52 @@ public sealed class HeadlessLevel : IDisposable
         return Outcome(_settled);
     }
 
+    /// <summary>Steps a started run by <paramref name="frames"/> frames as <see cref="Run"/> does (steering, revives); false once it has ended.</summary>
+    public bool StepRun(int frames)
+    {
+        for (var i = 0; i < frames && !_settled && !_gaveUp; i++)
+        {
+            Frame();
+        }
+
+        return !_settled && !_gaveUp;
+    }
+
+    /// <summary>Loads the map and starts the run; the caller steps it. False when the map did not load.</summary>
+    public bool Begin()
+    {
+        _wall = Stopwatch.StartNew();
+        Host.Step();
+        if (!Controller.LoadMapText(_song.Id, MapDataJson.Write(Map)))
+        {
+            return false;
+        }
+
+        Host.StepFrames(2);
+        if (Endless)
+        {
+            Controller.SetIfiniteMode(true);
+        }
+
+        Controller.StartRun();
+        return true;
+    }
+
     public void Dispose()
     {
         Host.Dispose();
         Statics.ResetAll();
+    }
+
+    // The record of the run while alive is kept only when it changed (its times are set when it
+    // is used): a new one every frame would be the run's main allocation.
+    private bool SameAsLastAlive()
+    {
+        var c = Controller;
+        var data = c.currentGameData;
+        return _lastAlive is { } last
+            && (last.Score, last.Coins, last.Perfect, last.Great, last.Miss, last.HeartsLeft, last.RevivesOffered, last.LongestCombo, last.MaxGapMs)
+                == (data.Score, data.Coin, c.PerfectCount, c.GreatCount, c.MissCount, c.hp, c.RevivesOffered, c.LongestCombo, Math.Round(c.MaxGapMs, 3));
     }
 
     private RunOutcome Outcome(bool finished)
@@ -193,6 +204,47 @@ public sealed class HeadlessLevel : IDisposable
     /// The bot: drags along the map's intended line a little ahead of the character, off by a
     /// seeded error that changes at every pad, as a hand would be.
     /// </summary>
+    private void Frame()
+    {
+        if (!Launch.Instance!.auto)
+        {
+            Steer();
+        }
+
+        Host.Step();
+        if (Controller.Running && !SameAsLastAlive())
+        {
+            _lastAlive = Outcome(false);
+        }
+
+        if (_dead)
+        {
+            _dead = false;
+            Controller.Revive();
+            Host.Step();
+            Controller.ReviveStart();
+        }
+        else if (!Controller.Playing && !Controller.Running && Controller.ready)
+        {
+            // No revive was offered: the level went back to its start.
+            _gaveUp = true;
+        }
+    }
+
+    // A plain loop: a lambda over z would be a new closure every frame.
+    private static Tile? NextTile(List<Tile> tiles, float after)
+    {
+        foreach (var t in tiles)
+        {
+            if (t.cubeType != CubeType.None && t.Transform.Position.Z > after)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
     private void Steer()
     {
         if (Controller.mainBall is not Ball ball || Controller.map is not { } map)
@@ -201,7 +253,7 @@ public sealed class HeadlessLevel : IDisposable
         }
 
         var z = ball.Transform.Position.Z;
-        var next = map.allTile.FirstOrDefault(t => t.cubeType != CubeType.None && t.Transform.Position.Z > z + 0.3f);
+        var next = NextTile(map.allTile, z + 0.3f);
         if (next is null)
         {
             return;

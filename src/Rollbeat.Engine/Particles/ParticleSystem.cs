@@ -28,7 +28,12 @@ public struct Particle
 /// </summary>
 public class ParticleSystem : Component
 {
-    private readonly List<Particle> _particles = [];
+    // Buffers of effects that have nothing alive go back to a pool: a level has thousands of
+    // effects, each playing now and then, and a buffer each would be allocated as they first play.
+    private static readonly List<Particle> None = [];
+    [ThreadStatic]
+    private static Stack<List<Particle>>? t_spare;
+    private List<Particle> _particles = None;
     private double _cycleTime;
     private double _emitDebt;
     private Vector3 _lastEmitterPosition;
@@ -100,9 +105,13 @@ public class ParticleSystem : Component
     /// <summary>Starts a new cycle unless one is emitting; also plays the effects below this one.</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (var system in Systems(withChildren))
+        if (withChildren)
         {
-            system.PlaySelf();
+            PlayTree(Transform);
+        }
+        else
+        {
+            PlaySelf();
         }
     }
 
@@ -116,6 +125,7 @@ public class ParticleSystem : Component
             if (clear)
             {
                 system._particles.Clear();
+                system.ReturnBuffer();
             }
         }
     }
@@ -125,6 +135,7 @@ public class ParticleSystem : Component
         foreach (var system in Systems(withChildren))
         {
             system._particles.Clear();
+            system.ReturnBuffer();
         }
     }
 
@@ -153,6 +164,7 @@ public class ParticleSystem : Component
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
+        WakeUp();
         for (var i = 0; i < count && _particles.Count < MaxParticles; i++)
         {
             EmitOne();
@@ -181,6 +193,19 @@ public class ParticleSystem : Component
         {
             IsPlaying = false;
         }
+
+        if (!IsPlaying && _particles.Count == 0)
+        {
+            // Nothing to show until the next Play: out of the frame, as most of a level's effects are.
+            ReturnBuffer();
+            Sleep();
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        _particles.Clear();
+        ReturnBuffer();
     }
 
     protected internal override void OnEnable()
@@ -202,9 +227,45 @@ public class ParticleSystem : Component
 
         IsPlaying = true;
         IsEmitting = true;
+        WakeUp();
         _cycleTime = 0d;
         _emitDebt = 0d;
         _lastEmitterPosition = Transform.Position;
+    }
+
+    private static void PlayTree(Transform t)
+    {
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleSystem system && !system.IsDestroyed)
+            {
+                system.PlaySelf();
+            }
+        }
+
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            PlayTree(children[i]);
+        }
+    }
+
+    private void BorrowBuffer()
+    {
+        if (ReferenceEquals(_particles, None))
+        {
+            _particles = t_spare is { Count: > 0 } spare ? spare.Pop() : new List<Particle>(16);
+        }
+    }
+
+    private void ReturnBuffer()
+    {
+        if (!ReferenceEquals(_particles, None) && _particles.Count == 0)
+        {
+            (t_spare ??= new Stack<List<Particle>>()).Push(_particles);
+            _particles = None;
+        }
     }
 
     private IEnumerable<ParticleSystem> Systems(bool withChildren) =>
@@ -280,6 +341,7 @@ public class ParticleSystem : Component
 
         var direction = RandomDirection(random);
         var size = StartSize.Draw(random);
+        BorrowBuffer();
         _particles.Add(new Particle
         {
             Position = Transform.Position + (direction * (ShapeRadius * random.Range(0f, 1f))),

@@ -55,7 +55,7 @@ public sealed class GameObject
 
     internal bool DestroyPending { get; set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public T AddComponent<T>()
         where T : Component, new() => (T)AddComponent(new T());

@@ -24,7 +24,7 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     public int ChildCount => _children.Count;
 
@@ -203,13 +203,23 @@ public sealed class Transform
     /// <summary>Finds a descendant by a path of child names such as "Model/Node/Ball01/Ball".</summary>
     public Transform? Find(string path)
     {
+        // Walks the path's parts in place: games look things up by path every frame.
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            if (part.IsEmpty)
+            {
+                continue;
+            }
+
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.GameObject.Name == part)
+                if (part.SequenceEqual(child.GameObject.Name))
                 {
                     next = child;
                     break;

@@ -16,7 +16,8 @@ public static class UiDrawList
             try
             {
                 canvas.SetScreenSize(windowWidth, windowHeight);
-                UiLayout.Walk(canvas, node => Enter(node, into), node => Exit(node, into));
+                var visitor = new Collector(into);
+                UiLayout.Walk(canvas, ref visitor);
             }
             catch (Exception e)
             {
@@ -54,4 +55,11 @@ public static class UiDrawList
     }
 
     private static bool HasMask(UiNode node) => node.Object.GetComponent<RectMask>() is { } mask && mask.IsActiveAndEnabled;
+
+    private readonly struct Collector(List<UiDrawCommand> into) : IUiVisitor
+    {
+        public void Enter(UiNode node) => UiDrawList.Enter(node, into);
+
+        public void Exit(UiNode node) => UiDrawList.Exit(node, into);
+    }
 }

@@ -14,6 +14,7 @@ namespace Rollbeat.Engine.Ui;
 public sealed class UiEventSystem
 {
     private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _backFirst = [];
     private readonly List<GameObject> _hoverChain = [];
     private readonly List<GameObject> _newChain = [];
     private readonly UiPointerEvent _event = new();
@@ -65,18 +66,12 @@ public sealed class UiEventSystem
     /// <summary>The topmost raycast target at a window pixel, across every canvas.</summary>
     public GameObject? Raycast(Vector2 windowPoint)
     {
-        foreach (var canvas in CanvasesTopFirst())
+        var canvases = CanvasesBackFirst();
+        for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            GameObject? hit = null;
-            UiLayout.Walk(canvas, node =>
-            {
-                if (node.BlocksRaycasts && HasRaycastTarget(node.Object) && UiLayout.Contains(node, windowPoint))
-                {
-                    // Later in drawing order means drawn on top: keep the last.
-                    hit = node.Object;
-                }
-            });
-            if (hit is not null)
+            var visitor = new RaycastVisitor(windowPoint);
+            UiLayout.Walk(canvases[i], ref visitor);
+            if (visitor.Hit is { } hit)
             {
                 return hit;
             }
@@ -109,9 +104,33 @@ public sealed class UiEventSystem
         return found;
     }
 
-    /// <summary>Root canvases back to front: sort order, then the order they were enabled.</summary>
-    internal IEnumerable<Canvas> CanvasesBackFirst() =>
-        _canvases.Count == 0 ? [] : _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder).ToArray();
+    /// <summary>
+    /// Root canvases back to front: sort order, then the order they were enabled. A list kept
+    /// for the purpose and refilled on each call (every frame asks), so use it before asking again.
+    /// </summary>
+    internal List<Canvas> CanvasesBackFirst()
+    {
+        var sorted = _backFirst;
+        sorted.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsActiveAndEnabled || !c.IsRootCanvas)
+            {
+                continue;
+            }
+
+            // Insertion keeps equal sort orders in the order they came (there are a handful).
+            var at = sorted.Count;
+            while (at > 0 && sorted[at - 1].SortOrder > c.SortOrder)
+            {
+                at--;
+            }
+
+            sorted.Insert(at, c);
+        }
+
+        return sorted;
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -183,19 +202,36 @@ public sealed class UiEventSystem
         }
     }
 
-    private IEnumerable<Canvas> CanvasesTopFirst() => CanvasesBackFirst().Reverse();
-
     private static bool HasRaycastTarget(GameObject go)
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
+            if (components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled)
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    private struct RaycastVisitor(Vector2 point) : IUiVisitor
+    {
+        public GameObject? Hit { get; private set; }
+
+        public void Enter(UiNode node)
+        {
+            if (node.BlocksRaycasts && HasRaycastTarget(node.Object) && UiLayout.Contains(node, point))
+            {
+                // Later in drawing order means drawn on top: keep the last.
+                Hit = node.Object;
+            }
+        }
+
+        public readonly void Exit(UiNode node)
+        {
+        }
     }
 
     private void UpdateHover(GameObject? hit)

@@ -106,6 +106,14 @@ internal static class UiLayout
     /// </summary>
     public static void Walk(Canvas canvas, Action<UiNode> enter, Action<UiNode>? exit = null)
     {
+        var visitor = new ActionVisitor(enter, exit);
+        Walk(canvas, ref visitor);
+    }
+
+    /// <summary>The same walk with a struct visitor: nothing is allocated however many nodes it visits.</summary>
+    public static void Walk<TVisitor>(Canvas canvas, ref TVisitor visitor)
+        where TVisitor : struct, IUiVisitor
+    {
         var root = canvas.GameObject;
         if (!root.ActiveInHierarchy)
         {
@@ -113,12 +121,13 @@ internal static class UiLayout
         }
 
         var node = new UiNode(root, canvas.Rect, canvas.CanvasToWindowMatrix(), 1f, true, null);
-        Visit(ApplyGroupsAndMask(node), enter, exit);
+        Visit(ApplyGroupsAndMask(node), ref visitor);
     }
 
-    private static void Visit(UiNode node, Action<UiNode> enter, Action<UiNode>? exit)
+    private static void Visit<TVisitor>(UiNode node, ref TVisitor visitor)
+        where TVisitor : struct, IUiVisitor
     {
-        enter(node);
+        visitor.Enter(node);
         var childClip = node.Clip;
         if (node.Object.GetComponent<RectMask>() is { } mask && mask.IsActiveAndEnabled)
         {
@@ -126,9 +135,10 @@ internal static class UiLayout
             childClip = childClip is { } outer ? Intersect(outer, own) : own;
         }
 
-        foreach (var child in node.Object.Transform.Children)
+        var children = node.Object.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var go = child.GameObject;
+            var go = children[i].GameObject;
             if (!go.ActiveInHierarchy)
             {
                 continue;
@@ -147,10 +157,17 @@ internal static class UiLayout
                 toWindow = node.ToWindow;
             }
 
-            Visit(ApplyGroupsAndMask(new UiNode(go, rect, toWindow, node.Alpha, node.BlocksRaycasts, childClip)), enter, exit);
+            Visit(ApplyGroupsAndMask(new UiNode(go, rect, toWindow, node.Alpha, node.BlocksRaycasts, childClip)), ref visitor);
         }
 
-        exit?.Invoke(node);
+        visitor.Exit(node);
+    }
+
+    private struct ActionVisitor(Action<UiNode> enter, Action<UiNode>? exit) : IUiVisitor
+    {
+        public readonly void Enter(UiNode node) => enter(node);
+
+        public readonly void Exit(UiNode node) => exit?.Invoke(node);
     }
 
     private static UiNode ApplyGroupsAndMask(UiNode node)

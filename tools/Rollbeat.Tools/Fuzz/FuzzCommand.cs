@@ -5,10 +5,11 @@ using Rollbeat.Engine.Logging;
 namespace Rollbeat.Tools.Fuzz;
 
 /// <summary>
-/// `fuzz [loader|all] [--count N | --seconds T] [--seed S] [--save DIR]`: damages each loader's
-/// seed files N times (or for T seconds) and prints, per loader, the inputs tried, refused with a
-/// message, loaded, the unhandled exceptions (saved to DIR with their stack, to replay) and the
-/// slowest single input (a hang shows there).
+/// `fuzz [loader|all] [--count N | --seconds T] [--seed S] [--save DIR] [--keep-refused K]`:
+/// damages each loader's seed files N times (or for T seconds) and prints, per loader, the inputs
+/// tried, refused with a message, loaded, the unhandled exceptions (saved to DIR with their stack,
+/// to replay) and the slowest single input (a hang shows there). With --keep-refused, the first K
+/// inputs of each distinct refusal are saved too (corpus material).
 /// </summary>
 public static class FuzzCommand
 {
@@ -19,6 +20,7 @@ public static class FuzzCommand
         var seconds = IntOption(args, "--seconds", 0);
         var seed = IntOption(args, "--seed", 1);
         var save = StringOption(args, "--save");
+        var keepRefused = IntOption(args, "--keep-refused", 0);
         var scratch = Path.Combine(Path.GetTempPath(), $"rollbeat-fuzz-{Environment.ProcessId}");
         Log.SetSinks();
         var unhandledTotal = 0;
@@ -34,7 +36,7 @@ public static class FuzzCommand
             Console.WriteLine($"{"loader",-16} {"tried",8} {"refused",8} {"loaded",8} {"unhandled",9}   seconds");
             foreach (var probe in probes)
             {
-                unhandledTotal += RunOne(probe, count, seconds, seed, save);
+                unhandledTotal += RunOne(probe, count, seconds, seed, save, keepRefused);
             }
         }
         finally
@@ -48,7 +50,7 @@ public static class FuzzCommand
         return unhandledTotal == 0 ? 0 : 1;
     }
 
-    private static int RunOne(ILoaderProbe probe, int count, int seconds, int seed, string? save)
+    private static int RunOne(ILoaderProbe probe, int count, int seconds, int seed, string? save, int keepRefused)
     {
         var watch = Stopwatch.StartNew();
         var seeds = probe.Seeds();
@@ -86,6 +88,14 @@ public static class FuzzCommand
                     break;
                 case OutcomeKind.Refused:
                     refused++;
+                    var why = Shape(outcome.Detail);
+                    if (save is not null && keepRefused > 0 && seen.Add("refused:" + why) && seen.Count(s => s.StartsWith("refused:", StringComparison.Ordinal)) <= keepRefused)
+                    {
+                        Directory.CreateDirectory(save);
+                        File.WriteAllBytes(Path.Combine(save, $"{probe.Name}-refused-{i}.bin"), input);
+                        File.WriteAllText(Path.Combine(save, $"{probe.Name}-refused-{i}.txt"), outcome.Detail);
+                    }
+
                     break;
                 default:
                     unhandled++;
@@ -109,6 +119,10 @@ public static class FuzzCommand
         Console.WriteLine($"{probe.Name,-16} {tried,8} {refused,8} {loaded,8} {unhandled,9}   {watch.Elapsed.TotalSeconds:F1} (slowest input {slowest * 1000:F0} ms)");
         return unhandled;
     }
+
+    // A refusal's message without its numbers and paths, to tell kinds of refusal apart.
+    private static string Shape(string? detail) =>
+        System.Text.RegularExpressions.Regex.Replace(detail ?? "", @"[0-9]+|'[^']*'|/[^ ]*", "#");
 
     internal static int IntOption(string[] args, string name, int fallback)
     {

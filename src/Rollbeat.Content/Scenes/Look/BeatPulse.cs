@@ -28,6 +28,12 @@ public sealed class BeatPulse : Component
 
     protected override void Update()
     {
+        // Nothing draws the glow in a headless run: the spectrum would be computed for no one.
+        if (glows.Count == 0 || Engine.Renderer is null)
+        {
+            return;
+        }
+
         var level = 0f;
         if (source is not null)
         {

@@ -345,11 +345,22 @@ public partial class Ball : BaseBall
 
     public override void UpdateResetTileList()
     {
+        // By hand rather than RemoveAll with a lambda: this runs every frame, and a lambda over
+        // the position would be a new closure each time.
         var p = Transform.Position;
-        collideTileList.RemoveAll(t =>
-            t is null || t.IsDestroyed
-            || MathF.Abs(t.TileCenter.X - p.X) > t.TileWidth
-            || MathF.Abs(t.TileCenter.Z - p.Z) > t.TileHeight);
+        var kept = 0;
+        for (var i = 0; i < collideTileList.Count; i++)
+        {
+            var t = collideTileList[i];
+            if (t is null || t.IsDestroyed || MathF.Abs(t.TileCenter.X - p.X) > t.TileWidth || MathF.Abs(t.TileCenter.Z - p.Z) > t.TileHeight)
+            {
+                continue;
+            }
+
+            collideTileList[kept++] = t;
+        }
+
+        collideTileList.RemoveRange(kept, collideTileList.Count - kept);
         CurrentTile = collideTileList.Count > 0 ? collideTileList[0] : null;
     }
 

@@ -17,6 +17,10 @@ namespace Rollbeat.Game.Level.Controller;
 /// <summary>Run start, the per-frame order, judgement, hearts, deaths and revives.</summary>
 public sealed partial class GameControllerForRuntime
 {
+    private BaseBall? _contactBall;
+    private Action<TrackCollider>? _onEnter;
+    private Action<TrackCollider>? _onExit;
+
     public override void StartRun()
     {
         camera?.RunStart();
@@ -60,7 +64,15 @@ public sealed partial class GameControllerForRuntime
         if (Playing && Running && mainBall is not null && map is not null)
         {
             mainBall.FixedUpdateBall();
-            map.Contacts.Step(mainBall.Transform.Position, ballRadius, mainBall.OnTriggerEnter, mainBall.OnTriggerExit);
+            if (!ReferenceEquals(_contactBall, mainBall))
+            {
+                // The handlers are made once per character, not every frame.
+                _contactBall = mainBall;
+                _onEnter = mainBall.OnTriggerEnter;
+                _onExit = mainBall.OnTriggerExit;
+            }
+
+            map.Contacts.Step(mainBall.Transform.Position, ballRadius, _onEnter!, _onExit!);
             FallTests();
         }
 
@@ -346,7 +358,11 @@ public sealed partial class GameControllerForRuntime
         Pulse();
     }
 
-    public override void Revive()
+    public override void Revive() => Revive("Ads");
+
+    public override void FreeRevive() => Revive("Free");
+
+    private void Revive(string reviveType)
     {
         if (mainBall is null || map is null || railway is null)
         {
@@ -365,7 +381,8 @@ public sealed partial class GameControllerForRuntime
         camera?.Initialize(mainBall.GameObject);
         currentGameData.ReviveTime++;
         FuHuoCiShuAD++;
-        AnalyticsUtility.Track_Level_Revive(SongId);
+        AnalyticsUtility.Track_Level_Revive(SongId, reviveType);
+        Log.Info(Category, reviveType == "Free" ? "Revived for free (new player)." : "Revived after a rewarded video.");
         hp = bd_const.ReviveHP > 0 ? bd_const.ReviveHP : 1;
         Hud?.SetPlayerHPUI(bd_const.ReviveHP, hp);
         camera?.OnRevive();

@@ -109,6 +109,9 @@ public class BaseElement : Component
         update = true;
         cacheX = Transform.Position.X;
         _cacheLocalX = Transform.LocalPosition.X;
+
+        // Made with the map rather than when a part is first hidden in the middle of the run.
+        _partHome ??= new Dictionary<Transform, Vector3>(2, ReferenceEqualityComparer.Instance);
     }
 
     public virtual void UpdateElement(float dis)

@@ -18,7 +18,34 @@ public sealed class MapData
 
     /// <summary>The map length: z of the record named "FinishJump" (0 when there is none).</summary>
     [JsonIgnore]
-    public float MaxLength => Find(ElementNames.FinishJump)?.pos.Z ?? 0f;
+    public float MaxLength => FindLast(ElementNames.FinishJump)?.pos.Z ?? 0f;
 
-    public ElementData? Find(string name) => elements.FirstOrDefault(e => e.name == name);
+    /// <summary>The first record named <paramref name="name"/>.</summary>
+    public ElementData? Find(string name)
+    {
+        foreach (var e in elements)
+        {
+            if (e.name == name)
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
+
+    // A map has one finish and it closes the map: from the end it is found at once (the length
+    // is asked every frame).
+    private ElementData? FindLast(string name)
+    {
+        for (var i = elements.Count - 1; i >= 0; i--)
+        {
+            if (elements[i].name == name)
+            {
+                return elements[i];
+            }
+        }
+
+        return null;
+    }
 }

@@ -25,7 +25,8 @@ public class MusicEffect : Component
 
     protected override void Update()
     {
-        if (m_anudio is null)
+        // The spectrum costs an FFT a frame: only worth it when something draws what it drives.
+        if (m_anudio is null || m_materialList.Count == 0 || Engine.Renderer is null)
         {
             return;
         }

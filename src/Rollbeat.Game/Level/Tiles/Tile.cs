@@ -178,6 +178,7 @@ public class Tile : BaseElement
             baseBall = ball;
             SliderRange(BaseBall.PositionOf(ball).X, false);
             isUpdatePos = true;
+            WakeUp();
             if (cubeType == CubeType.SliderYu && goSliderYu is not null)
             {
                 var b = BaseBall.PositionOf(ball);
@@ -268,6 +269,7 @@ public class Tile : BaseElement
         }
 
         isUpdatePos = true;
+        WakeUp();
         if (cubeType == CubeType.SliderYu)
         {
             gameControllerForRuntime?.ShowHideRole(false);
@@ -278,9 +280,13 @@ public class Tile : BaseElement
     /// <summary>Switches to the materials of colour theme <paramref name="index"/>.</summary>
     public void ChangeMaterial(int index, bool isSlider)
     {
-        foreach (var m in GameObject.GetComponents<IThemeMaterial>())
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            m.ChangeMaterial(index, isSlider);
+            if (components[i] is IThemeMaterial m and Component { IsDestroyed: false })
+            {
+                m.ChangeMaterial(index, isSlider);
+            }
         }
 
         foreach (var m in holdPointMaterials)
@@ -332,6 +338,8 @@ public class Tile : BaseElement
     {
         if (!isUpdatePos || follow is null)
         {
+            // Only a held slider follows the character: every other tile and pad is out of the frame.
+            Sleep();
             return;
         }
 
