@@ -7,7 +7,11 @@ using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus.MyMusic;
 
-/// <summary>The "Add music" row: it says how to add songs and shows the files being added, with a bar that follows the work.</summary>
+/// <summary>
+/// The "Add music" row: it says how to add songs and shows the files being added, with a bar that
+/// follows the work. Its button looks in the music folder again, or, while files are being
+/// added, stops them.
+/// </summary>
 public sealed class AddMusicCell(IOwnMusic source) : ITabCell
 {
     public const string CellKind = "AddMusic";
@@ -38,7 +42,9 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
     private RectTransform? _bar;
     private GameObject? _barBack;
     private GameObject? _cursor;
+    private Text? _buttonLabel;
     private int _drawn = -1;
+    private bool _busy;
 
     public IOwnMusic? Source { get; set; }
 
@@ -82,6 +88,7 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
         {
             label.Color = new Rollbeat.Engine.Rendering.Color(0.04f, 0.03f, 0.1f);
             label.FontSize = 30f;
+            view._buttonLabel = label;
         }
 
         return view;
@@ -89,9 +96,15 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
 
     public void SetCursor(bool on) => _cursor?.SetActive(on);
 
-    /// <summary>Looks in the music folder again (a file copied there since the start).</summary>
+    /// <summary>While files are being added, stops them; otherwise looks in the music folder again (a file copied there since the start).</summary>
     public void EnterPressed()
     {
+        if (_busy)
+        {
+            Source?.CancelAll();
+            return;
+        }
+
         var found = Source?.Rescan() ?? 0;
         if (_hint is not null && found == 0)
         {
@@ -127,6 +140,12 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
         SetJob(1, second, running is null && done.Count > 1 && done[1].Error is not null);
 
         _barBack?.SetActive(running is not null);
+        _busy = running is not null;
+        if (_buttonLabel is not null)
+        {
+            _buttonLabel.Value = _busy ? "STOP" : "LOOK AGAIN";
+        }
+
         if (running is not null && _bar is not null && _barBack?.GetComponent<RectTransform>() is { } track)
         {
             _bar.SizeDelta = new Vector2(Math.Max(14f, track.Rect.Width * running.Progress), 14f);
