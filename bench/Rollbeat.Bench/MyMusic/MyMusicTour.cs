@@ -57,11 +57,23 @@ public sealed class MyMusicTour : IManualBenchmark
         var waitUntil = 0;
         Func<bool>? condition = null;
         var done = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = 0.0;
+        var idle = new List<double>();
+        var busy = new List<double>();
         RaylibHost.Run(engine, window, renderer, new HostRunOptions
         {
             MaxFrames = 20000,
             AfterFrame = frame =>
             {
+                // Frame times with and without files being added, to see the frame keep its pace.
+                var now = clock.Elapsed.TotalSeconds;
+                if (LoopPanels.SongList?.IsShowing == true && frame > 1)
+                {
+                    (MyMusicTab.Source?.Jobs.Any(j => !j.Done) == true ? busy : idle).Add(now - last);
+                }
+
+                last = now;
                 if (done || frame < waitUntil || (condition is not null && !condition()))
                 {
                     return;
@@ -87,7 +99,11 @@ public sealed class MyMusicTour : IManualBenchmark
             },
         });
         engine.Dispose();
+        Console.WriteLine($"frames with the list open: {Describe(idle)} while idle, {Describe(busy)} while adding files");
     }
+
+    private static string Describe(List<double> frames) => frames.Count == 0 ? "none"
+        : $"{frames.Count} at {frames.Count / frames.Sum():F1} fps (slowest {frames.Max() * 1000:F0} ms)";
 
     private static IEnumerable<object> Steps(string folder, string size, RaylibRenderer renderer, DropInput input, List<string> files)
     {
