@@ -24,7 +24,7 @@ namespace Rollbeat.Game.Menus.Board;
 /// first week, unlimited video rolls after. The board game and the dice game differ only in
 /// their table, their stored keys and their analytics names.
 /// </summary>
-public abstract partial class BoardGameUIPanel : LoopPanel
+public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
 {
     public const float TokenLift = 46f;
 
@@ -497,8 +497,9 @@ public abstract partial class BoardGameUIPanel : LoopPanel
             item.GetInit();
             if (cell.Type == LandRweardType.Diamond && cell.Coins < 500)
             {
-                var p = item.GetComponent<RectTransform>()?.PositionInCanvas ?? Vector2.Zero;
-                SetAnimator(p.X, p.Y, 0f, cell.Coins);
+                // The home panel's board flight takes world positions.
+                var p = item.Transform.Position;
+                SetAnimator(p.X, p.Y, p.Z, cell.Coins);
             }
         }
 
@@ -550,12 +551,18 @@ public abstract partial class BoardGameUIPanel : LoopPanel
     public void SetAnimator(float x, float y, float z, int number)
     {
         goldSumNumber += number;
-        UpDateCurrencyData(playerGold + goldSumNumber);
         if (LoopPanels.Home is { } home)
         {
             home.TokenMoveAnimator(10, 0, x, y, 4, number);
         }
+        else
+        {
+            UpDateCurrencyData(playerGold + goldSumNumber);
+        }
     }
+
+    /// <summary>A coin of this board's flight landed on the counter.</summary>
+    public void RefreshCurrency(int numbers) => UpDateCurrencyData(playerGold + goldSumNumber);
 
     /// <summary>The coin counter (and the board's own label, when it has one) counts to <paramref name="value"/>.</summary>
     public void UpDateCurrencyData(int value)
@@ -641,8 +648,8 @@ public abstract partial class BoardGameUIPanel : LoopPanel
         }
 
         LoopPanels.Tokens?.NewShowHide(true);
-        var p = goGoldUI.GetComponent<RectTransform>()?.PositionInCanvas ?? Vector2.Zero;
-        SetAnimator(p.X, p.Y, 0f, goldNumbers);
+        var p = goGoldUI.Transform.Position;
+        SetAnimator(p.X, p.Y, p.Z, goldNumbers);
         goGoldUI.SetActive(false);
         ContinueMove();
     }
@@ -699,7 +706,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel
         TrackClose("Left", Math.Min(Position, Cells.Count));
         if (store is not null && store.CompleteLevelNumber() == 1 && store.NewRoleOnTrialData == 0)
         {
-            LoopPanels.Entries.RoleTrial?.Invoke();
+            LoopPanels.Entries.TrialOffer?.Invoke();
         }
     }
 
