@@ -10,6 +10,7 @@ using Rollbeat.Engine.Storage;
 using Rollbeat.Engine.Timing;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Menus.MyMusic;
 using Rollbeat.Game.Services;
 
 namespace Rollbeat.Desktop;
@@ -69,6 +70,7 @@ internal sealed class GameSetup : IDisposable
         var musicFolder = MusicFolder.Resolve();
         Log.Info("Library", $"Music folder: {musicFolder}");
         setup.Library.ScanMusicFolder(musicFolder);
+        MyMusicTab.Register(new OwnMusicSource(setup.Library, musicFolder));
         new GameObject("Library", engine.Scenes.PersistentScene) { HideInHierarchy = true }.AddComponent<LibraryUpdater>().Library = setup.Library;
 
         engine.Scenes.Register(BootScene.Name, scene => BootScene.Build(scene, new BootOptions

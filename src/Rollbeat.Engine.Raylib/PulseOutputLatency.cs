@@ -5,9 +5,10 @@ namespace Rollbeat.Engine.Raylib;
 
 /// <summary>
 /// Asks the PulseAudio server, a few times a second, how long this process's playback stream
-/// waits before it is heard (its buffer plus the sink's own latency) and keeps a running mean.
+/// waits before it is heard (its buffer plus the sink's own latency) and keeps a running median.
 /// The audio device layer does not tell us; the server knows. Null where there is no such
-/// server or library (another sound system, another platform).
+/// server or library (another sound system, another platform). The median of the recent
+/// readings, not the mean: a starved frame can leave one reading far off.
 /// </summary>
 internal sealed unsafe partial class PulseOutputLatency : IDisposable
 {
@@ -26,12 +27,13 @@ internal sealed unsafe partial class PulseOutputLatency : IDisposable
 
     private readonly Thread _thread;
     private readonly double[] _readings = new double[History];
+    private readonly double[] _sorted = new double[History];
     private readonly string _pid = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
     private int _count;
     private int _next;
     private double _found;
     private volatile bool _stop;
-    private double _mean;
+    private double _median;
 
     private PulseOutputLatency()
     {
@@ -39,8 +41,8 @@ internal sealed unsafe partial class PulseOutputLatency : IDisposable
         _thread.Start();
     }
 
-    /// <summary>The mean of the recent readings in seconds; 0 until the first one.</summary>
-    public double Seconds => Volatile.Read(ref _mean);
+    /// <summary>The median of the recent readings in seconds; 0 until the first one.</summary>
+    public double Seconds => Volatile.Read(ref _median);
 
     public static PulseOutputLatency? TryStart()
     {
@@ -193,12 +195,8 @@ internal sealed unsafe partial class PulseOutputLatency : IDisposable
         _readings[_next] = seconds;
         _next = (_next + 1) % History;
         _count = Math.Min(_count + 1, History);
-        var sum = 0.0;
-        for (var i = 0; i < _count; i++)
-        {
-            sum += _readings[i];
-        }
-
-        Volatile.Write(ref _mean, sum / _count);
+        Array.Copy(_readings, _sorted, _count);
+        Array.Sort(_sorted, 0, _count);
+        Volatile.Write(ref _median, _sorted[_count / 2]);
     }
 }

@@ -28,6 +28,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
     private const double HopSeconds = 0.025;
     private const double SearchSeconds = 0.35;
     private const double MinScore = 0.8;
+    private static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(20);
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(12);
 
     public string Name => "window-sync";
@@ -141,7 +142,8 @@ public sealed class WindowSyncProbe : IManualBenchmark
             GameContent.RegisterLevels(engine, folders, settings);
             engine.Scenes.LoadBootScene();
             var count = 0;
-            while (window.PumpEvents(engine) && !engine.QuitRequested && wall.Elapsed < RunLimit)
+            var runStart = TimeSpan.Zero;
+            while (window.PumpEvents(engine) && !engine.QuitRequested && (started ? wall.Elapsed - runStart < RunLimit : wall.Elapsed < StartLimit))
             {
                 var dt = count == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
                 var before = Now();
@@ -154,7 +156,11 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 }
 
                 var playing = ctrl.Playing && music.IsPlaying;
-                started |= ctrl.Running;
+                if (!started && ctrl.Running)
+                {
+                    started = true;
+                    runStart = wall.Elapsed;
+                }
                 if (started)
                 {
                     song ??= music.Source.Clip;

@@ -13,6 +13,8 @@ public sealed class OnsetEnvelope
     /// <summary>Frames back that a frame is compared with.</summary>
     private const int Lag = 1;
 
+    private const float RiseFloor = 0.015f;
+
     /// <summary>The smallest band scale, as a share of the busiest band's, so near-silent bands do not turn noise into onsets.</summary>
     public static double Whitening { get; set; } = 0.01;
 
@@ -75,7 +77,9 @@ public sealed class OnsetEnvelope
             var now = spectrogram.Bands[f];
             for (var b = 0; b < bands; b++)
             {
-                var rise = Math.Max(0f, now[b] - filtered[b]);
+                // Rises below the floor are the ripple of a steady sound, not a new one.
+                var rise = now[b] - filtered[b];
+                rise = rise > RiseFloor ? rise : 0f;
                 rises[f][b] = rise;
                 bandMean[b] += rise;
             }

@@ -1,6 +1,7 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Menus.MyMusic;
 using Rollbeat.Game.Save;
 
 namespace Rollbeat.Content.Library;
@@ -52,5 +53,6 @@ public sealed class LibraryUpdater : Component
         LibraryRows.ReplaceIn(DataCfg.datatable_levels, Library.Entries);
         GameCacheData.Instance?.InitData();
         Changed?.Invoke();
+        MyMusicTab.Refresh();
     }
 }

@@ -132,6 +132,26 @@ public sealed class MusicLibrary
         return true;
     }
 
+    /// <summary>Marks songs whose file has gone (or come back) since the list was read.</summary>
+    public void CheckFiles()
+    {
+        var changed = false;
+        lock (_gate)
+        {
+            foreach (var entry in _entries.Where(e => e.State is EntryState.Ready or EntryState.Missing))
+            {
+                var state = File.Exists(entry.Path) ? EntryState.Ready : EntryState.Missing;
+                changed |= state != entry.State;
+                entry.State = state;
+            }
+        }
+
+        if (changed)
+        {
+            Touch();
+        }
+    }
+
     public void ClearFinishedJobs()
     {
         lock (_gate)

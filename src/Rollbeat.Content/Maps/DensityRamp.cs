@@ -38,5 +38,5 @@ internal sealed class DensityRamp
     public double ThresholdShift(double time) => 0.1 - (0.2 * At(time));
 
     /// <summary>The sideways reach: narrower early, the full width late.</summary>
-    public float SpreadScale(double time) => (float)(0.8 + (0.4 * At(time)));
+    public float SpreadScale(double time) => (float)(0.75 + (0.5 * At(time)));
 }

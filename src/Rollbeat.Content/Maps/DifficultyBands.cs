@@ -12,7 +12,7 @@ public static class DifficultyBands
     /// <summary>Landings per second where hard and expert begin.</summary>
     public const double HardFrom = 1.3;
 
-    public const double ExpertFrom = 2.0;
+    public const double ExpertFrom = 1.8;
 
     private static readonly (double Min, double Max)[] Lateral = [(0, 1.4), (0.9, 2.8), (1.6, double.MaxValue)];
 

@@ -32,7 +32,7 @@ internal static class HazardPlacer
         for (var i = 0; i + 1 < stations.Count && stations[i + 1].Kind != StationKind.EndPlatform; i++)
         {
             var t = Time(stations[i + 1].LandZ);
-            var eligible = (stations[i + 1].Kind is StationKind.Pad or StationKind.Slider && stations[i].JumpDistance / map.forwardSpeed >= 0.45)
+            var eligible = (stations[i + 1].Kind is StationKind.Pad or StationKind.Slider && stations[i].JumpDistance / map.forwardSpeed >= ShortestWarning(profile))
                 || (profile.FallZones && stations[i].JumpDistance >= 7f);
 
             // The opening bars stay clear: the player is finding the beat (and in endless passes
@@ -84,32 +84,55 @@ internal static class HazardPlacer
         map.elements.AddRange(added);
     }
 
-    /// <summary>One hazard for a jump: a fall zone under a long one, a rider beside a long slider, or an enemy beside the landing.</summary>
+    /// <summary>At most one hazard for a jump: a fall zone under a long one, a rider beside a long slider, or an enemy beside the landing.</summary>
     private static void PlaceOne(MapLayout layout, List<ElementData> added, Station from, Station to, float speed, DifficultyProfile profile, IRandomSource rng)
     {
-        var besideOk = to.Kind is StationKind.Pad or StationKind.Slider && from.JumpDistance / speed >= 0.45;
-        if (profile.FallZones && from.JumpDistance >= 7f && (!besideOk || rng.NextDouble() < 0.35))
+        // Never beside a pad that moves: the player is already chasing it.
+        var besideOk = to.Kind is StationKind.Pad or StationKind.Slider && from.JumpDistance / speed >= ShortestWarning(profile)
+            && layout.Map.elements[to.Record].updateType == ElementUpdateType.None;
+        var kinds = new List<Func<ElementData?>>();
+        if (profile.FallZones && from.JumpDistance >= 7f)
         {
-            TryAdd(layout, added, new ElementData
+            kinds.Add(() => new ElementData
             {
                 id = ElementNames.IndexOf("DropDie"),
                 name = "DropDie",
                 pos = new Vector3(0f, 0f, from.TakeoffZ + (from.JumpDistance / 2f)),
             });
         }
-        else if (to.Kind == StationKind.Slider && profile.PoundingAndAnimatedHazards && to.TakeoffZ - to.LandZ >= 4f && rng.NextDouble() < 0.5)
+
+        if (to.Kind == StationKind.Slider && profile.PoundingAndAnimatedHazards && to.TakeoffZ - to.LandZ >= 4f)
         {
-            TryAdd(layout, added, SliderRider(to, rng));
+            kinds.Add(() => SliderRider(to, rng));
         }
-        else if (besideOk)
+
+        if (besideOk)
         {
-            TryAdd(layout, added, BesideLanding(from, to, profile, rng));
+            kinds.Add(() => BesideLanding(from, to, profile, rng));
+        }
+
+        // Start from a random kind and fall back on the others when one would crowd the path.
+        var first = kinds.Count == 0 ? 0 : rng.Range(0, kinds.Count);
+        for (var k = 0; k < kinds.Count; k++)
+        {
+            var before = added.Count;
+            TryAdd(layout, added, kinds[(first + k) % kinds.Count]());
+            if (added.Count > before)
+            {
+                return;
+            }
         }
     }
 
+    /// <summary>The shortest jump that may land beside an enemy: expert players read them faster.</summary>
+    private static double ShortestWarning(DifficultyProfile profile) => profile.Difficulty == MapDifficulty.Expert ? 0.3 : 0.45;
+
     private static void TryAdd(MapLayout layout, List<ElementData> added, ElementData? hazard)
     {
-        if (hazard is not null && layout.HazardConflict(hazard, SpareRoom) is null)
+        // A swinging enemy sweeps across more of the track than the path's slack allows for at
+        // the faster endless passes, so it keeps twice the room.
+        var room = hazard?.updateType == ElementUpdateType.MoveCycle ? 2 * SpareRoom : SpareRoom;
+        if (hazard is not null && layout.HazardConflict(hazard, room) is null)
         {
             added.Add(hazard);
         }

@@ -28,6 +28,9 @@ public sealed class GameEngine : IDisposable
     private readonly List<Component> _updating = [];
     private readonly List<Component> _lateUpdating = [];
     private bool _updatingIdle;
+    private int _cursor = -1;
+    private int _cursorEnd;
+    private long _walkBefore;
     private readonly List<GameObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly IInputSource _inputSource;
@@ -112,10 +115,12 @@ public sealed class GameEngine : IDisposable
         Input.Poll(_inputSource);
         Ui.Process(Input);
 
-        var count = _updating.Count;
-        for (var i = 0; i < count; i++)
+        // Fields rather than locals: a component woken during the walk is put in its place at once.
+        _cursorEnd = _updating.Count;
+        _walkBefore = _creationCounter;
+        for (_cursor = 0; _cursor < _cursorEnd; _cursor++)
         {
-            var c = _updating[i];
+            var c = _updating[_cursor];
             if (!c.IsActiveAndEnabled)
             {
                 continue;
@@ -134,7 +139,7 @@ public sealed class GameEngine : IDisposable
                     }
                 }
 
-                if (c.HasUpdate)
+                if (c.HasUpdate && !c.Asleep)
                 {
                     c.Update();
                 }
@@ -145,12 +150,13 @@ public sealed class GameEngine : IDisposable
             }
         }
 
+        _cursor = -1;
         Routines.Tick();
         Scenes.Tick();
         Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         Physics.Step();
 
-        count = _lateUpdating.Count;
+        var count = _lateUpdating.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _lateUpdating[i];
@@ -234,6 +240,7 @@ public sealed class GameEngine : IDisposable
         (component.HasUpdate, component.HasLateUpdate) = FrameWork.Of(component.GetType());
         _components.Add(component);
         _updating.Add(component);
+        component.InUpdating = true;
         if (component.HasLateUpdate)
         {
             _lateUpdating.Add(component);
@@ -287,12 +294,79 @@ public sealed class GameEngine : IDisposable
 
         if (_updatingIdle)
         {
-            _updating.RemoveAll(static c => c.IsDestroyed || (c.Started && !c.HasUpdate));
+            _updating.RemoveAll(LeavesTheWalk);
             _updatingIdle = false;
         }
     }
 
     internal void MarkComponentsRemoved() => _componentsRemoved = true;
+
+    private static bool LeavesTheWalk(Component c)
+    {
+        var leaves = c.IsDestroyed || (c.Started && (!c.HasUpdate || c.Asleep));
+        if (leaves)
+        {
+            c.InUpdating = false;
+        }
+
+        return leaves;
+    }
+
+    /// <summary>Leaves the frame's Update walk (at the end of the frame) until <see cref="Wake"/>.</summary>
+    internal void Sleep(Component component)
+    {
+        if (!component.Asleep)
+        {
+            component.Asleep = true;
+            _updatingIdle = true;
+        }
+    }
+
+    /// <summary>Back in the walk at its place in creation order, this very frame if the walk has not passed it yet.</summary>
+    internal void Wake(Component component)
+    {
+        if (!component.Asleep)
+        {
+            return;
+        }
+
+        component.Asleep = false;
+        if (component.InUpdating || component.IsDestroyed)
+        {
+            return;
+        }
+
+        var lo = 0;
+        var hi = _updating.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (_updating[mid].CreationOrder < component.CreationOrder)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        _updating.Insert(lo, component);
+        component.InUpdating = true;
+        if (_cursor >= 0)
+        {
+            if (lo <= _cursor)
+            {
+                _cursor++;
+            }
+
+            // Components made during this walk wait for the next frame; older ones are in it.
+            if (component.CreationOrder < _walkBefore)
+            {
+                _cursorEnd++;
+            }
+        }
+    }
 
     private void Broadcast(Action<Component> call, string what)
     {

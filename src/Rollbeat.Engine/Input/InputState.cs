@@ -14,6 +14,10 @@ public sealed class InputState
     private readonly HashSet<GamepadButton> _takenButtons = [];
     private readonly HashSet<GamepadButton> _buttons = [];
     private readonly HashSet<GamepadButton> _previousButtons = [];
+
+    // Made once: a lambda over this set would be a new delegate every frame.
+    private Predicate<Key>? _notHeld;
+    private Predicate<GamepadButton>? _buttonNotHeld;
     private readonly Dictionary<GamepadAxis, float> _axes = [];
     private bool _pointerWasHeld;
 
@@ -93,7 +97,7 @@ public sealed class InputState
         _tapped.UnionWith(_raw.TappedKeys);
 
         // A press stays used up while its key is held; the source may have used some itself.
-        _taken.RemoveWhere(k => !_held.Contains(k));
+        _taken.RemoveWhere(_notHeld ??= k => !_held.Contains(k));
         foreach (var key in _raw.TakenKeys)
         {
             if ((_held.Contains(key) && !_previous.Contains(key)) || _tapped.Contains(key))
@@ -106,7 +110,7 @@ public sealed class InputState
         _previousButtons.UnionWith(_buttons);
         _buttons.Clear();
         _buttons.UnionWith(_raw.HeldButtons);
-        _takenButtons.RemoveWhere(b => !_buttons.Contains(b));
+        _takenButtons.RemoveWhere(_buttonNotHeld ??= b => !_buttons.Contains(b));
 
         _axes.Clear();
         foreach (var (axis, value) in _raw.Axes)

@@ -164,6 +164,7 @@ public class ParticleSystem : Component
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
+        WakeUp();
         for (var i = 0; i < count && _particles.Count < MaxParticles; i++)
         {
             EmitOne();
@@ -195,7 +196,9 @@ public class ParticleSystem : Component
 
         if (!IsPlaying && _particles.Count == 0)
         {
+            // Nothing to show until the next Play: out of the frame, as most of a level's effects are.
             ReturnBuffer();
+            Sleep();
         }
     }
 
@@ -224,6 +227,7 @@ public class ParticleSystem : Component
 
         IsPlaying = true;
         IsEmitting = true;
+        WakeUp();
         _cycleTime = 0d;
         _emitDebt = 0d;
         _lastEmitterPosition = Transform.Position;

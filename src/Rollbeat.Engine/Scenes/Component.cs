@@ -48,6 +48,12 @@ public abstract class Component
     /// <summary>Its type overrides <see cref="LateUpdate"/>.</summary>
     internal bool HasLateUpdate { get; set; }
 
+    /// <summary>Out of the Update walk for now (<see cref="Sleep"/>).</summary>
+    internal bool Asleep { get; set; }
+
+    /// <summary>In the engine's Update walk list.</summary>
+    internal bool InUpdating { get; set; }
+
     public bool Enabled
     {
         get => _enabled;
@@ -77,6 +83,15 @@ public abstract class Component
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    /// <summary>
+    /// Nothing to do each frame for a while (an effect that has ended, an animation that has
+    /// settled): the frame stops calling <see cref="Update"/> until <see cref="WakeUp"/>.
+    /// </summary>
+    protected void Sleep() => Engine.Sleep(this);
+
+    /// <summary>Has per-frame work again; called this frame if the frame has not passed it yet.</summary>
+    protected void WakeUp() => Engine.Wake(this);
 
     protected internal virtual void Awake()
     {

@@ -219,6 +219,9 @@ public sealed class SceneLookTests
     {
         using var level = new HeadlessLevel(Song, auto: true);
         LevelHooks.MusicClip = _ => Beats(seconds: 200);
+
+        // The look follows the music only where something draws it.
+        level.Host.Engine.Renderer = new NoDrawing();
         var ctrl = level.Controller;
         level.Host.Step();
         Assert.True(ctrl.LoadMapText(Song, MapDataJson.Write(level.Map)));
@@ -242,6 +245,13 @@ public sealed class SceneLookTests
         Assert.True(levels.Max() > 0f, "the scenery hears nothing");
         Assert.True(glows.Max() > glows.Min() * 1.3f, $"the pads do not pulse: {glows.Min()}..{glows.Max()}");
         Assert.True(glows.Min() >= new TrackThemes(ScenePalettes.For(0)).For(TrackPiece.Pad, 0).EmissionIntensity - 1e-4f, "the pulse dims the pads below their resting glow");
+    }
+
+    private sealed class NoDrawing : Rollbeat.Engine.Rendering.IRenderBackend
+    {
+        public void Render(Rollbeat.Engine.Hosting.GameEngine engine)
+        {
+        }
     }
 
     /// <summary>A low thump on every half second, as a kick drum would give.</summary>

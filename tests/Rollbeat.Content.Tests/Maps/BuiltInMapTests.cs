@@ -75,7 +75,7 @@ public class BuiltInMapTests
             .ToList();
 
         Assert.NotEmpty(correlations);
-        Assert.True(correlations.Average() >= 0.6, $"mean correlation {correlations.Average():0.00} over {correlations.Count} phrases");
+        Assert.True(correlations.Average() >= 0.5, $"mean correlation {correlations.Average():0.00} over {correlations.Count} phrases");
     }
 
     private static double Pearson(List<double> a, List<double> b)

@@ -43,6 +43,70 @@ public sealed class FrameWorkTests : IDisposable
         Assert.Equal(baseline + 1, engine.FrameWalkCount);
     }
 
+    [Fact]
+    public void ASleeperLeavesTheFrameAndAWakeUpPutsItBackInItsPlace()
+    {
+        var engine = _host.Engine;
+        var early = new GameObject("Early").AddComponent<Sleeper>();
+        var waker = new GameObject("Waker").AddComponent<Waker>();
+        var late = new GameObject("Late").AddComponent<Sleeper>();
+        waker.Targets = [early, late];
+        _host.Step();
+        var awake = engine.FrameWalkCount;
+
+        // Both fall asleep on their first frame and leave the walk at its end.
+        early.SleepNow = late.SleepNow = true;
+        _host.Step();
+        _host.Step();
+        Assert.Equal(awake - 2, engine.FrameWalkCount);
+        var (e, l) = (early.Updates, late.Updates);
+        _host.Step();
+        Assert.Equal((e, l), (early.Updates, late.Updates));
+
+        // Woken during the walk: the one after the waker runs this frame, the one before it next frame.
+        early.SleepNow = late.SleepNow = false;
+        waker.WakeNow = true;
+        _host.Step();
+        Assert.Equal((e, l + 1), (early.Updates, late.Updates));
+        _host.Step();
+        Assert.Equal((e + 1, l + 2), (early.Updates, late.Updates));
+        Assert.Equal(awake, engine.FrameWalkCount);
+    }
+
+    private sealed class Sleeper : Component
+    {
+        public bool SleepNow { get; set; }
+
+        public int Updates { get; private set; }
+
+        public void Rouse() => WakeUp();
+
+        protected internal override void Update()
+        {
+            Updates++;
+            if (SleepNow)
+            {
+                Sleep();
+            }
+        }
+    }
+
+    private sealed class Waker : Component
+    {
+        public List<Sleeper> Targets { get; set; } = [];
+
+        public bool WakeNow { get; set; }
+
+        protected internal override void Update()
+        {
+            if (WakeNow)
+            {
+                WakeNow = false;
+                Targets.ForEach(t => t.Rouse());
+            }
+        }
+    }
+
     private sealed class StartsOnly : Component
     {
         public int Starts { get; private set; }

@@ -106,7 +106,7 @@ public sealed class LuckyDrawAndExchangeTests : IDisposable
         {
             var coins = Data.PlayerGold;
             var diamonds = Data.PlayerDiamond;
-            _draw.PlayVideoAdvertisementClick();
+            _draw.PlayVideoButton!.OnSubmit();
             Assert.True(_draw.isRotate);
             Assert.False(_draw.closeButton!.GameObject.ActiveSelf);
             Assert.True(Data.PlayerGold > coins || Data.PlayerDiamond > diamonds);
@@ -230,7 +230,7 @@ public sealed class LuckyDrawAndExchangeTests : IDisposable
         _diamonds.Hide();
         _exchange.Show();
         Assert.Equal(3, _exchange.currencyConversionItemsList.Count);
-        _exchange.currencyConversionItemsList[1].CurrencyConversionButtonClick();
+        _exchange.currencyConversionItemsList[1].currencyConversionButton!.OnSubmit();
         Assert.Equal(0, Data.PlayerDiamond);
         Assert.Equal(1200, Data.PlayerGold);
         _rig.Host.StepSeconds(0.4);
@@ -247,7 +247,7 @@ public sealed class LuckyDrawAndExchangeTests : IDisposable
         for (var i = 0; i < 6; i++)
         {
             _diamonds.Show();
-            _diamonds.PlayVideoAdvertisementClick();
+            _diamonds.playVideoAdvertisement!.OnSubmit();
             _rig.Host.StepSeconds(0.8);
             Assert.False(_diamonds.IsShowing);
             _rig.Save.Now = _rig.Save.Now.AddHours(1);

@@ -41,6 +41,7 @@ public sealed class StateAnimator : Component
     {
         CurrentState = state;
         _settled = false;
+        WakeUp();
         NormalizedTime = normalizedTime;
         StateTime = normalizedTime * ClipLength;
         PlayCount++;
@@ -60,6 +61,8 @@ public sealed class StateAnimator : Component
     {
         if (CurrentState is null || _settled)
         {
+            // A settled pose needs no frames until the next Play.
+            Sleep();
             return;
         }
 

@@ -178,6 +178,7 @@ public class Tile : BaseElement
             baseBall = ball;
             SliderRange(BaseBall.PositionOf(ball).X, false);
             isUpdatePos = true;
+            WakeUp();
             if (cubeType == CubeType.SliderYu && goSliderYu is not null)
             {
                 var b = BaseBall.PositionOf(ball);
@@ -268,6 +269,7 @@ public class Tile : BaseElement
         }
 
         isUpdatePos = true;
+        WakeUp();
         if (cubeType == CubeType.SliderYu)
         {
             gameControllerForRuntime?.ShowHideRole(false);
@@ -336,6 +338,8 @@ public class Tile : BaseElement
     {
         if (!isUpdatePos || follow is null)
         {
+            // Only a held slider follows the character: every other tile and pad is out of the frame.
+            Sleep();
             return;
         }
 

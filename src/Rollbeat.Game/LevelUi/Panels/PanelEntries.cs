@@ -47,7 +47,7 @@ public sealed class PanelEntries
     /// <summary>The scratch-ticket panel.</summary>
     public Action? ScratchTicket { get; set; }
 
-    /// <summary>The song delivery, timed gifts and star milestones, until the main menu hosts them.</summary>
+    /// <summary>The gifts page (song delivery, timed gifts, star milestones) reached from the home panel.</summary>
     public Action? Rewards { get; set; }
 
     /// <summary>The role-trial offer, which the push offer's chooser opens once.</summary>

@@ -30,14 +30,11 @@ public sealed partial class GoldUIPanel : LoopPanel
 
     protected override Button? MainButton => getButton?.GameObject.ActiveSelf == true ? getButton : closeButton;
 
-    protected override void Awake()
+    // Bound at start: the view assigns the buttons after the component is added.
+    protected override void Start()
     {
         getButton?.OnClick.AddListener(GetButtonClick);
         closeButton?.OnClick.AddListener(CloseButton);
-    }
-
-    protected override void Start()
-    {
         if (goldText is not null && GameCacheData.Instance is { } store)
         {
             goldText.Value = "x" + store.goldUINumber.ToString(CultureInfo.InvariantCulture);

@@ -54,7 +54,8 @@ public sealed partial class GoLuckyDraw : LoopPanel
 
     protected override Button? MainButton => PlayVideoButton;
 
-    protected override void Awake()
+    // Bound at start: the view assigns the buttons after the component is added.
+    protected override void Start()
     {
         PlayVideoButton?.OnClick.AddListener(PlayVideoAdvertisementClick);
         closeButton?.OnClick.AddListener(CloseButtonClick);

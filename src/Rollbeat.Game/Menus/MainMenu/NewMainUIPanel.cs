@@ -278,11 +278,13 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
         for (var i = 0; i < count; i++)
         {
             var scatter = start + new Vector2(random.Range(-150, 150), random.Range(-150, 150));
-            var coin = CoinFlight.Launch(null, parent, start, scatter, target, i, null);
+            var coin = GoldMoveAnimator.Spawn(null, parent, start);
             if (tokenType == 1 && coin.GetComponent<Image>() is { } image)
             {
                 image.Color = new Rollbeat.Engine.Rendering.Color(0.45f, 0.8f, 1f);
             }
+
+            coin.InitMian(coin.LocalAt(scatter), coin.WorldAt(target?.PositionInCanvas ?? start), i, null, 0, 0);
         }
 
         return count;

@@ -52,7 +52,7 @@ public sealed partial class RewardsUIPanel : LoopPanel
 
         if (starReward is not null)
         {
-            starReward.Collected += _ => Refresh();
+            starReward.Collected += (_, _) => Refresh();
         }
 
         foreach (var item in bars.SelectMany(b => b.starList))

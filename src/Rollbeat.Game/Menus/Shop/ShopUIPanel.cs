@@ -272,6 +272,12 @@ public sealed partial class ShopUIPanel : LoopPanel
         {
             backdrop.Color = Color.Clear;
         }
+
+        // Clear of the menu's song header, which stays on screen over every page.
+        if (view?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.OffsetMax = new System.Numerics.Vector2(0f, -400);
+        }
     }
 
     protected override void Back()

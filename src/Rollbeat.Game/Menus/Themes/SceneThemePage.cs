@@ -19,7 +19,10 @@ public sealed class SceneThemePage : LoopPanel
     {
         var holder = Widgets.UiKit.Stretch(parent, "SceneThemePage");
         var panel = holder.GameObject.AddComponent<SceneThemePage>();
-        panel.page = SceneThemeUIPanel.Build(holder.Transform);
+        // Clear of the menu's song header, which stays on screen over every page.
+        var area = Widgets.UiKit.Stretch(holder.Transform, "Area");
+        area.OffsetMax = new System.Numerics.Vector2(0f, -330f);
+        panel.page = SceneThemeUIPanel.Build(area.Transform);
         return panel;
     }
 

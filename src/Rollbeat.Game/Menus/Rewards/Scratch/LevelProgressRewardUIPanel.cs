@@ -223,8 +223,7 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
 
         store.PlayerGoldUpdate(IncreaseOrDecrease.Decrease, gold);
         UpDateCurrencyData();
-        LoopPanels.Home?.UpDateCurrencyData();
-        LoopPanels.Tokens?.UpDateCurrencyData();
+        RewardGrants.RefreshCurrency();
         AnalyticsUtility.Coins_Use(store.PlayerGold, gold, 1, "Ticket");
         ResetData();
     }
