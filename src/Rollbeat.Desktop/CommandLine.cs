@@ -160,7 +160,8 @@ internal static class CommandLine
         }
 
         var song = result.GetValue(Song);
-        if (song is not null && Rollbeat.Content.Music.SongBook.Find(song) is null)
+        // A song of the player's library is looked up once the library is open.
+        if (song is not null && Rollbeat.Content.Music.SongBook.Find(song) is null && !Rollbeat.Content.Library.LibraryIds.TryParse(song, out _, out _))
         {
             errors.Add($"--song: there is no built-in song '{song}'. The songs are: {string.Join(", ", SongIds())}.");
         }

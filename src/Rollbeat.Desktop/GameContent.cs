@@ -1,4 +1,5 @@
 using Rollbeat.Content.Catalogue;
+using Rollbeat.Content.Library;
 using Rollbeat.Content.Music;
 using Rollbeat.Content.Scenes;
 using Rollbeat.Content.Templates;
@@ -19,10 +20,12 @@ namespace Rollbeat.Desktop;
 /// <summary>The level scenes and what the run takes from the content: songs and characters.</summary>
 internal static class GameContent
 {
-    public static void RegisterLevels(GameEngine engine, DataFolders folders, LaunchSettings settings)
+    public static void RegisterLevels(GameEngine engine, DataFolders folders, LaunchSettings settings, MusicLibrary? library = null)
     {
+        var ownMusic = new LibraryClips(library ?? new MusicLibrary(folders.Data, folders.Cache));
         LevelScenes.Register(engine.Scenes);
         MenuScene.Register(engine.Scenes);
+        Rollbeat.Game.Menus.Shop.MenuShopPages.Register();
         LevelHooks.CreateUiRoot = parent => LevelUiBuilder.Create(parent);
 
         var holder = new GameObject("RoleTemplates", engine.Scenes.PersistentScene) { HideInHierarchy = true };
@@ -42,6 +45,11 @@ internal static class GameContent
         var loads = new Dictionary<string, SongLoad>();
         SongLoad? LoadOf(string id)
         {
+            if (LibraryIds.IsOwnMusic(id))
+            {
+                return ownMusic.Load(id);
+            }
+
             if (!loads.TryGetValue(id, out var load) && SongBook.Find(id) is { } recipe)
             {
                 // A rendered song is some 50 MB of samples: keep only the newest few in memory.
@@ -62,7 +70,7 @@ internal static class GameContent
         {
             if (LoadOf(id) is not { } load)
             {
-                Log.Warning("Music", $"No built-in song '{id}'; the run plays silent.");
+                Log.Warning("Music", $"No song '{id}'; the run plays silent.");
                 return null;
             }
 
@@ -72,7 +80,7 @@ internal static class GameContent
             }
             catch (Exception e)
             {
-                Log.Error("Music", $"Song '{id}' could not be rendered: {e.Message}; the run plays silent.");
+                Log.Error("Music", $"Song '{id}' could not be made ready: {e.GetBaseException().Message}; the run plays silent.");
                 loads.Remove(id);
                 return null;
             }
@@ -80,7 +88,7 @@ internal static class GameContent
 
         // Song icons are pictures in the catalogue; previews are excerpts of the rendered songs.
         SongIcons.Decode = static (key, bytes) => PngFile.Decode(bytes) is { } png ? new Texture(key, png.Width, png.Height, png.Rgba) : null;
-        MusicPreview.Source = id => SongBook.Find(id) is { } recipe ? songs.LoadPreview(recipe) : null;
+        MusicPreview.Source = id => LibraryIds.IsOwnMusic(id) ? ownMusic.Preview(id) : SongBook.Find(id) is { } recipe ? songs.LoadPreview(recipe) : null;
 
         // Start rendering the first song now, while the tables and the scene load.
         LoadOf(settings.Song ?? engine.Preferences.GetString("PlayerPlayMusicID_", SongBook.GuideSongId));

@@ -1,13 +1,16 @@
 using Rollbeat.Content.Catalogue;
+using Rollbeat.Content.Library;
 using Rollbeat.Engine.Assets;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Platform;
 using Rollbeat.Engine.Platform.Ads;
+using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Storage;
 using Rollbeat.Engine.Timing;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Menus.MyMusic;
 using Rollbeat.Game.Services;
 
 namespace Rollbeat.Desktop;
@@ -20,16 +23,20 @@ internal sealed class GameSetup : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
 
-    private GameSetup()
+    private GameSetup(MusicLibrary library)
     {
+        Library = library;
     }
+
+    /// <summary>The player's own songs.</summary>
+    public MusicLibrary Library { get; }
 
     /// <summary>The catalogue folders shipped beside the executable ("production", "test").</summary>
     public static string CatalogueRoot => Path.Combine(AppContext.BaseDirectory, "catalogue");
 
     public static GameSetup Attach(GameEngine engine, DataFolders folders, LaunchSettings settings)
     {
-        var setup = new GameSetup();
+        var setup = new GameSetup(new MusicLibrary(folders.Data, folders.Cache));
         var logSink = RollingFileLogSink.InDataFolder(folders.Data);
         Log.AddSink(logSink);
         setup._owned.Add(new Removal(() => Log.RemoveSink(logSink)));
@@ -56,7 +63,15 @@ internal sealed class GameSetup : IDisposable
 
         BuiltInContent.Register(BuiltInResources.Of(engine));
         ConfigLoader.BuiltInLookup = BuiltInContent.Lookup;
-        AAManager.OpenCatalogue = remotePath => OpenCatalogue(engine, remotePath);
+        AAManager.OpenCatalogue = remotePath => new LibraryCatalogue(OpenCatalogue(engine, remotePath), setup.Library, engine.Routines);
+        DataCfg.ExtraRows = () => LibraryRows.Build(setup.Library.Entries);
+
+        // Songs put in the music folder since the last start are added in the background.
+        var musicFolder = MusicFolder.Resolve();
+        Log.Info("Library", $"Music folder: {musicFolder}");
+        setup.Library.ScanMusicFolder(musicFolder);
+        MyMusicTab.Register(new OwnMusicSource(setup.Library, musicFolder));
+        new GameObject("Library", engine.Scenes.PersistentScene) { HideInHierarchy = true }.AddComponent<LibraryUpdater>().Library = setup.Library;
 
         engine.Scenes.Register(BootScene.Name, scene => BootScene.Build(scene, new BootOptions
         {
@@ -80,7 +95,6 @@ internal sealed class GameSetup : IDisposable
         // Test content is optional on the desktop: without it the shipped content serves.
         if (remotePath != "production" && !Directory.Exists(Path.Combine(CatalogueRoot, remotePath)))
         {
-            Log.Info("Catalogue", $"No '{remotePath}' content is shipped; using 'production'.");
             remotePath = "production";
         }
 

@@ -19,6 +19,16 @@ public static class Program
             return Simulate.SimulateCommand.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == "analyze")
+        {
+            return MyMusic.AnalyzeCommand.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "import")
+        {
+            return MyMusic.ImportCommand.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "render")
         {
             return Render.RenderCommand.Run(args[1..]);
@@ -113,7 +123,7 @@ public static class Program
             else
             {
                 game = GameSetup.Attach(engine, folders, settings);
-                GameContent.RegisterLevels(engine, folders, settings);
+                GameContent.RegisterLevels(engine, folders, settings, game.Library);
             }
 
             engine.Scenes.LoadBootScene();

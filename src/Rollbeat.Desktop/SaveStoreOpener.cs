@@ -15,13 +15,14 @@ internal static class SaveStoreOpener
     public static IPreferenceStore Open(DataFolders folders)
     {
         var folder = folders.Data;
-        if (folders.DataProblem is { } problem)
+        var path = Path.Combine(folder, FileName);
+        if (folders.DataProblem is not null)
         {
-            PlayerNotices.Post($"Progress will not be kept: the folder {folder} cannot be written ({problem}). Free some space or fix its rights, then restart.");
-            return new InMemoryPreferenceStore();
+            PlayerNotices.Post($"Progress will not be kept: the folder {folder} cannot be written. Free some space or fix its rights, then restart.");
+            return SqlitePreferenceStore.ReadOnlyCopy(path);
         }
 
-        var store = SqlitePreferenceStore.OpenOrInMemory(Path.Combine(folder, FileName));
+        var store = SqlitePreferenceStore.OpenOrInMemory(path);
         switch (store)
         {
             case InMemoryPreferenceStore:

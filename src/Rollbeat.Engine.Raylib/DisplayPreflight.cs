@@ -66,7 +66,18 @@ public static partial class DisplayPreflight
 
     private static DisplayCheck CheckX(string display)
     {
-        var dpy = XOpenDisplay(display);
+        // A busy server now and then refuses a connection for a moment: only a lasting refusal counts.
+        var dpy = IntPtr.Zero;
+        for (var attempt = 0; attempt < 5 && dpy == IntPtr.Zero; attempt++)
+        {
+            if (attempt > 0)
+            {
+                Thread.Sleep(100 * attempt);
+            }
+
+            dpy = XOpenDisplay(display);
+        }
+
         if (dpy == IntPtr.Zero)
         {
             return Fail($"The display {display} does not answer (no X server there, or no right to use it): the window cannot open.");

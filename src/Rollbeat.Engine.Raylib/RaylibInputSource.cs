@@ -58,6 +58,10 @@ public sealed class RaylibInputSource : IInputSource
         }
 
         raw.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (Raylib_cs.Raylib.IsFileDropped())
+        {
+            ReadDroppedFiles(raw.DroppedFiles);
+        }
 
         raw.HeldKeys.Clear();
         foreach (var (key, code) in Keys)
@@ -142,5 +146,24 @@ public sealed class RaylibInputSource : IInputSource
         ]);
         return [.. keys];
     }
-}
 
+    /// <summary>Copies the dropped paths out of raylib's list and releases it.</summary>
+    private static unsafe void ReadDroppedFiles(List<string> into)
+    {
+        var list = Raylib_cs.Raylib.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { Length: > 0 } path)
+                {
+                    into.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadDroppedFiles(list);
+        }
+    }
+}

@@ -51,7 +51,7 @@ public static class CatalogueBuilder
 
             var timeline = Arranger.Arrange(recipe).Timeline;
             var map = MapGenerator.Generate(timeline, new MapGeneratorOptions(row.musicPath, row.difficultyType, MapSeed(row.musicPath)));
-            var check = MapChecker.Check(map, timeline.Notes.Select(n => n.Time));
+            var check = MapChecker.Check(map, timeline.Notes.Select(n => n.Time), new MapCheckOptions(timeline.BarSeconds, row.difficultyType));
             if (!check.Ok)
             {
                 problems.Add($"map of '{row.musicPath}' fails its check: {check}");

@@ -41,9 +41,27 @@ public static class RoleTable
         Role("12", RoleUnlockType.Gold, gold: Economy.PremiumRolePrice, attribute: AttributeType.Gold, coinPercent: 0.4f),
     ];
 
+    // Named after each role's colour (its look comes from the same number).
+    private static readonly Dictionary<string, string> Titles = new()
+    {
+        ["1"] = "Nova",
+        ["2"] = "Pixie",
+        ["3"] = "Sunny",
+        ["4"] = "Mint",
+        ["5"] = "Lilac",
+        ["6"] = "Ember",
+        ["7"] = "Pearl",
+        ["8"] = "Ruby",
+        ["9"] = "Azure",
+        ["10"] = "Zest",
+        ["11"] = "Petal",
+        ["12"] = "Jade",
+    };
+
     private static RoleAssets Role(string name, RoleUnlockType unlock, int gold = 0, int ads = 0, AttributeType attribute = AttributeType.None, int hp = BaseHearts, float coinPercent = 0f) => new()
     {
         Name = name,
+        Title = Titles.GetValueOrDefault(name, ""),
         Head = Art.RoleHead.Draw(name),
         UnlockType = unlock,
         GoldNumber = gold,

@@ -17,8 +17,15 @@ public static class ThemeTable
     public const int DefaultTheme = 0;
     public const int GuideTheme = 1;
 
+    /// <summary>The random choice: each level picks one of the owned themes.</summary>
+    public const int RandomTheme = -2;
+
+    /// <summary>The closing entry of the list: more to come; owned, but neither used nor bought.</summary>
+    public const int ComingSoon = -99;
+
     public static List<SceneThemeData> Build() =>
     [
+        Theme(RandomTheme, "Random", Free),
         Theme(0, "Midnight Harbor", Free),
         Theme(1, "Neon Avenue", Free),
         Theme(2, "Aurora Fields", ByVideo),
@@ -26,12 +33,15 @@ public static class ThemeTable
         Theme(4, "Deep Reef", ByDiamonds, Economy.MidThemeDiamonds),
         Theme(5, "Starfall", ByDiamonds, Economy.SpecialThemeDiamonds, special: true),
         Theme(6, "Glasshouse", ByVideo, disabled: true),
+        Theme(ComingSoon, "More soon", Free),
     ];
 
     private static SceneThemeData Theme(int id, string name, int unlock, int diamonds = 0, bool special = false, bool disabled = false) => new()
     {
         id = id,
         name = name,
+        spriteBG = Art.ThemeArt.Draw(id),
+        spriteItem = Art.ThemeArt.Draw(id),
         unlockType = unlock,
         diamondNumber = diamonds,
         isSpecialSceneTheme = special,

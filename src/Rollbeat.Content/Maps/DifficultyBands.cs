@@ -3,38 +3,56 @@ using System.Globalization;
 namespace Rollbeat.Content.Maps;
 
 /// <summary>
-/// Which difficulty a map measures as. Density decides (landings per second over the whole
-/// song); a map whose sideways speed or hazards belong to another band is held to the lower
-/// of the two, so a label can only be earned by all three.
+/// Which difficulty a map measures as, and what in a map contradicts its label. Density decides
+/// the class (landings per second over the whole song); sideways speed and hazards each have a
+/// band per label that a map must sit in.
 /// </summary>
 public static class DifficultyBands
 {
     /// <summary>Landings per second where hard and expert begin.</summary>
-    public const double HardFrom = 1.35;
+    public const double HardFrom = 1.3;
 
-    public const double ExpertFrom = 2.0;
+    public const double ExpertFrom = 1.8;
 
-    /// <summary>Hazards per minute a hard and an expert map have at least; a normal map has at most <see cref="NormalMaxHazards"/>.</summary>
-    public const double HardMinHazards = 2.0;
+    private static readonly (double Min, double Max)[] Lateral = [(0, 1.4), (0.9, 2.8), (1.6, double.MaxValue)];
 
-    public const double ExpertMinHazards = 5.0;
+    private static readonly (double Min, double Max)[] Hazards = [(0, 3.0), (1.0, 9.0), (3.0, double.MaxValue)];
 
-    public const double NormalMaxHazards = 4.0;
+    public static MapDifficulty Classify(MapMeasure m) =>
+        m.PadsPerSecond >= ExpertFrom ? MapDifficulty.Expert : m.PadsPerSecond >= HardFrom ? MapDifficulty.Difficulty : MapDifficulty.None;
 
-    public static MapDifficulty Classify(MapMeasure m)
+    /// <summary>Why the map does not measure as <paramref name="label"/>; empty when it does.</summary>
+    public static List<string> Contradictions(MapMeasure m, int label)
     {
-        var byDensity = m.PadsPerSecond >= ExpertFrom ? MapDifficulty.Expert : m.PadsPerSecond >= HardFrom ? MapDifficulty.Difficulty : MapDifficulty.None;
-        var byHazards = m.HazardsPerMinute >= ExpertMinHazards ? MapDifficulty.Expert
-            : m.HazardsPerMinute >= HardMinHazards ? MapDifficulty.Difficulty : MapDifficulty.None;
-        if (byDensity == MapDifficulty.None && m.HazardsPerMinute > NormalMaxHazards)
+        var problems = new List<string>();
+        if (label is < 0 or > 2)
         {
-            // Sparse but crowded with enemies: not a beginner's map either.
-            return MapDifficulty.Difficulty;
+            problems.Add($"{label} is not a difficulty");
+            return problems;
         }
 
-        return (MapDifficulty)Math.Min((int)byDensity, Math.Max((int)byHazards, (int)MapDifficulty.None + (byDensity == MapDifficulty.None ? 0 : 1)));
+        var measured = Classify(m);
+        if ((int)measured != label)
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"{m.PadsPerSecond:0.00} landings/s is {measured} density"));
+        }
+
+        if (m.LateralSpeed < Lateral[label].Min || m.LateralSpeed > Lateral[label].Max)
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{m.LateralSpeed:0.00} units/s sideways is outside {Band(Lateral[label])}"));
+        }
+
+        if (m.HazardsPerMinute < Hazards[label].Min || m.HazardsPerMinute > Hazards[label].Max)
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{m.HazardsPerMinute:0.0} hazards/min is outside {Band(Hazards[label])}"));
+        }
+
+        return problems;
     }
 
-    public static string Describe(MapMeasure m) => string.Create(CultureInfo.InvariantCulture,
-        $"{m.PadsPerSecond:0.00} landings/s, {m.LateralSpeed:0.00} units/s sideways, {m.HazardsPerMinute:0.0} hazards/min");
+    private static string Band((double Min, double Max) b) => b.Max == double.MaxValue
+        ? string.Create(CultureInfo.InvariantCulture, $"{b.Min:0.##} or more")
+        : string.Create(CultureInfo.InvariantCulture, $"{b.Min:0.##} to {b.Max:0.##}");
 }

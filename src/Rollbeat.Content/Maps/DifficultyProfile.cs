@@ -13,21 +13,22 @@ public sealed record DifficultyProfile(
     double SliderChance,
     double FollowChainEveryBars,
     int MinFollowNotes,
-    double HazardChance,
     double MovingPadChance,
     bool SpinningHazards,
     bool PoundingAndAnimatedHazards,
     bool SwingingHazards,
-    bool FallZones)
+    bool FallZones,
+    double TargetLandingsPerSecond,
+    double TargetHazardsPerMinute)
 {
     public static readonly DifficultyProfile Easy = new(
-        MapDifficulty.None, 8f, 0.42, 0.95, 0.9f, 4f, 0.7, 16, 5, 0.05, 0.0, false, false, false, false);
+        MapDifficulty.None, 8f, 0.42, 0.95, 0.9f, 4f, 0.7, 16, 5, 0.0, false, false, false, false, 0.95, 1.0);
 
     public static readonly DifficultyProfile Hard = new(
-        MapDifficulty.Difficulty, 9f, 0.24, 0.8, 1.25f, 6f, 0.8, 8, 4, 0.18, 0.08, true, false, false, true);
+        MapDifficulty.Difficulty, 9f, 0.24, 0.8, 1.25f, 6f, 0.8, 8, 4, 0.08, true, false, false, true, 1.6, 3.5);
 
     public static readonly DifficultyProfile ExpertProfile = new(
-        MapDifficulty.Expert, 10f, 0.16, 0.62, 1.5f, 9f, 0.85, 4, 4, 0.32, 0.16, true, true, true, true);
+        MapDifficulty.Expert, 10f, 0.16, 0.62, 1.5f, 9f, 0.85, 4, 4, 0.16, true, true, true, true, 2.45, 9.0);
 
     /// <summary>The profile of a table row's difficultyType; an unknown value plays as None.</summary>
     public static DifficultyProfile For(int difficultyType)

@@ -63,11 +63,9 @@ public static class MapChecker
 
         if (options.DifficultyType is { } label)
         {
-            var measure = MapMeasure.Of(map, []);
-            var measured = DifficultyBands.Classify(measure);
-            if ((int)measured != label)
+            foreach (var problem in DifficultyBands.Contradictions(MapMeasure.Of(map, []), label))
             {
-                issues.Add(new MapIssue(-1, "", $"labelled difficulty {label} but measures as {(int)measured} ({measured}): {DifficultyBands.Describe(measure)}"));
+                issues.Add(new MapIssue(-1, "", $"labelled difficulty {label}, but {problem}"));
             }
         }
     }

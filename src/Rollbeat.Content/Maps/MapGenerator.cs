@@ -35,12 +35,13 @@ public static class MapGenerator
         var beat = 60.0 / bpm;
         var speed = profile.ForwardSpeed;
         var delay = (float)Math.Clamp(2 * beat, 1.0, 2.0);
-        var rng = new SeededRandom(options.Seed);
         var notes = song.Notes ?? [];
         var sections = new SectionIndex(song.Sections ?? []);
 
-        var candidates = OnsetScorer.Score(notes, beat);
-        var items = PadSelector.Select(candidates, sections, profile, beat);
+        var candidates = OnsetScorer.Score(notes, beat, song.BeatsPerBar);
+        var ramp = new DensityRamp(sections.Sections);
+        var bar = beat * Math.Clamp(song.BeatsPerBar, 2, 8);
+        var items = PlanToDensity(candidates, notes, sections, profile, beat, bar, ramp, delay, options.Seed);
         var map = new MapData
         {
             forwardSpeed = speed,
@@ -55,15 +56,13 @@ public static class MapGenerator
             return map;
         }
 
-        StructurePlanner.AddFollowChains(items, notes, sections, profile, beat);
-        StructurePlanner.AddSliders(items, candidates, sections, profile, beat, rng);
-        StructurePlanner.EnforceOrder(items, 0.1);
+        var rng = new SeededRandom(options.Seed ^ 0x2545F491);
         MarkBigJumps(items, beat);
-        PhraseShaper.Lay(items, profile, beat, rng);
+        PhraseShaper.Lay(items, profile, beat, bar, rng, Melody.From(notes), ramp);
 
         float Z(double t) => (float)(speed * (t + delay));
         map.elements.AddRange(Records(items, Z, rng));
-        HazardPlacer.Place(map, sections, profile, rng);
+        HazardPlacer.Place(map, sections, profile, ramp, bar, rng);
         map.elements.AddRange(SectionMarkers(sections, items, Z));
         map.elements = [.. map.elements.OrderBy(e => e.pos.Z)];
 
@@ -84,6 +83,79 @@ public static class MapGenerator
 
         map.musicTrack.events.Sort();
         return map;
+    }
+
+    /// <summary>
+    /// Plans the stations at the density the difficulty calls for: the spacing knob is searched
+    /// (halving its range each time) until the landings per second come close to the target.
+    /// </summary>
+    private static List<PlanItem> PlanToDensity(IReadOnlyList<OnsetCandidate> candidates, IReadOnlyList<NoteEvent> notes, SectionIndex sections,
+        DifficultyProfile profile, double beat, double bar, DensityRamp ramp, double delay, int seed)
+    {
+        double lo = 0.3, hi = 3.5;
+        List<PlanItem>? best = null;
+        var bestError = double.MaxValue;
+        for (var step = 0; step < 8; step++)
+        {
+            var density = Math.Sqrt(lo * hi);
+            var items = Plan(candidates, notes, sections, profile, beat, bar, ramp, delay, density, new SeededRandom(seed));
+            var rate = LandingsPerSecond(items);
+            var error = Math.Abs(rate - profile.TargetLandingsPerSecond);
+            if (error < bestError)
+            {
+                (best, bestError) = (items, error);
+            }
+
+            if (error < 0.03)
+            {
+                break;
+            }
+
+            if (rate > profile.TargetLandingsPerSecond)
+            {
+                lo = density;
+            }
+            else
+            {
+                hi = density;
+            }
+        }
+
+        return best!;
+    }
+
+    private static List<PlanItem> Plan(IReadOnlyList<OnsetCandidate> candidates, IReadOnlyList<NoteEvent> notes, SectionIndex sections,
+        DifficultyProfile profile, double beat, double bar, DensityRamp ramp, double delay, double density, IRandomSource rng)
+    {
+        var items = PadSelector.Select(candidates, sections, profile, beat, ramp, density);
+        if (items.Count == 0)
+        {
+            return items;
+        }
+
+        StructurePlanner.AddFollowChains(items, notes, sections, profile, beat);
+        StructurePlanner.AddSliders(items, candidates, sections, profile, beat, rng);
+        StructurePlanner.EnforceOrder(items, 0.1);
+        var maxFlight = (MapChecker.MaxJumpBars * bar) - 0.01;
+        var minGap = Math.Max(PadSelector.ShortestGap(profile), profile.MinPadGapSeconds * 0.8);
+        FlowFixer.FillLongGaps(items, candidates, sections, maxFlight, minGap, -delay);
+        FlowFixer.BreakEqualRuns(items, candidates, sections, maxFlight, minGap, _ => profile.Difficulty != MapDifficulty.None);
+
+        // The climb comes last and changes nothing that would make a run of equal jumps.
+        RampFixer.Enforce(items, candidates, sections, minGap, maxFlight);
+        return items;
+    }
+
+    /// <summary>Landings (stations and follow markers) per second between the first and the last.</summary>
+    private static double LandingsPerSecond(List<PlanItem> items)
+    {
+        if (items.Count < 2)
+        {
+            return 0;
+        }
+
+        var landings = items.Count + items.Where(i => i.Kind == PlanKind.FollowChain).Sum(i => i.Inner.Count);
+        return landings / Math.Max(1e-6, items[^1].Time - items[0].Time);
     }
 
     /// <summary>A pad launches a big jump into a drop and over any rest of three beats or more.</summary>

@@ -14,6 +14,9 @@ internal sealed class OnsetCandidate(double time, double strength, NoteEvent str
 
     public NoteEvent Strongest { get; } = strongest;
 
+    /// <summary>Only hats start here: never worth a pad of its own.</summary>
+    public bool HatOnly => Strongest.Role is NoteRole.HatClosed or NoteRole.HatOpen;
+
     /// <summary>The longest melodic note starting here, for sliders.</summary>
     public NoteEvent? Longest { get; } = longest;
 }

@@ -32,22 +32,26 @@ internal static class OnsetScorer
     public static bool IsMelodic(NoteRole role) =>
         role is NoteRole.Lead or NoteRole.Pad or NoteRole.Chord or NoteRole.Bass or NoteRole.Pluck;
 
-    /// <summary>1 on a bar's downbeat, less on other beats, little off the beat.</summary>
-    public static double MetricWeight(double time, double beatSeconds)
+    /// <summary>
+    /// 1 on a bar's downbeat, less on other beats (the middle of a 4/4 or 6/8 bar more than the
+    /// rest), little off the beat.
+    /// </summary>
+    public static double MetricWeight(double time, double beatSeconds, int beatsPerBar = 4)
     {
         var beats = time / beatSeconds;
         var nearest = Math.Round(beats);
         if (Math.Abs(beats - nearest) <= 0.06)
         {
-            var inBar = ((long)nearest % 4 + 4) % 4;
-            return inBar switch { 0 => 1.0, 2 => 0.8, _ => 0.6 };
+            var perBar = Math.Clamp(beatsPerBar, 2, 8);
+            var inBar = ((long)nearest % perBar + perBar) % perBar;
+            return inBar == 0 ? 1.0 : perBar % 2 == 0 && inBar == perBar / 2 ? 0.8 : 0.6;
         }
 
         var half = beats * 2;
         return Math.Abs(half - Math.Round(half)) <= 0.08 ? 0.3 : 0.1;
     }
 
-    public static List<OnsetCandidate> Score(IReadOnlyList<NoteEvent> notes, double beatSeconds)
+    public static List<OnsetCandidate> Score(IReadOnlyList<NoteEvent> notes, double beatSeconds, int beatsPerBar = 4)
     {
         var sorted = notes
             .Where(n => double.IsFinite(n.Time) && n.Time >= 0 && double.IsFinite(n.Duration))
@@ -63,14 +67,14 @@ internal static class OnsetScorer
                 j++;
             }
 
-            result.Add(Group(sorted, i, j, beatSeconds));
+            result.Add(Group(sorted, i, j, beatSeconds, beatsPerBar));
             i = j + 1;
         }
 
         return result;
     }
 
-    private static OnsetCandidate Group(List<NoteEvent> sorted, int from, int to, double beatSeconds)
+    private static OnsetCandidate Group(List<NoteEvent> sorted, int from, int to, double beatSeconds, int beatsPerBar)
     {
         var strongest = sorted[from];
         var best = double.MinValue;
@@ -96,8 +100,10 @@ internal static class OnsetScorer
         // The pad goes on the strongest note's own onset, so it is exactly on a note. A long
         // melodic note counts extra: it is what a slider is made of, and it is heard as a hit.
         var sustained = longest is { } l && l.Duration >= Math.Max(beatSeconds, 0.45) ? 0.3 : 0;
-        var strength = best + (0.08 * Math.Min(3, distinctRoles.Count - 1))
-            + (0.35 * MetricWeight(strongest.Time, beatSeconds)) + sustained;
+        // Off the beat, only the hook and the drums' own accents count: hats, arps and chords there are filler.
+        var metric = MetricWeight(strongest.Time, beatSeconds, beatsPerBar);
+        var filler = metric <= 0.3 && strongest.Role is not (NoteRole.Lead or NoteRole.Kick or NoteRole.Snare or NoteRole.Clap) ? 0.12 : 0;
+        var strength = best + (0.08 * Math.Min(3, distinctRoles.Count - 1)) + (0.35 * metric) + sustained - filler;
         return new OnsetCandidate(strongest.Time, strength, strongest, longest);
     }
 }

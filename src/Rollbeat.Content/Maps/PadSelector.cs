@@ -7,8 +7,9 @@ namespace Rollbeat.Content.Maps;
 /// </summary>
 internal static class PadSelector
 {
+    /// <param name="density">Scales the spacing and the strength a pad needs: above 1 sparser, below 1 denser.</param>
     public static List<PlanItem> Select(
-        IReadOnlyList<OnsetCandidate> candidates, SectionIndex sections, DifficultyProfile profile, double beat)
+        IReadOnlyList<OnsetCandidate> candidates, SectionIndex sections, DifficultyProfile profile, double beat, DensityRamp ramp, double density)
     {
         var chosen = new SortedList<double, PlanItem>();
         foreach (var section in sections.Sections.Skip(1))
@@ -27,12 +28,13 @@ internal static class PadSelector
         {
             var kind = sections.KindAt(c.Time);
             var rule = SectionRule.For(kind);
-            if (c.Strength < profile.StrengthThreshold + rule.ThresholdShift)
+            if (c.Strength < profile.StrengthThreshold + rule.ThresholdShift + ramp.ThresholdShift(c.Time) + (0.3 * (density - 1)))
             {
                 continue;
             }
 
-            var gap = Math.Max(profile.MinPadGapSeconds * rule.GapScale, rule.MinGapBeats * beat);
+            var gap = Math.Max(Math.Max(profile.MinPadGapSeconds * rule.GapScale * ramp.GapScale(c.Time) * density, rule.MinGapBeats * beat),
+                ShortestGap(profile));
             if (!TooClose(chosen.Keys, c.Time, gap))
             {
                 chosen.Add(c.Time, new PlanItem { Time = c.Time, EndTime = c.Time, Section = kind });
@@ -49,6 +51,9 @@ internal static class PadSelector
 
         return items;
     }
+
+    /// <summary>Pads closer than this would touch each other on the track (with room to spare).</summary>
+    public static double ShortestGap(DifficultyProfile profile) => Math.Max(0.12, 3f * MapGeometry.PadHalfLength / profile.ForwardSpeed);
 
     /// <summary>True when a time in the sorted list lies within <paramref name="gap"/> of <paramref name="time"/>.</summary>
     public static bool TooClose(IList<double> sorted, double time, double gap)

@@ -20,18 +20,24 @@ internal static class PhraseShaper
         Wave,
     }
 
-    public static void Lay(List<PlanItem> items, DifficultyProfile profile, double beat, IRandomSource rng)
+    public static void Lay(List<PlanItem> items, DifficultyProfile profile, double beat, double bar, IRandomSource rng, Melody melody, DensityRamp ramp)
     {
         var shapes = profile.Difficulty == MapDifficulty.None
             ? new[] { Shape.Center, Shape.Zigzag, Shape.Sweep, Shape.Sweep }
             : [Shape.Zigzag, Shape.Sweep, Shape.Stairs, Shape.Wave];
-        var phraseSeconds = 8 * beat;
+        var phraseSeconds = 2 * bar;
         foreach (var phrase in items.GroupBy(i => (long)Math.Floor(i.Time / phraseSeconds)))
         {
             var members = phrase.ToList();
+            var amplitude = MathF.Min(MapGeometry.MaxX,
+                profile.Spread * SectionRule.For(members[0].Section).SpreadScale * ramp.SpreadScale(members[0].Time));
+            if (FollowTune(members, melody, amplitude))
+            {
+                continue;
+            }
+
             var shape = shapes[rng.Range(0, shapes.Length)];
             var side = rng.Range(0, 2) == 0 ? 1f : -1f;
-            var amplitude = MathF.Min(MapGeometry.MaxX, profile.Spread * SectionRule.For(members[0].Section).SpreadScale);
             for (var k = 0; k < members.Count; k++)
             {
                 members[k].X = Round(side * amplitude * ShapeAt(shape, k, members.Count));
@@ -39,7 +45,7 @@ internal static class PhraseShaper
         }
 
         items[^1].X = 0f;
-        LimitSteps(items, profile);
+        LimitSteps(items, profile, ramp);
         foreach (var chain in items.Where(i => i.Kind == PlanKind.FollowChain))
         {
             ShapeMarkers(chain, profile, rng);
@@ -56,6 +62,32 @@ internal static class PhraseShaper
                 ? ElementUpdateType.MoveCycle
                 : ElementUpdateType.Move;
         }
+    }
+
+    /// <summary>
+    /// Where the tune moves within the phrase, the pads move with it: the highest note to the
+    /// right edge of the phrase's reach, the lowest to the left. False when the phrase has too
+    /// little tune to follow.
+    /// </summary>
+    private static bool FollowTune(List<PlanItem> members, Melody melody, float amplitude)
+    {
+        var pitches = members.Select(m => melody.PitchAt(m.Time)).ToList();
+        var known = pitches.Where(p => p is not null).Select(p => p!.Value).ToList();
+        if (known.Count < 3 || known.Count * 2 < members.Count || known.Max() - known.Min() < 3)
+        {
+            return false;
+        }
+
+        double low = known.Min(), high = known.Max();
+        int? carried = pitches.FirstOrDefault(p => p is not null);
+        for (var k = 0; k < members.Count; k++)
+        {
+            carried = pitches[k] ?? carried;
+            var u = (carried!.Value - low) / (high - low);
+            members[k].X = Round(amplitude * (float)((2 * u) - 1));
+        }
+
+        return true;
     }
 
     private static float ShapeAt(Shape shape, int k, int n)
@@ -82,11 +114,13 @@ internal static class PhraseShaper
     /// Keeps each sideways step within what the player can follow: forward from the start pad,
     /// then backward from the centred finish, so every step ends up within its limit.
     /// </summary>
-    private static void LimitSteps(List<PlanItem> items, DifficultyProfile profile)
+    private static void LimitSteps(List<PlanItem> items, DifficultyProfile profile, DensityRamp ramp)
     {
+        // The allowed sideways speed grows with the song's climb, up to the difficulty's limit.
         float Limit(int i) => i < 0
             ? 2f * MapGeometry.MaxX
-            : Math.Clamp(profile.MaxLateralSpeed * (float)(items[i + 1].Time - items[i].EndTime), 0f, 2f * MapGeometry.MaxX);
+            : Math.Clamp(profile.MaxLateralSpeed * (0.8f + (0.2f * (float)ramp.At(items[i].Time))) * (float)(items[i + 1].Time - items[i].EndTime),
+                0f, 2f * MapGeometry.MaxX);
 
         var previous = 0f;
         for (var i = 0; i < items.Count; i++)

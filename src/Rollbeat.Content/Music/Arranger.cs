@@ -93,6 +93,7 @@ public static class Arranger
         }
 
         var tokens = Tokenize(c);
+        var lift = c.Section.Transpose;
         for (var i = 0; i < span; i++)
         {
             var tok = tokens[i % tokens.Count];
@@ -125,17 +126,18 @@ public static class Arranger
                     notes.Add(new ArrangedNote(time, step, part.Note, velocity, c.Patch.Role, c.Track, cutoff, false));
                     break;
                 case PatternKind.Melody:
-                    notes.Add(new ArrangedNote(time, duration, Pitch(r, part.Octave, tok.Value, tok.Alter), velocity, c.Patch.Role, c.Track, cutoff, false));
+                    notes.Add(new ArrangedNote(time, duration, InRange(c, Pitch(r, part.Octave, tok.Value, tok.Alter) + lift), velocity, c.Patch.Role, c.Track,
+                        cutoff, false));
                     break;
                 case PatternKind.Bass:
-                    notes.Add(new ArrangedNote(time, duration, RelativePitch(r, part.Octave, chord, tok.Value, tok.Alter), velocity,
+                    notes.Add(new ArrangedNote(time, duration, InRange(c, RelativePitch(r, part.Octave, chord, tok.Value, tok.Alter) + lift), velocity,
                         NoteRole.Bass, c.Track, cutoff, false));
                     break;
                 case PatternKind.Chords:
                     var role = c.Patch.Role == NoteRole.Pad ? NoteRole.Pad : NoteRole.Chord;
                     foreach (var pitch in Voicing(r, part.Octave, chord))
                     {
-                        notes.Add(new ArrangedNote(time, duration, pitch, velocity * 0.8f, role, c.Track, cutoff, false));
+                        notes.Add(new ArrangedNote(time, duration, InRange(c, pitch + lift), velocity * 0.8f, role, c.Track, cutoff, false));
                     }
 
                     break;
@@ -143,10 +145,24 @@ public static class Arranger
                     var tones = Voicing(r, part.Octave, chord);
                     var n = tones.Count;
                     var idx = tok.Value;
-                    notes.Add(new ArrangedNote(time, duration, tones[idx % n] + (12 * (idx / n)), velocity, NoteRole.Arp, c.Track, cutoff, false));
+                    notes.Add(new ArrangedNote(time, duration, InRange(c, tones[idx % n] + (12 * (idx / n)) + lift), velocity, NoteRole.Arp, c.Track, cutoff,
+                        false));
                     break;
             }
         }
+    }
+
+    /// <summary>A pitch the part's instrument can play, or a clear error naming the part.</summary>
+    private static int InRange(PartContext c, int pitch)
+    {
+        if (pitch < c.Patch.LowestNote || pitch > c.Patch.HighestNote)
+        {
+            var instrument = c.Song.Tracks[c.Track].Instrument;
+            throw new RecipeException(c.Song.Id, c.Field,
+                $"note {pitch} is outside the range of '{instrument}' ({c.Patch.LowestNote} to {c.Patch.HighestNote})");
+        }
+
+        return pitch;
     }
 
     private static void EmitRoll(PartContext c, List<ArrangedNote> notes, int until)

@@ -7,7 +7,7 @@ public static class RecipeValidator
 {
     public static readonly IReadOnlySet<string> SectionKinds = new HashSet<string>(StringComparer.Ordinal)
     {
-        "intro", "verse", "build", "drop", "break", "outro",
+        "intro", "verse", "build", "drop", "break", "bridge", "outro",
     };
 
     /// <summary>The longest song a recipe may describe.</summary>
@@ -140,6 +140,11 @@ public static class RecipeValidator
             if (sec.Bars is < 1 or > 128)
             {
                 Fail($"{at}.Bars", $"{sec.Bars} must be 1 to 128");
+            }
+
+            if (sec.Transpose is < -12 or > 12)
+            {
+                Fail($"{at}.Transpose", $"{sec.Transpose} semitones is more than an octave");
             }
 
             if (sec.Parts is null || sec.Parts.Count == 0)

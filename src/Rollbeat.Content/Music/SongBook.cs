@@ -26,6 +26,14 @@ public static class SongBook
         TidepoolMotel.Recipe,
         GlitterDockside.Recipe,
         CopperAcid.Recipe,
+        CarouselLanterns.Recipe,
+        BrassTackBoulevard.Recipe,
+        Shatterproof.Recipe,
+        HarbourOfSmallHours.Recipe,
+        MirrorballMotorway.Recipe,
+        StaticOnTheOverpass.Recipe,
+        PaperCranesAtDawn.Recipe,
+        VelvetRopeShuffle.Recipe,
     ]);
 
     public static IReadOnlyList<SongRecipe> All => AllSongs.Value;

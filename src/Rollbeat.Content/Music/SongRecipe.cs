@@ -56,8 +56,11 @@ public sealed record PartRecipe(
     int FromBar = 0,
     int UntilBar = 0);
 
-/// <summary>A stretch of bars of one kind ("intro", "verse", "build", "drop", "break", "outro").</summary>
-public sealed record SectionRecipe(string Kind, int Bars, IReadOnlyList<PartRecipe> Parts, string? Progression = null);
+/// <summary>
+/// A stretch of bars of one kind ("intro", "verse", "build", "drop", "break", "bridge", "outro"),
+/// optionally on its own chords and lifted by <c>Transpose</c> semitones.
+/// </summary>
+public sealed record SectionRecipe(string Kind, int Bars, IReadOnlyList<PartRecipe> Parts, string? Progression = null, int Transpose = 0);
 
 /// <summary>Colours and a shape family for the song's icon.</summary>
 public sealed record SongPalette(string Top, string Bottom, string Accent, string Highlight);

@@ -43,9 +43,11 @@ public static class LevelScenes
             var index = i - 1;
             if (!scenes.IsRegistered(NameOf(i)))
             {
-                scenes.Register(NameOf(i), scene => Build(scene, index));
+                scenes.Register(NameOf(i), scene => ThemeLooks.BuildDressed(scene, index));
             }
         }
+
+        LevelHooks.DressingKept = ThemeLooks.Kept;
     }
 
     /// <summary>Builds one level scene; <paramref name="look"/> picks its sky (0 to 7).</summary>

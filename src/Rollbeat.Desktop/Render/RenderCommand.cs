@@ -119,15 +119,16 @@ public static class RenderCommand
     }
 
     private const string SummaryHeader =
-        "song                 diff  bpm meter bars8 form                                        drop1/s dropN/s jump(s) LUFS    dBTP   DC";
+        "song                 diff  bpm meter bars form                 pads/s lat/s haz/min drop1/s dropN/s jump(s)   LUFS   dBTP      DC";
 
     private static string SummaryLine(SongRecipe r, SongTimeline t, int difficulty, MapMeasure m, MixReport? mix)
     {
         var drops = m.Drops.ToList();
-        var form = string.Concat(t.Sections.Select(s => s.Kind[0]));
+        var form = string.Concat(t.Sections.Select(s => s.Kind switch { "break" => 'k', "bridge" => 'r', _ => s.Kind[0] }));
         var audio = mix is null ? "" : $" {F(mix.Lufs, 1),6} {F(mix.TruePeakDb, 2),6} {F(Math.Max(Math.Abs(mix.DcLeft), Math.Abs(mix.DcRight)), 5)}";
-        return $"{r.Id,-20} {difficulty,4} {F(r.Bpm, 0),4} {r.BeatsPerBar + "/" + (r.BeatsPerBar == 6 ? 8 : 4),5} {SongShape.DistinctMelodyBars(t),5} " +
-            $"{form,-43} {F(drops.FirstOrDefault()?.PadsPerSecond ?? 0, 2),7} {F(drops.LastOrDefault()?.PadsPerSecond ?? 0, 2),7} " +
+        return $"{r.Id,-20} {difficulty,4} {F(r.Bpm, 0),4} {r.BeatsPerBar + "/" + (r.BeatsPerBar == 6 ? 8 : 4),5} {SongShape.DistinctMelodyBars(t),4} " +
+            $"{form,-20} {F(m.PadsPerSecond, 2),6} {F(m.LateralSpeed, 2),5} {F(m.HazardsPerMinute, 1),7} " +
+            $"{F(drops.FirstOrDefault()?.PadsPerSecond ?? 0, 2),7} {F(drops.LastOrDefault()?.PadsPerSecond ?? 0, 2),7} " +
             $"{F(m.LongestJumpSeconds, 2),7}{audio}";
     }
 

@@ -6,6 +6,7 @@ namespace Rollbeat.Engine.Input;
 public sealed class InputState
 {
     private readonly RawInput _raw = new();
+    private readonly List<string> _dropped = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _previous = [];
     private readonly HashSet<Key> _tapped = [];
@@ -39,6 +40,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; private set; }
 
+    /// <summary>Files or folders dropped on the window this frame; empty on most frames.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
     public bool IsKeyHeld(Key key) => _held.Contains(key);
 
     /// <summary>The key went down this frame and nothing has taken the press yet.</summary>
@@ -68,7 +72,10 @@ public sealed class InputState
         _raw.ScrollDelta = 0f;
         _raw.TappedKeys.Clear();
         _raw.TakenKeys.Clear();
+        _raw.DroppedFiles.Clear();
         source.Read(_raw);
+        _dropped.Clear();
+        _dropped.AddRange(_raw.DroppedFiles);
 
         var position = _raw.PointerPosition;
         PointerDelta = position - PointerPosition;

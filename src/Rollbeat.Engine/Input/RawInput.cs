@@ -29,6 +29,9 @@ public sealed class RawInput
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Paths of files or folders dropped on the window this frame.</summary>
+    public List<string> DroppedFiles { get; } = [];
+
     public int ScreenWidth { get; set; } = 1280;
 
     public int ScreenHeight { get; set; } = 720;

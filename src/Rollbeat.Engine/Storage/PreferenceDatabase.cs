@@ -103,46 +103,68 @@ internal sealed class PreferenceDatabase : IDisposable
     /// without its index (a broken index page must not hide sound rows), and a walk that hits a
     /// broken page keeps what it read before it. Never throws; an unreadable file gives none.
     /// </summary>
-    public static Dictionary<string, PreferenceValue> Salvage(string path)
+    public static Dictionary<string, PreferenceValue> Salvage(string path, bool readOnly = false)
     {
-        var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        var connectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
-        try
+        // Read-only: a folder that cannot be written, or a full disk, must still give up its rows;
+        // when even the shared-memory file cannot be made, the file is read as it lies on disk.
+        string[] attempts = readOnly
+            ?
+            [
+                new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString(),
+                $"Data Source=file:{Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal)}?immutable=1;Mode=ReadOnly;Pooling=False",
+            ]
+            : [new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString()];
+        string? problem = null;
+        foreach (var connectionString in attempts)
         {
-            using var connection = new SqliteConnection(connectionString);
-            connection.Open();
-            // Past a broken page the walk goes on from the next row id, a page's worth at a time.
-            long after = long.MinValue;
-            for (var attempts = 0; attempts < 2_000; attempts++)
+            try
             {
-                using var command = connection.CreateCommand();
-                command.CommandText = "SELECT rowid, key, kind, value FROM prefs NOT INDEXED WHERE rowid > $after ORDER BY rowid";
-                command.Parameters.AddWithValue("$after", after);
-                try
-                {
-                    using var reader = command.ExecuteReader();
-                    while (reader.Read())
-                    {
-                        after = reader.GetInt64(0);
-                        ReadRow(reader, rows, 1);
-                    }
-
-                    break;
-                }
-                catch (SqliteException)
-                {
-                    if (after == long.MaxValue)
-                    {
-                        break;
-                    }
-
-                    after = after == long.MinValue ? 0 : after + 1;
-                }
+                return SalvageWith(connectionString);
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+            {
+                problem = e.Message;
             }
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+
+        Logging.Log.Warning("Prefs", $"No rows could be read from the preference file: {problem}");
+        return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, PreferenceValue> SalvageWith(string connectionString)
+    {
+        var rows = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using (var probe = connection.CreateCommand())
         {
-            Logging.Log.Warning("Prefs", $"No rows could be read from the damaged preference file: {e.Message}");
+            // Fails here, not half-way, when the file cannot be read at all.
+            probe.CommandText = "SELECT count(*) FROM sqlite_master";
+            probe.ExecuteScalar();
+        }
+
+        // Past a broken page the walk goes on from the next row id.
+        long after = long.MinValue;
+        for (var attempts = 0; attempts < 2_000; attempts++)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT rowid, key, kind, value FROM prefs NOT INDEXED WHERE rowid > $after ORDER BY rowid";
+            command.Parameters.AddWithValue("$after", after);
+            try
+            {
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    after = reader.GetInt64(0);
+                    ReadRow(reader, rows, 1);
+                }
+
+                break;
+            }
+            catch (SqliteException) when (after != long.MaxValue)
+            {
+                after = after == long.MinValue ? 0 : after + 1;
+            }
         }
 
         return rows;

@@ -127,8 +127,41 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception e) when (e is SqliteException or PreferenceFileDamagedException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error(Category, $"Could not open the preference file {path} ({Describe(e)}); progress is kept only until the game closes.");
-            return new InMemoryPreferenceStore();
+            return ReadOnlyCopy(path);
         }
+    }
+
+    /// <summary>
+    /// A store for this session only that starts with every row the file at <paramref name="path"/>
+    /// still gives when read without writing (a read-only folder, a full disk): the player plays on
+    /// with their progress, which is not saved. The file itself is never touched.
+    /// </summary>
+    public static InMemoryPreferenceStore ReadOnlyCopy(string path)
+    {
+        var copy = new InMemoryPreferenceStore();
+        if (!File.Exists(path))
+        {
+            return copy;
+        }
+
+        foreach (var (key, value) in PreferenceDatabase.Salvage(path, readOnly: true))
+        {
+            switch (value.Kind)
+            {
+                case PreferenceKind.Int:
+                    copy.SetInt(key, (int)value.Integer);
+                    break;
+                case PreferenceKind.Float:
+                    copy.SetFloat(key, (float)value.Real);
+                    break;
+                default:
+                    copy.SetString(key, value.Text ?? "");
+                    break;
+            }
+        }
+
+        Log.Info(Category, $"Read {copy.Values.Count} entries from {path} for this session.");
+        return copy;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>

@@ -64,8 +64,11 @@ public sealed class AAManager : Component
             Engine.Assets = catalogue;
         }
 
+        // Say the folder actually opened: a missing test folder falls back to the shipped one.
+        var used = Engine.Assets?.ContentFolderName ?? RemotePath;
+        var asked = used == RemotePath ? "" : $" ('{RemotePath}' was asked for and is not there)";
+        Log.Info("Catalogue", $"Catalogue starting on the '{used}' content{asked}.");
         StartRoutine(InitRoutine());
-        Log.Info("Catalogue", $"Catalogue starting; content folder '{RemotePath}'.");
     }
 
     protected override void Awake()

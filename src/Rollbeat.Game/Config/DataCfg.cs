@@ -15,12 +15,16 @@ public static class DataCfg
         {
             flags.Clear();
             datatable_levels.Clear();
+            ExtraRows = null;
         });
     }
 
     public static readonly Dictionary<string, bool> flags = [];
 
     public static readonly Dictionary<int, datatable_level> datatable_levels = [];
+
+    /// <summary>Rows the content adds to every loaded table (the player's own songs); a table row with the same id wins.</summary>
+    public static Func<IEnumerable<datatable_level>>? ExtraRows { get; set; }
 
     /// <summary>True when every table load has finished (also when none was started).</summary>
     public static bool hasInit => flags.Values.All(f => f);
@@ -38,6 +42,11 @@ public static class DataCfg
         foreach (var (id, row) in rows)
         {
             datatable_levels[id] = row;
+        }
+
+        foreach (var row in ExtraRows?.Invoke() ?? [])
+        {
+            datatable_levels.TryAdd(row.id, row);
         }
 
         flags[LevelTableName] = true;

@@ -23,7 +23,8 @@ public static class ComboFeedbackView
         judgeAnim.States.Add("Normal");
         judgeAnim.Clips["Normal"] = HudClips.Hidden;
 
-        var miss = Word(root.Transform, "Miss", new Vector2(0f, -590f), 84f);
+        // Under the judgement word, so a Miss and the next landing's word never print over each other.
+        var miss = Word(root.Transform, "Miss", new Vector2(0f, -680f), 64f);
         var missAnim = miss.AddComponent<StateAnimator>();
         Say(missAnim, "Miss", "MISS", new Color(0.75f, 0.78f, 0.9f), 1.05f);
         missAnim.States.Add("Normal");

@@ -297,6 +297,15 @@ public class InternalUIController : Component, ILevelHud, IHudLink
     public void ComboDataUpdate(int comboType, bool isStart)
     {
         comboNumber = isStart ? 0 : comboNumber + 1;
+        if (isStart)
+        {
+            // The combo starts over: no count of the last one may linger (behind the home panel, say).
+            foreach (var text in comboText)
+            {
+                text.Value = "";
+            }
+        }
+
         Root?.GetThemeComboItem()?.Show((ComboType)comboType, comboNumber);
     }
 

@@ -92,6 +92,7 @@ public static class LevelUiBuilder
         Rollbeat.Game.Menus.Rewards.RewardPanels.Build(normal, (index, panel) => Register(root, index, panel));
         Menus.Roles.RolePanels.Install(root);
         Menus.Settings.SettingsPanels.Install(root);
+        Menus.Shop.ShopPanels.Install(root);
         SideGamePanels.Build(normal, root.notificationUIPanelParent!, (i, p) => Register(root, i, p));
     }
 

@@ -11,6 +11,8 @@ using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
+using Rollbeat.Game.Widgets;
+
 namespace Rollbeat.Game.Menus;
 
 /// <summary>The board-game event entries and countdowns, the trial role, the activity song and the flights.</summary>
@@ -241,19 +243,37 @@ public sealed partial class InternalStartPlayUIPanel
         }
 
         var n = Math.Max(3, Math.Min(tokenNumber, 10));
-        var start = new Vector2(x, y);
         var target = goldIcon ?? LoopPanels.Tokens?.goldIcon;
+        var parent = tokenParent ?? Transform;
+        var refresh = new GoldRefresh(this);
+        var random = Engine.Random;
         for (var i = 0; i < n; i++)
         {
-            var scatter = start + new Vector2(Engine.Random.Range(-150, 150), Engine.Random.Range(-150, 150));
-            CoinFlight.Launch(goMoveGold, tokenParent ?? Transform, start, scatter, target, i, index =>
+            if (sceneType == 4)
             {
-                if (index == 0)
-                {
-                    UpDateCurrencyData();
-                    LoopPanels.Tokens?.UpDateCurrencyData();
-                }
-            });
+                // The board game hands world positions; its coins burst out in world space.
+                var coin = GoldMoveAnimator.Spawn(goMoveGold, parent, Vector2.Zero);
+                coin.Transform.Position = new Vector3(x, y, 0f);
+                var scatter = new Vector3(x + random.Range(-0.4f, 0.4f), y + random.Range(-0.4f, 0.4f), 0f);
+                coin.InitMian(scatter, target?.Transform.Position ?? scatter, i, refresh, sceneType, numbers);
+            }
+            else
+            {
+                var start = new Vector2(x, y);
+                var coin = GoldMoveAnimator.Spawn(goMoveGold, parent, start);
+                var scatter = start + new Vector2(random.Range(-150, 150), random.Range(-150, 150));
+                coin.InitMian(coin.LocalAt(scatter), coin.WorldAt(target?.PositionInCanvas ?? start), i, refresh, sceneType, numbers);
+            }
+        }
+    }
+
+    // Where a landed coin shows: this panel's gold label and the token bar.
+    private sealed class GoldRefresh(InternalStartPlayUIPanel panel) : ICurrencyRefresh
+    {
+        public void RefreshCurrency(int numbers)
+        {
+            panel.UpDateCurrencyData();
+            LoopPanels.Tokens?.UpDateCurrencyData();
         }
     }
 

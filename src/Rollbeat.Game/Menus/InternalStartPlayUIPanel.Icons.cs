@@ -30,6 +30,7 @@ public sealed partial class InternalStartPlayUIPanel
         if (allIconHandler.TryGetValue(key, out var cached))
         {
             image.Sprite = cached;
+            image.Color = Color.White;
             return;
         }
 
@@ -49,6 +50,7 @@ public sealed partial class InternalStartPlayUIPanel
 
             allIconHandler.TryAdd(key, texture);
             image.Sprite = texture;
+            image.Color = Color.White;
         });
     }
 

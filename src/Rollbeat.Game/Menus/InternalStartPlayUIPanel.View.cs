@@ -39,8 +39,11 @@ public sealed partial class InternalStartPlayUIPanel
 
         var card = PanelLook.Card(v, "SongCard", new Vector2(0f, 110f), new Vector2(700f, 740f));
         var c = card.Transform;
+
         var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 270f), new Vector2(640f, 170f), 76f, UiKit.TextColor, bold: true);
         var art = PanelLook.Label(c, "ArtName", "", new Vector2(0f, 160f), new Vector2(640f, 60f), 42f, UiKit.DimText);
+        var band = UiKit.Image(UiKit.Rect(c, "ThemeBand", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(420f, 8f)), UiKit.Accent, 4f);
+        band.RaycastTarget = false;
         var normal = Badge(c, "Normal", "NORMAL", UiKit.Accent);
         var hard = Badge(c, "Hard", "HARD", PanelLook.Gold);
         var expert = Badge(c, "Expert", "EXPERT", UiKit.AccentWarm);
@@ -70,9 +73,11 @@ public sealed partial class InternalStartPlayUIPanel
 
         var pattern = UiKit.Rect(v, "Pattern", Centre, new Vector2(0f, -330f), new Vector2(560f, 100f));
         UiKit.Image(pattern, PanelLook.CardBottom with { A = 0.85f }, 50f);
-        var group = pattern.GameObject.AddComponent<ToggleGroup>();
-        var normalToggle = ModeToggle(pattern.Transform, "NormalMode", "Normal", -140f, group);
-        var endlessToggle = ModeToggle(pattern.Transform, "EndlessMode", "Endless", 140f, group);
+        var modes = pattern.GameObject.AddComponent<UIToggleRoot>();
+        modes.toggleType = ToggleType.Radio;
+        modes.group = pattern.GameObject.AddComponent<UIToggleGroup>();
+        modes.m_Toggles.Add(ModeToggle(pattern.Transform, "NormalMode", "Normal", -140f, modes.group, on: true));
+        modes.m_Toggles.Add(ModeToggle(pattern.Transform, "EndlessMode", "Endless", 140f, modes.group, on: false));
 
         var bg = UiKit.Stretch(v, "ReviveBG");
         UiKit.Image(bg, new Color(0.01f, 0f, 0.05f, 0.55f));
@@ -109,6 +114,16 @@ public sealed partial class InternalStartPlayUIPanel
 
         var menu = Side(v, "MenuButton", "Menu", new Vector2(-445f, 380f - (4 * 140f)));
         sideButtons.Add(menu);
+
+        // A developer's shortcut, shown only with the debug switch on.
+        var goldAdd = Side(v, "GoldAddButton", "+10000", new Vector2(445f, 380f - (4 * 140f)));
+        sideButtons.Add(goldAdd);
+
+        // The activity song's icon, on its button beside the label.
+        var activityIconRect = UiKit.Rect(sideButtons[7].Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(-30f, 0f), new Vector2(64f, 64f));
+        // A plain accent tile until the song's own icon has loaded.
+        var activityIcon = UiKit.Image(activityIconRect, UiKit.AccentWarm with { A = 0.6f }, 14f);
+        activityIcon.RaycastTarget = false;
         var trial = PanelLook.Secondary(v, "TrialRoleButton", "TRIAL", new Vector2(-445f, 380f - 140f), new Vector2(170f, 110f));
         var trialText = SubLabel(trial);
         trialText.Color = UiKit.AccentWarm;
@@ -175,6 +190,7 @@ public sealed partial class InternalStartPlayUIPanel
             panel.levelText.Add(UiKit.Label(UiKit.Stretch(node.Transform, "Text"), "", 42f, i == 4 ? new Color(0.2f, 0.1f, 0.02f) : UiKit.TextColor, bold: true));
         }
 
+        panel.bgImage = band;
         panel.musicNameText = name;
         panel.musicArtNameText = art;
         panel.goDifficultyNormal = normal;
@@ -184,8 +200,7 @@ public sealed partial class InternalStartPlayUIPanel
         panel.scoreText = endlessScore;
         panel.goScoreText = endless;
         panel.goPattern = pattern.GameObject;
-        panel.normalToggle = normalToggle;
-        panel.endlessToggle = endlessToggle;
+        panel.patternUIToggleRoot = modes;
         panel.goBG = bg.GameObject;
         panel.goStart = start;
         panel.playButton = play;
@@ -201,6 +216,8 @@ public sealed partial class InternalStartPlayUIPanel
         panel.playDiceButton = sideButtons[6];
         panel.activitesButton = sideButtons[7];
         panel.menuButton = sideButtons[8];
+        panel.goldAddButton = goldAdd;
+        panel.activitesMusicHead = activityIcon;
         panel.monopolyText = SubLabel(sideButtons[5]);
         panel.playDiceText = SubLabel(sideButtons[6]);
         panel.activitesMusicName = SubLabel(sideButtons[7]);
@@ -232,17 +249,18 @@ public sealed partial class InternalStartPlayUIPanel
         return rect.GameObject;
     }
 
-    private static Toggle ModeToggle(Transform parent, string name, string label, float x, ToggleGroup group)
+    private static XUIToggle ModeToggle(Transform parent, string name, string label, float x, ToggleGroup group, bool on)
     {
         var rect = UiKit.Rect(parent, name, Centre, new Vector2(x, 0f), new Vector2(260f, 80f));
         var back = UiKit.Image(rect, new Color(1f, 1f, 1f, 0.06f), 40f);
-        var on = UiKit.Stretch(rect.Transform, "On");
-        UiKit.Image(on, UiKit.Accent, 40f).RaycastTarget = false;
+        var mark = UiKit.Stretch(rect.Transform, "On");
+        UiKit.Image(mark, UiKit.Accent, 40f).RaycastTarget = false;
         UiKit.Label(UiKit.Stretch(rect.Transform, "Label"), label, 40f, UiKit.TextColor, bold: true);
-        var toggle = rect.GameObject.AddComponent<Toggle>();
+        var toggle = rect.GameObject.AddComponent<XUIToggle>();
         toggle.TargetGraphic = back;
-        toggle.Graphic = on.GameObject.GetComponent<Image>();
+        toggle.Graphic = mark.GameObject.GetComponent<Image>();
         toggle.Group = group;
+        toggle.IsOn = on;
         return toggle;
     }
 

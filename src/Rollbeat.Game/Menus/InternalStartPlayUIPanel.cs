@@ -10,6 +10,8 @@ using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
 
+using Rollbeat.Game.Widgets;
+
 namespace Rollbeat.Game.Menus;
 
 /// <summary>
@@ -73,8 +75,8 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public GameObject? goShopRedPoint;
     public GameObject? goMusicRedPoint;
     public GameObject? goPattern;
-    public Toggle? normalToggle;
-    public Toggle? endlessToggle;
+    /// <summary>The mode switch: toggle 0 normal, 1 endless.</summary>
+    public UIToggleRoot? patternUIToggleRoot;
     public readonly List<StarCrownShowAnimator> allNormalStar = [];
     public readonly List<StarCrownShowAnimator> allEndlessStar = [];
     public readonly List<GameObject> allEndlessList = [];
@@ -186,10 +188,14 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             goLevelProgress?.SetActive(false);
             lvText?.GameObject.SetActive(false);
             goStart?.SetActive(false);
-            foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton, musicButton, shopButton, menuButton })
+            foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, monopolyButton, playDiceButton, menuButton })
             {
                 b?.GameObject.SetActive(false);
             }
+
+            // The song list and the roles stay within reach while the revive waits.
+            musicButton?.GameObject.SetActive(entries.SongList is not null);
+            shopButton?.GameObject.SetActive(entries.Roles is not null);
 
             goBG?.SetActive(true);
             isInput = false;
@@ -220,6 +226,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             goBG?.SetActive(false);
             RefreshModeToggle(store);
             hud.EnterAnimation(false, gameData);
+            Level.Themes.SkillEffectAnimator.Instance?.InitPool();
 
             // 9
             if (store.GuideInternalStart == 0 && !store.isGuideUI)
@@ -288,10 +295,13 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
         // 13
         hud.ShowStartState();
+        BindGold();
+        goldAddButton?.GameObject.SetActive(Launch.Instance?.IsDebug == true && !isResurrection);
         SetText(playLabel, isResurrection ? "CONTINUE" : "PLAY");
         SetText(musicNameText, musicName);
         SetText(musicArtNameText, artMusicName);
         SetText(maxText, store.GetMaxScore(musicPath).ToString(CultureInfo.InvariantCulture));
+        ApplyThemeLook();
         delay = 0.5f;
         MainButton?.Select();
     }
@@ -530,20 +540,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         challengeLevelButton?.OnClick.AddListener(() => Open("Challenge", LoopPanels.Entries.Challenge is { } c ? () => c(false) : null));
         monopolyButton?.OnClick.AddListener(() => OpenBoard(LoopPanels.Entries.BoardGame, false));
         playDiceButton?.OnClick.AddListener(() => OpenBoard(LoopPanels.Entries.DiceGame, true));
-        normalToggle?.OnValueChanged.AddListener(on =>
-        {
-            if (on)
-            {
-                SelectMode(0);
-            }
-        });
-        endlessToggle?.OnValueChanged.AddListener(on =>
-        {
-            if (on)
-            {
-                SelectMode(1);
-            }
-        });
+        patternUIToggleRoot?.SetToggleSelect(SelectMode);
     }
 
     protected override void Update()
@@ -621,6 +618,13 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         musicPath = song.musicPath;
     }
 
+    // The gold the panel shows is the token bar's, shown with it.
+    private void BindGold()
+    {
+        goldText ??= LoopPanels.Tokens?.coinsText;
+        goldIcon ??= LoopPanels.Tokens?.goldIcon;
+    }
+
     private void GoldAddButtonClick()
     {
         if (Launch.Instance?.IsDebug != true)
@@ -633,13 +637,48 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         LoopPanels.Tokens?.UpDateCurrencyData();
     }
 
+    // The song card's band and the doors' rims take the current theme's colour.
+    private void ApplyThemeLook()
+    {
+        if (Level.Rail.Railway.theRailway?.GameObject.GetComponent<Level.Themes.ThemeController>() is not { } theme)
+        {
+            return;
+        }
+
+        var color = theme.GetThemeColor();
+        if (bgImage is not null)
+        {
+            bgImage.Color = color;
+        }
+
+        foreach (var door in new[] { musicButton, shopButton, goTrialRoleButton })
+        {
+            if (door?.GameObject.GetComponent<Image>() is { } image)
+            {
+                image.BorderColor = color;
+                if (theme.GetSpriteButton() is { } sprite)
+                {
+                    image.Sprite = sprite;
+                }
+            }
+        }
+    }
+
     private void RefreshModeToggle(GameCacheData store)
     {
         var show = store.GetThreeStarNumber() > 2;
         goPattern?.SetActive(show);
-        if (show && normalToggle is not null)
+        if (show && patternUIToggleRoot is { } modes)
         {
-            normalToggle.IsOn = true;
+            // Back to normal: a switch left on endless also puts the mode back.
+            if (modes.GetSelectIndex() != 0)
+            {
+                modes.SelectToggle(0);
+            }
+            else
+            {
+                modes.SetToggleIndex(0);
+            }
         }
     }
 

@@ -9,6 +9,9 @@ public sealed class RoleAssets
 {
     public string Name = "";
 
+    /// <summary>What the player calls the role ("Nova"); the id stands in when the table gives none.</summary>
+    public string Title = "";
+
     /// <summary>The character object the level builds for this role.</summary>
     public GameObject? Main;
     public Texture? Head;
@@ -23,6 +26,9 @@ public sealed class RoleAssets
 
     /// <summary>Rewarded ads needed.</summary>
     public int AdNumber;
+
+    /// <summary>The role's name as the panels show it.</summary>
+    public string DisplayName => Title.Length > 0 ? Title : Name;
 
     public override string ToString() => $"Role {Name} ({UnlockType})";
 }

@@ -74,6 +74,9 @@ public sealed class ADUtility : Component, IBannerAds
     /// <summary>Seconds before the next load after <paramref name="attempt"/> consecutive failures: 2, 4, ... 64.</summary>
     public static double RetryDelaySeconds(int attempt) => Math.Pow(2, Math.Clamp(attempt, 0, 6));
 
+    /// <summary>A paid value in units of its currency ("0.006"), not the SDK's micros.</summary>
+    public static string Units(AdValue value) => (value.ValueMicros / 1_000_000m).ToString("0.######", CultureInfo.InvariantCulture);
+
     /// <summary>Takes the two SDKs and the key and unit ids from the settings; call before <see cref="InitAD"/>.</summary>
     public void Configure(AdSettings settings, IAdMediationSdk mediation, IAdNetworkSdk network)
     {
@@ -232,7 +235,7 @@ public sealed class ADUtility : Component, IBannerAds
             Log.Info(Category, $"App open ad loaded: {ad.ResponseInfo}");
             _expireTime = Engine.WallClock.Now + AppOpenLifetime;
             appOpenAd = ad;
-            ad.Paid += value => Log.Info(Category, string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", value.ValueMicros, value.CurrencyCode));
+            ad.Paid += value => Log.Info(Category, string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", Units(value), value.CurrencyCode));
             ad.ImpressionRecorded += () => Log.Info(Category, "App open ad recorded an impression.");
             ad.Clicked += () => Log.Info(Category, "App open ad was clicked.");
             ad.Opened += () => Log.Info(Category, "App open ad full screen content opened.");
@@ -432,16 +435,16 @@ public sealed class ADUtility : Component, IBannerAds
             return;
         }
 
-        Log.Info(Category, "热启动--->1可以展示开屏AD");
+        Log.Info(Category, "Warm start: back in the foreground; an app-open ad may show.");
         if (LoadingUIPanel.Instance is { IsInitLoading: true })
         {
             return;
         }
 
-        Log.Info(Category, "热启动--->2可以展示开屏AD");
+        Log.Info(Category, "Warm start: the start-up loading screen is done; looking for an app-open ad.");
         if (IsOpenAdAvailable && !isShowingAd)
         {
-            Log.Info(Category, "热启动--->成功展示开屏AD");
+            Log.Info(Category, "Warm start: showing the app-open ad.");
             AnalyticsUtility.Track_Ads_Splash("AdSplashBack");
             ShowAdIfAvailable();
         }

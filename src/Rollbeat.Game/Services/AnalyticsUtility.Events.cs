@@ -123,12 +123,13 @@ public static partial class AnalyticsUtility
         Send("Level_MIss");
     }
 
-    public static void Track_Level_Revive(string song)
+    /// <summary>A revive: <paramref name="reviveType"/> "Ads" after a rewarded video, "Free" for a new player's free one.</summary>
+    public static void Track_Level_Revive(string song, string reviveType = "Ads")
     {
         Begin();
         Add("Name", song);
         Add("Levelid", LevelId(song));
-        Add("ReviveType", "Ads");
+        Add("ReviveType", reviveType);
         Add("IsNew", IsNew());
         Send("Level_Revive");
     }

@@ -45,7 +45,7 @@ public static class AppOpenAtColdStart
 
         if (ads is { IsOpenAdAvailable: true })
         {
-            Log.Info(ADUtility.Category, "正常---->展示开屏AD");
+            Log.Info(ADUtility.Category, "Cold start: an app-open ad is ready; showing it.");
             ShowOpenAD(runner);
             return;
         }
@@ -75,10 +75,10 @@ public static class AppOpenAtColdStart
         while (runner.Time.UnscaledTime - start < WaitSeconds)
         {
             yield return null;
-            Log.Debug(ADUtility.Category, "等待--->展示开屏AD");
+            Log.Debug(ADUtility.Category, "Cold start: waiting for an app-open ad.");
             if (ADUtility.Instance is { IsOpenAdAvailable: true })
             {
-                Log.Info(ADUtility.Category, "等待完成---->展示开屏AD");
+                Log.Info(ADUtility.Category, "Cold start: an app-open ad came while waiting; showing it.");
                 ShowOpenAD(runner);
                 loading.Waiting(false);
                 yield break;
@@ -87,7 +87,7 @@ public static class AppOpenAtColdStart
 
         loading.Hide(false, true);
         loading.IsInitLoading = false;
-        Log.Info(ADUtility.Category, "等待完成---->没有展示开屏AD");
+        Log.Info(ADUtility.Category, "Cold start: no app-open ad within 5 s; going on without one.");
         loading.Waiting(true);
     }
 

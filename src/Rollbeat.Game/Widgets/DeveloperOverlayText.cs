@@ -32,11 +32,23 @@ public static class DeveloperOverlayText
             ? string.Create(c, $"Music to rail {gap:+0.00;-0.00;0.00} ms   max {Finite(s.MaxGapMs):0.00} ms\n")
             : "Music to rail: no song playing\n");
         b.Append(s.BallState is { } state
-            ? string.Create(c, $"Character {state}   hp {s.Hp}{(s.Invincible ? "   invincible" : "")}\n")
+            ? string.Create(c, $"Character {state}   hp {s.Hp} ({Hearts(s.Hp)}){(s.Invincible ? "   invincible" : "")}\n")
             : "Character: none\n");
         b.Append(c, $"Controller {ControllerState(s)}   theme {s.Theme}   combo {s.Combo}");
         return b.ToString();
     }
+
+    /// <summary>
+    /// What the heart row shows for <paramref name="hp"/>: one full heart per hit the character can
+    /// still take, so the last hit point has no heart of its own.
+    /// </summary>
+    public static string Hearts(int hp) => hp switch
+    {
+        <= 0 => "no heart left",
+        1 => "last hit point, no spare heart",
+        2 => "1 spare heart",
+        _ => string.Create(CultureInfo.InvariantCulture, $"{hp - 1} spare hearts"),
+    };
 
     /// <summary>One word for where the level controller is: loading, ready, playing, paused or stopped.</summary>
     public static string ControllerState(in DeveloperOverlaySnapshot s) => (s.Ready, s.Playing, s.Running) switch

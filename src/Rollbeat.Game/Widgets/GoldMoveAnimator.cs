@@ -25,11 +25,54 @@ public class GoldMoveAnimator : Component
     /// <summary>Whether the last flight has landed (for the panels and tests).</summary>
     public bool Arrived { get; private set; }
 
+    /// <summary>
+    /// A coin for one flight: a copy of <paramref name="template"/> (a plain gold disc without one)
+    /// under <paramref name="parent"/> at scale 1, shown, its pivot at <paramref name="canvasStart"/>.
+    /// </summary>
+    public static GoldMoveAnimator Spawn(GameObject? template, Transform parent, Vector2 canvasStart)
+    {
+        var go = template is not null ? GameObject.Instantiate(template, parent) : PlainCoin(parent);
+        go.Transform.LocalScale = Vector3.One;
+        go.SetActive(true);
+        var rect = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        rect.PositionInCanvas = canvasStart;
+        return go.GetComponent<GoldMoveAnimator>() ?? go.AddComponent<GoldMoveAnimator>();
+    }
+
+    /// <summary>The local position that puts this coin's pivot on <paramref name="canvasPoint"/> (for a flight's local phase).</summary>
+    public Vector3 LocalAt(Vector2 canvasPoint)
+    {
+        if (GetComponent<RectTransform>() is not { } rect)
+        {
+            return new Vector3(canvasPoint, 0f);
+        }
+
+        var saved = Transform.LocalPosition;
+        rect.PositionInCanvas = canvasPoint;
+        var local = Transform.LocalPosition;
+        Transform.LocalPosition = saved;
+        return local;
+    }
+
+    /// <summary>The world position that puts this coin's pivot on <paramref name="canvasPoint"/> (for a flight's world phase).</summary>
+    public Vector3 WorldAt(Vector2 canvasPoint) =>
+        Transform.Parent is { } parent ? parent.TransformPoint(LocalAt(canvasPoint)) : LocalAt(canvasPoint);
+
+    private static GameObject PlainCoin(Transform parent)
+    {
+        var rect = UiKit.Rect(parent, "Coin", new Vector2(0.5f), Vector2.Zero, new Vector2(56f, 56f));
+        var image = UiKit.Image(rect, Color.FromHex("#FFD23F"), 28f);
+        image.BorderWidth = 4f;
+        image.BorderColor = Color.FromHex("#FFF3B0");
+        image.RaycastTarget = false;
+        return rect.GameObject;
+    }
+
     /// <summary>Settlement coins: the settlement adds <paramref name="gold"/> to its counter on arrival.</summary>
     public void Init(Vector3 vecOne, Vector3 vecTwo, int gold, int type, int num, int countVlaue) =>
         TwoPhase(vecOne, vecTwo, false, () =>
         {
-            switch (FindPanel(r => r.GetSettlementUIPanel()))
+            switch (FindPanel(r => r.GetSettlementUIPanel()) ?? LoopPanels.Settlement)
             {
                 case SettlementUIPanel settlement:
                     settlement.UpdateSumGoldText(gold, type, num, countVlaue);

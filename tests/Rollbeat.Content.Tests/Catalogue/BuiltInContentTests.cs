@@ -74,4 +74,16 @@ public sealed class BuiltInContentTests : IDisposable
     {
         Assert.Equal(found, BuiltInContent.Lookup(name) is not null);
     }
+
+    [Fact]
+    public void EveryRoleHasANameOfItsOwnAndAHeadPicture()
+    {
+        var roles = RoleTable.Build();
+        Assert.All(roles, r =>
+        {
+            Assert.NotEqual(r.Name, r.DisplayName);
+            Assert.NotNull(r.Head);
+        });
+        Assert.Equal(roles.Count, roles.Select(r => r.DisplayName).Distinct().Count());
+    }
 }

@@ -112,4 +112,27 @@ public sealed class LookPartsTests
     [InlineData(int.MaxValue)]
     public void ASceneLookOutOfRangeFallsBackToTheFirst(int index) =>
         Assert.Same(ScenePalettes.All[0], ScenePalettes.For(index));
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(12f, 0f, 0f)]
+    [InlineData(-8f, 20f, 6f)]
+    public void AViewAnchoredPieceStaysAtItsPlaceInTheViewHoweverTheCameraTurns(float pitch, float yaw, float roll)
+    {
+        using var host = new HeadlessHost();
+        var camera = new GameObject("Camera").AddComponent<Rollbeat.Engine.Rendering.Camera>();
+        camera.Transform.Position = new System.Numerics.Vector3(1f, 3f, 40f);
+        camera.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, roll * MathF.PI / 180f);
+        var anchor = new GameObject("Halo").AddComponent<ViewAnchor>();
+        anchor.distance = 200f;
+        anchor.up = 0.7f;
+        host.Step();
+
+        // Where the piece sits seen from the camera: straight ahead and 0.7 half heights up.
+        var local = System.Numerics.Vector3.Transform(anchor.Transform.Position - camera.Transform.Position, System.Numerics.Quaternion.Inverse(camera.Transform.Rotation));
+        var half = 200f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        Assert.Equal(0f, local.X, 2);
+        Assert.Equal(0.7f * half, local.Y, 2);
+        Assert.Equal(200f, local.Z, 2);
+    }
 }

@@ -6,7 +6,7 @@ public class SongBookTests
 {
     public static TheoryData<string> SongIds() => [.. SongBook.All.Select(s => s.Id)];
 
-    private static readonly string[] MainSections = ["intro", "verse", "build", "drop", "break", "outro"];
+    private static readonly string[] MainSections = ["intro", "verse", "build", "drop", "break", "bridge", "outro"];
 
     [Fact]
     public void TheBookHasSixteenSongsInSeveralStylesWithUniqueIds()
@@ -81,9 +81,11 @@ public class SongBookTests
         Assert.Contains(NoteRole.Bass, roles);
         Assert.True(roles.Overlaps([NoteRole.Lead, NoteRole.Pluck]), "no melody");
 
-        // The hook repeats: the drop's melody pitches are not a random walk but a loop.
-        var drop = timeline.Sections.First(s => s.Kind == "drop").Time;
-        var melody = timeline.Notes.Where(n => n.Time >= drop && n.Role is NoteRole.Lead or NoteRole.Pluck).Select(n => n.MidiNote).ToList();
+        // The hook repeats: the first drop's melody pitches are not a random walk but a loop.
+        var index = timeline.Sections.ToList().FindIndex(s => s.Kind == "drop");
+        var drop = timeline.Sections[index].Time;
+        var dropEnd = index + 1 < timeline.Sections.Count ? timeline.Sections[index + 1].Time : timeline.LengthSeconds;
+        var melody = timeline.Notes.Where(n => n.Time >= drop && n.Time < dropEnd && n.Role is NoteRole.Lead or NoteRole.Pluck).Select(n => n.MidiNote).ToList();
         Assert.True(melody.Distinct().Count() is > 2 and < 16);
     }
 

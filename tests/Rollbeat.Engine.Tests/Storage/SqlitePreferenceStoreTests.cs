@@ -177,6 +177,27 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AReadOnlyCopyHoldsEveryRowAndLeavesTheFileAlone()
+    {
+        using (var store = SqlitePreferenceStore.Open(DbPath))
+        {
+            store.SetInt("coins", 7);
+            store.SetFloat("volume", 0.5f);
+            store.SetString("song", "neon");
+
+            // Still open: the last writes may sit in the journal only.
+            var copy = SqlitePreferenceStore.ReadOnlyCopy(DbPath);
+            Assert.Equal((7, 0.5f, "neon"), (copy.GetInt("coins"), copy.GetFloat("volume"), copy.GetString("song")));
+        }
+
+        var before = File.ReadAllBytes(DbPath);
+        var again = SqlitePreferenceStore.ReadOnlyCopy(DbPath);
+        again.SetInt("coins", 9);
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Empty(SqlitePreferenceStore.ReadOnlyCopy(Path.Combine(_folder.Path, "none.db")).Values);
+    }
+
+    [Fact]
     public void SecondDamageGetsItsOwnAsideName()
     {
         File.WriteAllText(DbPath, "not a database");

@@ -157,6 +157,15 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void ADeathOrAResetLeavesNoCountBehind()
+    {
+        var hud = _rig.Hud;
+        hud.SetCombo(true, 5);
+        hud.ComboDataUpdate(-1, true);
+        Assert.Equal("", hud.comboText[0].Value);
+    }
+
+    [Fact]
     public void TheAdLayerReachesTheHudsSpinnerAndInterstitialFlag()
     {
         var spinner = _rig.Root.GetloadUI()!.GameObject;

@@ -222,6 +222,28 @@ public sealed class BoardGameTests : IDisposable
         Assert.True(Board.isSieveOver);
     }
 
+    [Theory]
+    [InlineData(Rollbeat.Engine.Input.Key.Space)]
+    [InlineData(Rollbeat.Engine.Input.Key.Enter)]
+    public void TheKeysRollAndEscCloses(Rollbeat.Engine.Input.Key key)
+    {
+        Board.Show();
+        _rig.Host.Step();
+        _dice.Next.Enqueue(3);
+        _rig.Press(key);
+        _rig.Host.StepSeconds(1.1);
+        Assert.Equal(3, Data.SieveNumber);
+        Walk();
+        _rig.Press(Rollbeat.Engine.Input.Key.Enter);
+        Walk();
+        Assert.True(Board.goRoleUI!.ActiveSelf);
+        _rig.Press(Rollbeat.Engine.Input.Key.Escape);
+        Walk();
+        Assert.False(Board.goRoleUI.ActiveSelf);
+        _rig.Press(Rollbeat.Engine.Input.Key.Escape);
+        Assert.False(Board.IsShowing);
+    }
+
     [Fact]
     public void RollsAskedForWhileBusyAreIgnored()
     {

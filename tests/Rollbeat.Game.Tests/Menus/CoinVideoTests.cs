@@ -24,7 +24,7 @@ public sealed class CoinVideoTests : IDisposable
             Assert.True(Panel.IsShowing);
             Assert.True(GetShown);
             Assert.Equal((6 - i).ToString(System.Globalization.CultureInfo.InvariantCulture), Panel.redText!.Value);
-            Panel.GetButtonClick();
+            Panel.getButton!.OnSubmit();
             Assert.False(Panel.IsShowing);
             Assert.Equal(i * per, _rig.Data.PlayerGold);
         }

@@ -159,6 +159,32 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
+    public void TheModeSwitchIsAToggleRootThatSetsEndlessAndComesBackOnNormal()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var song = Data.allMusicInfoItmes[i].musicPath;
+            Data.SetNormalPatternStar(song, 3);
+            Data.SetMusicStarCrownCount(song, 3);
+        }
+
+        ShowHome();
+        _rig.Host.StepFrames(2);
+        var modes = Home.patternUIToggleRoot!;
+        Assert.True(modes.GameObject.ActiveSelf);
+        Assert.Equal(0, modes.GetSelectIndex());
+
+        modes.m_Toggles[1].Click();
+        Assert.Equal(1, modes.GetSelectIndex());
+        Assert.Equal(1, Data.GamePattern);
+        Assert.Equal(["Endless"], _rig.Ctrl.Calls);
+
+        ShowHome();
+        Assert.Equal(0, modes.GetSelectIndex());
+        Assert.Equal(0, Data.GamePattern);
+    }
+
+    [Fact]
     public void AChallengeRunSwitchesToEndlessBeforeStarting()
     {
         Data.GuideInternalStart = 2;
@@ -167,6 +193,39 @@ public sealed class HomePanelTests : IDisposable
         _rig.Host.StepSeconds(0.55);
         Home.PlayButtonClick();
         Assert.Equal(["Endless", "StartRun"], _rig.Ctrl.Calls);
+    }
+
+    [Fact]
+    public void TheCardCarriesItsThemeBandTheGoldIsTheTokenBarsAndTheGoldButtonIsForDebugOnly()
+    {
+        ShowHome();
+        Assert.NotNull(Home.bgImage);
+        Assert.NotNull(Home.activitesMusicHead);
+        Assert.Same(LoopPanels.Tokens!.coinsText, Home.goldText);
+        Assert.False(Home.goldAddButton!.GameObject.ActiveSelf);
+
+        var launch = new GameObject("Launch").AddComponent<Launch>();
+        launch.isDebug = true;
+        launch.Enabled = false;
+        ShowHome();
+        Assert.True(Home.goldAddButton.GameObject.ActiveSelf);
+        var gold = Data.PlayerGold;
+        Home.goldAddButton.OnSubmit();
+        Assert.Equal(gold + 10000, Data.PlayerGold);
+    }
+
+    [Fact]
+    public void TheReviveFormKeepsTheSongListAndRolesAndHidesTheRest()
+    {
+        LoopPanels.Entries.SongList = () => _opened.Add("SongList");
+        LoopPanels.Entries.Roles = () => _opened.Add("Roles");
+        ShowHome(revive: true);
+        Assert.True(Home.musicButton!.GameObject.ActiveSelf);
+        Assert.True(Home.shopButton!.GameObject.ActiveSelf);
+        Assert.False(Home.setButton!.GameObject.ActiveSelf);
+        Assert.False(Home.loginRewardButton!.GameObject.ActiveSelf);
+        Assert.False(Home.challengeLevelButton!.GameObject.ActiveSelf);
+        Assert.False(Home.playVideoButton!.GameObject.ActiveSelf);
     }
 
     [Fact]

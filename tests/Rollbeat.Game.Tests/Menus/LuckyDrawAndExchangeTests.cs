@@ -106,7 +106,7 @@ public sealed class LuckyDrawAndExchangeTests : IDisposable
         {
             var coins = Data.PlayerGold;
             var diamonds = Data.PlayerDiamond;
-            _draw.PlayVideoAdvertisementClick();
+            _draw.PlayVideoButton!.OnSubmit();
             Assert.True(_draw.isRotate);
             Assert.False(_draw.closeButton!.GameObject.ActiveSelf);
             Assert.True(Data.PlayerGold > coins || Data.PlayerDiamond > diamonds);
@@ -135,6 +135,29 @@ public sealed class LuckyDrawAndExchangeTests : IDisposable
         Assert.True(GoLuckyDraw.EntryVisible(Data, _rig.Save.Now));
         _draw.Show();
         Assert.Equal(6, Data.GetGoLuckyDrawNumber());
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(13, 1)]
+    [InlineData(40, 4)]
+    [InlineData(80, 7)]
+    [InlineData(90, 0)]
+    public void TheWheelsHandComesToRestOnThePickedBox(int r, int box)
+    {
+        var dice = new QueuedDice();
+        dice.Next.Enqueue(r);
+        _rig.Host.Engine.Random = dice;
+        _draw.Show();
+        _draw.PlayVideoAdvertisementClick();
+        Assert.Equal(box, _draw._index);
+        _rig.Host.StepUntil(() => !_draw.isRotate && _draw.turntable!.CurState == LuckyTurntable.State.None, 3000);
+
+        var z = _draw.turntable!.ZRotation * MathF.PI / 180f;
+        var hand = new System.Numerics.Vector2(-MathF.Sin(z), MathF.Cos(z));
+        var centre = _draw.turntable.GetComponent<Rollbeat.Engine.Ui.RectTransform>()!.AnchoredPosition;
+        var toBox = System.Numerics.Vector2.Normalize(_draw.boxList[box].AnchoredPosition - new System.Numerics.Vector2(0f, 120f) - centre);
+        Assert.True(System.Numerics.Vector2.Dot(hand, toBox) > 0.99f, $"hand {hand}, box {toBox}");
     }
 
     [Fact]
@@ -207,7 +230,7 @@ public sealed class LuckyDrawAndExchangeTests : IDisposable
         _diamonds.Hide();
         _exchange.Show();
         Assert.Equal(3, _exchange.currencyConversionItemsList.Count);
-        _exchange.currencyConversionItemsList[1].CurrencyConversionButtonClick();
+        _exchange.currencyConversionItemsList[1].currencyConversionButton!.OnSubmit();
         Assert.Equal(0, Data.PlayerDiamond);
         Assert.Equal(1200, Data.PlayerGold);
         _rig.Host.StepSeconds(0.4);
@@ -224,7 +247,7 @@ public sealed class LuckyDrawAndExchangeTests : IDisposable
         for (var i = 0; i < 6; i++)
         {
             _diamonds.Show();
-            _diamonds.PlayVideoAdvertisementClick();
+            _diamonds.playVideoAdvertisement!.OnSubmit();
             _rig.Host.StepSeconds(0.8);
             Assert.False(_diamonds.IsShowing);
             _rig.Save.Now = _rig.Save.Now.AddHours(1);

@@ -58,6 +58,8 @@ public sealed class LoopEndToEndTests
         Assert.False(death.IsShowing);
         Assert.True(home.IsShowing && home.isResurrection);
         Assert.Equal(1, rig.Ctrl.CurrentData.ReviveTime);
+        var revive = Assert.Single(analytics.Events, e => e.Name == "Level_Revive");
+        Assert.Contains(new KeyValuePair<string, object>("ReviveType", "Free"), revive.Properties);
 
         rig.Host.StepSeconds(0.6);
         Press(rig, Key.Enter);

@@ -177,6 +177,15 @@ public sealed class PauseAndProgressTests : IDisposable
 
         Assert.Equal("120", _rig.Progress.scoreText!.Value);
         Assert.Equal("120", _rig.Progress.scoreTextTwo!.Value);
-        Assert.Equal(0, _rig.Progress.ScorePops);
+        Assert.Equal(0, _rig.Progress.scoreTextAnimator!.PlayCount);
+    }
+
+    [Fact]
+    public void AScoreChangeOnTheShownPanelPlaysItsPop()
+    {
+        _rig.Progress.InitShow();
+        _rig.Progress.ScoreUpDate(12);
+        Assert.Equal("Score", _rig.Progress.scoreTextAnimator!.CurrentState);
+        Assert.Equal(1, _rig.Progress.scoreTextAnimator.PlayCount);
     }
 }

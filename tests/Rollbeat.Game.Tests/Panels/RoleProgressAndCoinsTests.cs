@@ -26,7 +26,9 @@ public sealed class RoleProgressAndCoinsTests : IDisposable
     public void TheRolePanelShowsItsProgressOrOffersToCollect(int steps, string text, float lerp, bool collect)
     {
         Steps(steps);
+        Role.Title = "Ember";
         _rig.Skin.Show(Role);
+        Assert.Equal("Ember", _rig.Skin.roleNameText!.Value);
         Assert.Equal(text, _rig.Skin.roleProgressText!.Value);
         Assert.Equal(lerp, _rig.Skin.Lerp, 4);
         Assert.Equal(collect, _rig.Skin.unLock!.GameObject.ActiveSelf);

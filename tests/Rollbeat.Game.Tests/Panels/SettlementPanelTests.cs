@@ -30,6 +30,9 @@ public sealed class SettlementPanelTests : IDisposable
         Assert.Equal(stars, _rig.Settlement.getStarCrownCount);
         Assert.Equal(stars, _rig.Data.GetNormalPatternStar(Song));
         Assert.Equal(stars, _rig.Data.GetMusicStarCrownCount(Song));
+
+        // A result counts for the song delivery only with the stars it asks for (2 here).
+        Assert.Equal(stars >= _rig.Data.DailySongDeliveryCompleteStar ? 1 : 0, _rig.Data.GetDailySongDeliveryComplete());
     }
 
     [Theory]

@@ -85,7 +85,7 @@ public sealed class DeveloperOverlayTests : IDisposable
             [
                 "FPS 59.9   frame 16.68 ms   worst 21.30 ms",
                 line,
-                "Character JumpUp   hp 2   invincible",
+                "Character JumpUp   hp 2 (1 spare heart)   invincible",
                 "Controller playing   theme 1   combo 12",
             ],
             text.Split('\n'));

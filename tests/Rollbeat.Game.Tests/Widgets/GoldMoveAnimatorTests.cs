@@ -33,6 +33,34 @@ public sealed class GoldMoveAnimatorTests : IDisposable
         Assert.True(coin.GameObject.IsDestroyed);
     }
 
+    [Fact]
+    public void ACoinSpawnedOnAPanelFliesByItsScatterPointOntoTheCounter()
+    {
+        var canvas = UiKit.Canvas("UICanvas", _host.Engine.Scenes.ActiveScene, 10);
+        var panel = UiKit.Rect(canvas.Transform, "Panel", new Vector2(0.2f, 0.7f), new Vector2(40f, -60f), new Vector2(500f, 400f));
+        var counter = UiKit.Rect(canvas.Transform, "Counter", new Vector2(1f, 1f), new Vector2(-80f, -80f), new Vector2(60f, 60f));
+        _host.Step();
+        var start = new Vector2(-100f, 50f);
+        var coin = GoldMoveAnimator.Spawn(null, panel.Transform, start);
+        var rect = coin.GetComponent<RectTransform>()!;
+        Assert.Equal(start, rect.PositionInCanvas);
+
+        var panelCounter = new Counter();
+        var target = counter.PositionInCanvas;
+        coin.TokensGoldAnimator(coin.LocalAt(start + new Vector2(60f, -40f)), coin.WorldAt(target), 0, panelCounter);
+        Assert.True(_host.StepUntil(() => coin.Arrived, 120));
+        Assert.Equal(1, panelCounter.Refreshes);
+        Assert.Equal(target.X, rect.PositionInCanvas.X, 2);
+        Assert.Equal(target.Y, rect.PositionInCanvas.Y, 2);
+    }
+
+    private sealed class Counter : ICurrencyRefresh
+    {
+        public int Refreshes { get; private set; }
+
+        public void RefreshCurrency(int numbers) => Refreshes++;
+    }
+
     [Theory]
     [InlineData(0, 3, new[] { "refresh" })]
     [InlineData(1, 3, new string[0])]

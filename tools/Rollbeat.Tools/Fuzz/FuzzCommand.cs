@@ -5,9 +5,10 @@ using Rollbeat.Engine.Logging;
 namespace Rollbeat.Tools.Fuzz;
 
 /// <summary>
-/// `fuzz [loader|all] [--count N] [--seed S] [--save DIR]`: damages each loader's seed files N
-/// times and prints, per loader, the inputs tried, refused with a message, loaded, and the
-/// unhandled exceptions (saved to DIR with their stack, to replay).
+/// `fuzz [loader|all] [--count N] [--seed S] [--save DIR] [--keep-refused K]`: damages each
+/// loader's seed files N times and prints, per loader, the inputs tried, refused with a message,
+/// loaded, and the unhandled exceptions (saved to DIR with their stack, to replay). With
+/// --keep-refused, the first K inputs of each distinct refusal are saved too (corpus material).
 /// </summary>
 public static class FuzzCommand
 {
@@ -17,6 +18,7 @@ public static class FuzzCommand
         var count = IntOption(args, "--count", 2000);
         var seed = IntOption(args, "--seed", 1);
         var save = StringOption(args, "--save");
+        var keepRefused = IntOption(args, "--keep-refused", 0);
         var scratch = Path.Combine(Path.GetTempPath(), $"rollbeat-fuzz-{Environment.ProcessId}");
         Log.SetSinks();
         var unhandledTotal = 0;
@@ -32,7 +34,7 @@ public static class FuzzCommand
             Console.WriteLine($"{"loader",-16} {"tried",8} {"refused",8} {"loaded",8} {"unhandled",9}   seconds");
             foreach (var probe in probes)
             {
-                unhandledTotal += RunOne(probe, count, seed, save);
+                unhandledTotal += RunOne(probe, count, seed, save, keepRefused);
             }
         }
         finally
@@ -46,7 +48,7 @@ public static class FuzzCommand
         return unhandledTotal == 0 ? 0 : 1;
     }
 
-    private static int RunOne(ILoaderProbe probe, int count, int seed, string? save)
+    private static int RunOne(ILoaderProbe probe, int count, int seed, string? save, int keepRefused)
     {
         var watch = Stopwatch.StartNew();
         var seeds = probe.Seeds();
@@ -73,6 +75,14 @@ public static class FuzzCommand
                     break;
                 case OutcomeKind.Refused:
                     refused++;
+                    var why = Shape(outcome.Detail);
+                    if (save is not null && keepRefused > 0 && seen.Add("refused:" + why) && seen.Count(s => s.StartsWith("refused:", StringComparison.Ordinal)) <= keepRefused)
+                    {
+                        Directory.CreateDirectory(save);
+                        File.WriteAllBytes(Path.Combine(save, $"{probe.Name}-refused-{i}.bin"), input);
+                        File.WriteAllText(Path.Combine(save, $"{probe.Name}-refused-{i}.txt"), outcome.Detail);
+                    }
+
                     break;
                 default:
                     unhandled++;
@@ -96,6 +106,10 @@ public static class FuzzCommand
         Console.WriteLine($"{probe.Name,-16} {count,8} {refused,8} {loaded,8} {unhandled,9}   {watch.Elapsed.TotalSeconds:F1}");
         return unhandled;
     }
+
+    // A refusal's message without its numbers and paths, to tell kinds of refusal apart.
+    private static string Shape(string? detail) =>
+        System.Text.RegularExpressions.Regex.Replace(detail ?? "", @"[0-9]+|'[^']*'|/[^ ]*", "#");
 
     internal static int IntOption(string[] args, string name, int fallback)
     {

@@ -6,7 +6,7 @@ using Rollbeat.Tools.Fuzz;
 namespace Rollbeat.Tools.KillLoop;
 
 /// <summary>
-/// `kill-loop [--kills 200] [--parallel 2] [--song ID] [--song-seconds 118] [--game PATH] [--seed S]`:
+/// `kill-loop [--kills 200] [--parallel 2] [--song ID] [--song-seconds 125] [--game PATH] [--seed S]`:
 /// starts the real game on a song that plays itself, kills it (SIGKILL) at a random moment of
 /// the run or its settlement, and checks the store: SQLite finds it sound, it opens without
 /// being set aside, and it holds every value the game said it had committed. Each worker keeps
@@ -18,7 +18,7 @@ public static class KillLoopCommand
     {
         var kills = FuzzCommand.IntOption(args, "--kills", 200);
         var parallel = Math.Max(1, FuzzCommand.IntOption(args, "--parallel", 2));
-        var songSeconds = FuzzCommand.IntOption(args, "--song-seconds", 118);
+        var songSeconds = FuzzCommand.IntOption(args, "--song-seconds", 125);
         var seed = FuzzCommand.IntOption(args, "--seed", Environment.TickCount);
         var song = FuzzCommand.StringOption(args, "--song") ?? "CoffinDanceMeme";
         var game = FuzzCommand.StringOption(args, "--game") ?? FindGame(repoRoot);
@@ -51,7 +51,7 @@ public static class KillLoopCommand
         Task.WaitAll(workers);
 
         Console.WriteLine($"kill-loop: {totals.Kills} kills ({totals.InRun} during a run, {totals.AtSettlement} at or after the settlement), " +
-            $"{totals.Commits} commits seen, {totals.Lost} lost committed values, {totals.Damaged} damaged stores, {totals.Unopenable} stores that did not open.");
+            $"{totals.Commits} commits seen, {totals.SettlementCommits} of them by settlements, {totals.Lost} lost committed values, {totals.Damaged} damaged stores, {totals.Unopenable} stores that did not open.");
         if (totals.Lost + totals.Damaged + totals.Unopenable == 0)
         {
             Directory.Delete(root, recursive: true);
@@ -66,9 +66,11 @@ public static class KillLoopCommand
 
     private static void Once(string game, string folder, string song, int songSeconds, Random random, CommitLedger ledger, Totals totals)
     {
-        // A third of the kills fall around the settlement, the rest anywhere in the run.
+        // A third of the kills fall in the settlement's writes (about two seconds after the
+        // finish line), the rest anywhere from the start-up to the end of the run.
         var settlement = random.Next(3) == 0;
-        var delay = settlement ? songSeconds - 4 + (random.NextDouble() * 14) : 1 + (random.NextDouble() * (songSeconds - 5));
+        var delay = settlement ? 1.6 + random.NextDouble() : 1 + (random.NextDouble() * (songSeconds - 5));
+        using var finished = new ManualResetEventSlim();
         var start = new ProcessStartInfo(game)
         {
             RedirectStandardOutput = true,
@@ -95,11 +97,21 @@ public static class KillLoopCommand
                 {
                     ledger.Observe(e.Data);
                 }
+
+                if (e.Data.Contains("Sync at finish", StringComparison.Ordinal))
+                {
+                    finished.Set();
+                }
             }
         };
         process.ErrorDataReceived += (_, e) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (settlement && !finished.Wait(TimeSpan.FromSeconds(songSeconds + 90)))
+        {
+            Console.WriteLine("  the run did not reach its finish in time; killed anyway");
+        }
+
         Thread.Sleep(TimeSpan.FromSeconds(delay));
         process.Kill();
         process.WaitForExit();
@@ -129,6 +141,7 @@ public static class KillLoopCommand
                 totals.InRun += settlement ? 0 : 1;
                 totals.AtSettlement += settlement ? 1 : 0;
                 totals.Commits += ledger.CommitsSeen - commitsBefore;
+                totals.SettlementCommits += settlement ? ledger.CommitsSeen - commitsBefore : 0;
                 totals.Lost += lost.Count;
                 totals.Damaged += damaged ? 1 : 0;
                 totals.Unopenable += unopenable ? 1 : 0;
@@ -162,6 +175,7 @@ public static class KillLoopCommand
         public int InRun;
         public int AtSettlement;
         public long Commits;
+        public long SettlementCommits;
         public int Lost;
         public int Damaged;
         public int Unopenable;

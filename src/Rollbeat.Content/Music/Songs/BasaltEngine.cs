@@ -30,8 +30,9 @@ internal static class BasaltEngine
             Track("pad", "pad", gain: 0.8f, reverb: 0.5f, sidechain: 0.5f),
             Track("lead", "saw_lead", reverb: 0.3f, delay: 0.35f),
             Track("stab", "stab", pan: 0.3f, reverb: 0.3f, delay: 0.3f),
+            Track("counter", "bell", gain: 0.8f, reverb: 0.5f, delay: 0.3f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X.X.......X....."),
             Beat = [Drum("snare", "....X.......X..o"), Drum("hat", "x.xxx.xxx.xxx.xx", velocity: 0.8f)],
@@ -39,6 +40,11 @@ internal static class BasaltEngine
             Bass = Bass("bass", "0 - - 0 . . 0 - | 0 - - 0 . . 1 -", steps: 2),
             Harmony = [Pad("pad", velocity: 0.7f), Chords("stab", "........x.....x.", velocity: 0.8f)],
             Hook = Mel("lead", Hook),
-        }, intro: 8, verse: 16, build: 8, drop: 16, breakdown: 8, build2: 4, drop2: 16, outro: 4),
+            VerseProgression = "6 6 7 1",
+            VerseLine = Line("lead", "6 6 7 1", ["xx.x.xx.", "x.x.x.x.", "xx.x.x..", "x--.x---"], [2, 3, 2, 1, 0, -1, 0, 1], octave: 4),
+            HookEnd = "10 . 8 . 6 - - -",
+            Counter = Descant("counter", "1 1 6 7", octave: 5),
+            Transition = Transition.Stutter,
+        }, "i8 v16 b8 d16 r8 b4 D16"),
     };
 }

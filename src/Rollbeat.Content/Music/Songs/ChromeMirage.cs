@@ -33,7 +33,7 @@ internal static class ChromeMirage
             Track("lead", "supersaw", reverb: 0.45f, delay: 0.25f),
             Track("flute", "flute", reverb: 0.6f, delay: 0.3f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X.........X....."),
             Beat = [Drum("snare", "....X.......X..."), Drum("hat", "x.x.x.x.x.x.x.x.", velocity: 0.8f)],
@@ -48,6 +48,11 @@ internal static class ChromeMirage
             Harmony = [Pad("pad"), Arp("arp", "0 1 2 1", steps: 2, velocity: 0.7f)],
             Hook = Mel("lead", Hook),
             BreakHook = Mel("flute", Hook, velocity: 0.8f),
-        }, intro: 4, verse: 8, build: 4, drop: 16, breakdown: 8, build2: 4, drop2: 8, outro: 4),
+            VerseProgression = "6 7 1 5",
+            VerseLine = Line("lead", "6 7 1 5", ["xx.x.xx.", "x.x.x.x.", "xx.x.x..", "x--.x---"], [0, 2, 1, 0, -1, 0, 2], octave: 4),
+            HookEnd = "7 - - 5 3 - - .",
+            Counter = Descant("flute", "1 3 7 4", octave: 5),
+            Break = BreakStyle.HalfTime,
+        }, "i4 v8 b4 d8 k4 v8 b4 d8 D8"),
     };
 }

@@ -32,7 +32,7 @@ internal static class CometPicnic
             Track("lead", "chip_lead", delay: 0.25f, reverb: 0.2f),
             Track("bell", "bell", gain: 0.7f, reverb: 0.4f, delay: 0.3f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X.......X.......", steps: 4),
             Beat = [Drum("snare", "....X.......X..."), Drum("hat", "x.x.x.x.x.x.x.x.")],
@@ -41,6 +41,11 @@ internal static class CometPicnic
             Harmony = [Arp("arp", "0 1 2 1 3 2 1 2"), Pad("pad", velocity: 0.6f)],
             Hook = Mel("lead", Hook),
             BreakHook = Mel("bell", Hook, velocity: 0.7f),
-        }, intro: 4, verse: 8, build: 8, drop: 16, breakdown: 8, build2: 4, drop2: 12, outro: 4),
+            VerseProgression = "1 6 2 5",
+            VerseLine = Line("lead", "1 6 2 5", ["x.x.x-..", "x.x.xx-.", "x.x.x.x.", "x---...."], [0, 1, 2, 3, 2, 1], octave: 4),
+            HookEnd = "9 - - 7 5 - - .",
+            Counter = Descant("bell", "4 5 3 6", octave: 5),
+            Lift = 2,
+        }, "i4 v8 d8 v8 b4 d8 r8 D16 o4"),
     };
 }

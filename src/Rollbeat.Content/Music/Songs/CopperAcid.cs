@@ -32,8 +32,9 @@ internal static class CopperAcid
             Track("sub", "sub_bass", gain: 0.7f, sidechain: 0.5f),
             Track("pad", "pad", gain: 0.7f, reverb: 0.6f, sidechain: 0.6f),
             Track("bell", "bell", reverb: 0.5f, delay: 0.4f),
+            Track("counter", "flute", gain: 0.8f, reverb: 0.5f, delay: 0.35f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X...X...X...X..."),
             Beat = [Drum("clap", "....X.......X..."), Drum("hat", "x.x.x.x.x.x.x.x.", velocity: 0.7f), Drum("ohat", "..x...x...x...x.")],
@@ -41,6 +42,12 @@ internal static class CopperAcid
             Bass = Bass("acid", "0 0 7! 0 . 0 1! 0 0 7 . 0 3! . 0 1", steps: 4),
             Harmony = [Pad("pad", velocity: 0.6f), Bass("sub", "0 - - - - - - - . . . . . . . .", octave: 1, steps: 4)],
             Hook = Mel("bell", Hook),
-        }, intro: 8, verse: 8, build: 8, drop: 16, breakdown: 8, build2: 4, drop2: 12, outro: 8),
+            VerseProgression = "6 7 1 1",
+            VerseLine = Line("bell", "6 7 1 1", ["xx.x.xx.", "x.x.x.x.", "xx.x.x..", "x--.x---"], [0, 1, 2, 3, 2, 1], octave: 4),
+            HookEnd = "0 . 2 4 2 - - -",
+            Counter = Descant("counter", "1 1 2 1", octave: 5),
+            Transition = Transition.Stutter,
+            Break = BreakStyle.Groove,
+        }, "i8 v8 b8 d16 k8 b4 D16 o4"),
     };
 }

@@ -34,7 +34,7 @@ internal static class GlassHorizon
             Track("lead", "saw_lead", reverb: 0.5f, delay: 0.35f, sidechain: 0.2f),
             Track("flute", "flute", reverb: 0.6f, delay: 0.3f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X...X...X...X..."),
             Beat = [Drum("clap", "....X.......X..."), Drum("hat", "x.x.x.x.x.x.x.x.", velocity: 0.7f), Drum("ohat", "..x...x...x...x.")],
@@ -43,6 +43,10 @@ internal static class GlassHorizon
             Harmony = [Pad("pad"), Arp("arp", "0 2 1 3 2 4 3 1", velocity: 0.8f)],
             Hook = Mel("lead", Hook),
             BreakHook = Mel("flute", Hook, velocity: 0.8f),
-        }, intro: 8, verse: 8, build: 8, drop: 16, breakdown: 8, build2: 4, drop2: 16, outro: 8),
+            VerseProgression = "6 7 1 1",
+            VerseLine = Line("lead", "6 7 1 1", ["x.x.x-..", "x.x.xx-.", "x.x.x.x.", "x---...."], [0, 2, 1, 0, -1, 0, 2], octave: 4),
+            HookEnd = "9 - - 7 5 - - .",
+            Counter = Descant("flute", "1 3 7 6", octave: 5),
+        }, "i8 v8 b8 d16 k8 b4 D16 o8"),
     };
 }

@@ -34,7 +34,7 @@ internal static class GlitterDockside
             Track("lead", "square_lead", reverb: 0.3f, delay: 0.3f),
             Track("bell", "bell", reverb: 0.5f, delay: 0.3f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X...X...X...X..."),
             Beat = [Drum("clap", "....X.......X..."), Drum("hat", "xoxoxoxoxoxoxoxo", velocity: 0.7f), Drum("ohat", "..x...x...x...x.")],
@@ -44,6 +44,12 @@ internal static class GlitterDockside
             Hook = Mel("lead", Hook),
             Answer = Mel("bell", Hook, octave: 6, velocity: 0.4f),
             BreakHook = Mel("bell", Hook, velocity: 0.7f),
-        }, intro: 4, verse: 8, build: 8, drop: 16, breakdown: 8, build2: 4, drop2: 12, outro: 4),
+            VerseProgression = "4 5 3 6",
+            VerseLine = Line("lead", "4 5 3 6", ["x-x-x.x.", "x.xx-.x.", "x-x-x-..", "x.x.x---"], [2, 1, 0, 1, 2, 3, 2, 1, 0], octave: 4),
+            HookEnd = "8 . 6 . 4 - - -",
+            Counter = Descant("bell", "1 6 2 5", octave: 5),
+            Lift = 1,
+            Transition = Transition.Sweep,
+        }, "i4 v8 d8 v8 b4 d8 r8 D8 o4"),
     };
 }

@@ -32,7 +32,7 @@ internal static class LanternSteps
             Track("arp", "soft_pluck", gain: 0.55f, pan: 0.3f, delay: 0.3f, reverb: 0.3f),
             Track("bell", "bell", gain: 0.8f, reverb: 0.6f, delay: 0.3f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X.......X.x....."),
             Beat = [Drum("clap", "....x.......x...", velocity: 0.8f), Drum("hat", "x.o.x.o.x.o.x.o.")],
@@ -42,6 +42,12 @@ internal static class LanternSteps
             Hook = Mel("hook", "4 . 2 . 4 5 4 . | 1 . 4 . 3 2 1 . | 2 . 0 . 2 4 5 . | 5 - 4 - 3 - 2 -"),
             Answer = Arp("arp", "0 2 1 2 0 2 1 3", steps: 2, velocity: 0.7f),
             BreakHook = Mel("bell", "4 . 2 . 4 5 4 . | 1 . 4 . 3 2 1 . | 2 . 0 . 2 4 5 . | 5 - 4 - 3 - 2 -", velocity: 0.7f),
-        }, intro: 4, verse: 8, build: 4, drop: 8, breakdown: 8, build2: 4, drop2: 8, outro: 4),
+            VerseProgression = "6 4 1 5",
+            VerseLine = Line("hook", "6 4 1 5", ["x.x.x-..", "x.x.xx-.", "x.x.x.x.", "x---...."], [2, 1, 0, 1, 2, 3, 2, 1, 0], octave: 4),
+            HookEnd = "7 . 5 . 3 - - -",
+            Counter = Descant("bell", "1 5 6 4", octave: 5),
+            Lift = 2,
+            Transition = Transition.Sweep,
+        }, "i4 v8 d8 v8 b4 d8 r8 D8 o4"),
     };
 }

@@ -40,21 +40,19 @@ internal static class NeonHarbor
             Track("snare", "snare", reverb: 0.2f),
             Track("riser", "riser", reverb: 0.4f),
         ],
-        Sections =
-        [
-            Sec("intro", 8, Drum("kick", Kick), Drum("hat", Hats, until: 4, velocity: 0.6f), Drum("hat", Hats, from: 4), Pad("pad", cutoffFrom: 0.3f, cutoffTo: 1f)),
-            Sec("verse", 8, Drum("kick", Kick), Drum("clap", Clap), Drum("hat", Hats), Drum("ohat", OpenHat), Bass("bass", BassLine, steps: 2),
-                Chords("stab", Stabs, velocity: 0.7f), Pad("pad", velocity: 0.8f)),
-            Sec("build", 8, Drum("kick", Kick, until: 6), Drum("hat", Hats), Bass("bass", BassLine, steps: 2, until: 4), Roll("snare", from: 4),
-                Riser("riser", from: 4), Mel("hook", Hook, cutoffFrom: 0.25f, cutoffTo: 1.1f), Pad("pad")),
-            Sec("drop", 16, Hit("crash"), Drum("kick", Kick), Drum("clap", Clap), Drum("hat", Hats), Drum("ohat", OpenHat), Bass("bass", BassLine, steps: 2),
-                Chords("stab", Stabs), Pad("pad"), Mel("hook", Hook)),
-            Sec("break", 8, Pad("pad", cutoffFrom: 1f, cutoffTo: 0.5f), Mel("bell", Hook, octave: 5, velocity: 0.8f), Drum("hat", Hats, velocity: 0.4f, from: 4)),
-            Sec("build", 4, Roll("snare"), Riser("riser"), Mel("hook", Hook, cutoffFrom: 0.3f, cutoffTo: 1.1f), Pad("pad"), Bass("bass", BassLine, steps: 2, until: 2)),
-            Sec("drop", 12, Hit("crash"), Drum("kick", Kick), Drum("clap", Clap), Drum("hat", Hats), Drum("ohat", OpenHat), Bass("bass", BassLine, steps: 2),
-                Chords("stab", Stabs), Pad("pad"), Mel("hook", Hook), Mel("bell", Hook, octave: 6, velocity: 0.45f)),
-            Sec("outro", 8, Drum("kick", Kick, until: 6), Drum("hat", Hats, until: 4), Bass("bass", BassLine, steps: 2, until: 4),
-                Pad("pad", cutoffFrom: 1f, cutoffTo: 0.25f)),
-        ],
+        Sections = Form.Plan(new Layers
+        {
+            Kick = Drum("kick", Kick),
+            Beat = [Drum("clap", Clap), Drum("hat", Hats), Drum("ohat", OpenHat)],
+            LightBeat = [Drum("hat", Hats, velocity: 0.6f)],
+            Bass = Bass("bass", BassLine, steps: 2),
+            Harmony = [Chords("stab", Stabs), Pad("pad")],
+            Hook = Mel("hook", Hook),
+            BreakHook = Mel("bell", Hook, octave: 5, velocity: 0.8f),
+            VerseProgression = "4 6 1 7",
+            VerseLine = Line("hook", "4 6 1 7", ["x-x-x.x.", "x.xx-.x.", "x-x-x-..", "x.x.x---"], [0, 1, 2, 3, 2, 1], octave: 4),
+            HookEnd = "8 - 10 - 13 - - -",
+            Counter = Descant("bell", "1 6 3 7", octave: 5),
+        }, "i8 v8 b8 d16 k8 b4 D16 o4"),
     };
 }

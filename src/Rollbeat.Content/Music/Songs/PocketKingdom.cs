@@ -23,16 +23,16 @@ internal static class PocketKingdom
         [
             Track("kick", "kick_punchy", gain: 0.8f),
             Track("snare", "chip_noise"),
-            Track("hat", "chip_hat", pan: 0.2f),
+            Track("hat", "hat", pan: 0.2f),
             Track("crash", "crash", gain: 0.7f),
             Track("riser", "riser", gain: 0.7f),
-            Track("bass", "chip_bass"),
+            Track("bass", "pluck_bass"),
             Track("arp", "chip_pulse", pan: -0.25f, delay: 0.15f),
-            Track("pad", "chip_pad", pan: 0.2f),
-            Track("lead", "chip_lead", delay: 0.2f, reverb: 0.15f),
+            Track("pad", "pad", pan: 0.2f),
+            Track("lead", "square_lead", delay: 0.2f, reverb: 0.15f),
             Track("echo", "chip_pulse", gain: 0.9f, pan: 0.3f, delay: 0.3f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X.......X.......", steps: 4),
             Beat = [Drum("snare", "....X.......X..."), Drum("hat", "x.x.x.x.x.x.x.xx")],
@@ -41,6 +41,13 @@ internal static class PocketKingdom
             Harmony = [Arp("arp", "0 1 2 3 2 1 0 1"), Pad("pad", velocity: 0.7f)],
             Hook = Mel("lead", Hook),
             Answer = Mel("echo", Hook, octave: 6, velocity: 0.5f),
-        }, intro: 4, verse: 16, build: 8, drop: 16, breakdown: 8, build2: 4, drop2: 16, outro: 4),
+            VerseProgression = "4 5 6 1",
+            VerseLine = Line("lead", "4 5 6 1", ["xx.x.xx.", "x.x.x.x.", "xx.x.x..", "x--.x---"], [2, 1, 0, 1, 2, 3, 2, 1, 0], octave: 4),
+            HookEnd = "4 . 6 8 6 - - -",
+            Counter = Descant("echo", "1 6 4 5", octave: 5),
+            Lift = 2,
+            Transition = Transition.Stutter,
+            Break = BreakStyle.Groove,
+        }, "i8 d16 k8 v8 b8 D16 o8"),
     };
 }

@@ -32,8 +32,9 @@ internal static class RainCircuit
             Track("pad", "pad", reverb: 0.6f, chorus: 0.5f, sidechain: 0.3f),
             Track("bell", "bell", reverb: 0.5f, delay: 0.4f),
             Track("keys", "epiano", gain: 0.8f, reverb: 0.4f, pan: 0.2f),
+            Track("counter", "flute", gain: 0.8f, reverb: 0.5f, delay: 0.3f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X.........X....."),
             Beat = [Drum("snare", "....X..o..o.X..."), Drum("hat", "x.x.x.x.x.x.x.x."), Drum("ohat", "..............x.")],
@@ -48,6 +49,11 @@ internal static class RainCircuit
             Harmony = [Pad("pad"), Chords("keys", "X.......x.......", velocity: 0.6f)],
             Hook = Mel("bell", Hook),
             BreakHook = Mel("keys", Hook, velocity: 0.6f),
-        }, intro: 8, verse: 16, build: 8, drop: 16, breakdown: 8, build2: 8, drop2: 16, outro: 8),
+            VerseProgression = "6 7 1 1",
+            VerseLine = Line("bell", "6 7 1 1", ["x..x..x.", "x..x.x..", "x..x..x.", "x-------"], [2, 1, 0, 1, 2, 3, 2, 1, 0], octave: 4),
+            HookEnd = "6 - 8 - 11 - - -",
+            Counter = Descant("counter", "1 6 4 5", octave: 5),
+            Break = BreakStyle.HalfTime,
+        }, "i8 d16 k8 v16 b8 D16 o8"),
     };
 }

@@ -34,7 +34,7 @@ internal static class TidepoolMotel
             Track("hook", "soft_pluck", reverb: 0.35f, delay: 0.35f),
             Track("keys", "epiano", reverb: 0.4f, pan: 0.2f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X...X...X...X..."),
             Beat = [Drum("clap", "....X.......X..."), Drum("hat", "x.oxx.oxx.oxx.ox", velocity: 0.8f), Drum("ohat", "..x...x...x...x.")],
@@ -43,6 +43,12 @@ internal static class TidepoolMotel
             Harmony = [Chords("organ", "..x...x..x..x...", velocity: 0.8f), Pad("pad", velocity: 0.6f)],
             Hook = Mel("hook", Hook),
             BreakHook = Mel("keys", Hook, velocity: 0.7f),
-        }, intro: 8, verse: 8, build: 8, drop: 16, breakdown: 8, build2: 4, drop2: 12, outro: 8),
+            VerseProgression = "27 57",
+            VerseLine = Line("hook", "27 57", ["x..x..x.", "x..x.x..", "x..x..x.", "x-------"], [2, 3, 2, 1, 0, -1, 0, 1], octave: 4),
+            HookEnd = "5 - 7 - 10 - - -",
+            Counter = Descant("keys", "17 47", octave: 5),
+            Transition = Transition.Stop,
+            Break = BreakStyle.Groove,
+        }, "i4 v8 b4 d8 k4 v8 b4 d8 D8 o4"),
     };
 }

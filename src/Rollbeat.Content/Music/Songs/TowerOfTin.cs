@@ -31,7 +31,7 @@ internal static class TowerOfTin
             Track("lead", "chip_lead", delay: 0.2f, reverb: 0.2f),
             Track("harmony", "square_lead", gain: 0.6f, pan: -0.3f, reverb: 0.2f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X.....X.X......."),
             Beat = [Drum("snare", "....X.......X..."), Drum("hat", "xoxoxoxoxoxoxoxo", velocity: 0.8f)],
@@ -40,6 +40,12 @@ internal static class TowerOfTin
             Harmony = [Arp("arp", "0 2 1 2 0 2 1 2")],
             Hook = Mel("lead", Hook),
             Answer = Mel("harmony", "2 . 6 . 9 . 8 6 | 7 . 6 . 4 . 2 . | 5 . 7 . 9 . 7 5 | 8 - 6 - 4 - 8 -", velocity: 0.6f),
-        }, intro: 4, verse: 8, build: 8, drop: 16, breakdown: 8, build2: 4, drop2: 12, outro: 4),
+            VerseProgression = "6 7 1 1",
+            VerseLine = Line("lead", "6 7 1 1", ["x-x-x.x.", "x.xx-.x.", "x-x-x-..", "x.x.x---"], [0, 2, 1, 0, -1, 0, 2], octave: 4),
+            HookEnd = "8 . 6 . 4 - - -",
+            Counter = Descant("harmony", "1 6 4 5", octave: 5),
+            Transition = Transition.Stop,
+            Break = BreakStyle.Groove,
+        }, "i4 v8 b8 d16 k8 b4 D16 o4"),
     };
 }

@@ -27,13 +27,13 @@ internal static class VelourHighway
             Track("tom", "tom", reverb: 0.35f),
             Track("crash", "crash", reverb: 0.3f),
             Track("riser", "riser", reverb: 0.4f),
-            Track("bass", "saw_bass", sidechain: 0.4f),
+            Track("bass", "sub_bass", sidechain: 0.4f),
             Track("pad", "pad", reverb: 0.5f, chorus: 0.5f, sidechain: 0.4f),
-            Track("arp", "pluck", gain: 0.7f, pan: -0.3f, delay: 0.4f, reverb: 0.3f),
+            Track("arp", "soft_pluck", gain: 0.7f, pan: -0.3f, delay: 0.4f, reverb: 0.3f),
             Track("lead", "saw_lead", reverb: 0.4f, delay: 0.3f, chorus: 0.2f),
             Track("bell", "bell", reverb: 0.6f, delay: 0.4f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X.......X......."),
             Beat = [Drum("snare", "....X.......X..."), Drum("hat", "x.x.x.x.x.x.x.x.")],
@@ -48,6 +48,11 @@ internal static class VelourHighway
             Harmony = [Pad("pad"), Arp("arp", "0 1 2 3 2 1 0 1", velocity: 0.8f)],
             Hook = Mel("lead", Hook),
             BreakHook = Mel("bell", Hook, velocity: 0.75f),
-        }, intro: 4, verse: 8, build: 8, drop: 16, breakdown: 8, build2: 4, drop2: 12, outro: 4),
+            VerseProgression = "6 4 1 7",
+            VerseLine = Line("lead", "6 4 1 7", ["x..x..x.", "x..x.x..", "x..x..x.", "x-------"], [2, 3, 2, 1, 0, -1, 0, 1], octave: 4),
+            HookEnd = "6 . 8 10 8 - - -",
+            Counter = Descant("bell", "1 7 6 7", octave: 5),
+            Transition = Transition.Stop,
+        }, "i4 v8 b4 d16 r8 b4 D16 o4"),
     };
 }

@@ -33,7 +33,7 @@ internal static class VelvetStatic
             Track("flute", "flute", reverb: 0.45f, delay: 0.25f),
             Track("pluck", "soft_pluck", gain: 0.6f, pan: -0.3f, delay: 0.3f, reverb: 0.3f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X.....x...X....."),
             Beat = [Drum("snare", "....X.......X..."), Drum("hat", "x.xox.xox.xox.xo")],
@@ -42,6 +42,11 @@ internal static class VelvetStatic
             Harmony = [Chords("keys", "X------.x-----..")],
             Hook = Mel("flute", Hook),
             Answer = Arp("pluck", "3 2 1 0", steps: 2, velocity: 0.6f),
-        }, intro: 4, verse: 8, build: 4, drop: 8, breakdown: 8, build2: 4, drop2: 8, outro: 4),
+            VerseProgression = "47 37 67 57",
+            VerseLine = Line("flute", "47 37 67 57", ["x.x.x-..", "x.x.xx-.", "x.x.x.x.", "x---...."], [2, 3, 2, 1, 0, -1, 0, 1], octave: 4),
+            HookEnd = "7 - 9 - 12 - - -",
+            Counter = Descant("keys", "27 57 17 67", octave: 5),
+            Transition = Transition.Sweep,
+        }, "v8 d8 v8 d8 r8 D8 o8"),
     };
 }

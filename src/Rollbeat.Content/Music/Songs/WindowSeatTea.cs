@@ -23,18 +23,18 @@ internal static class WindowSeatTea
         Palette = new("#23395B", "#CB9CF2", "#FFE3D8", "#7ED7C1"),
         Tracks =
         [
-            Track("kick", "kick_soft"),
+            Track("kick", "kick"),
             Track("snare", "snare_lofi", reverb: 0.3f),
             Track("hat", "hat", gain: 0.8f, pan: -0.2f),
             Track("crash", "crash", gain: 0.5f, reverb: 0.3f),
             Track("riser", "riser", gain: 0.5f, reverb: 0.4f),
-            Track("bass", "warm_bass"),
-            Track("keys", "epiano", reverb: 0.35f, chorus: 0.4f),
-            Track("pad", "warm_pad", gain: 0.7f, reverb: 0.5f),
-            Track("hook", "soft_pluck", reverb: 0.35f, delay: 0.3f),
+            Track("bass", "sub_bass"),
+            Track("keys", "organ_stab", reverb: 0.35f, chorus: 0.4f),
+            Track("pad", "pad", gain: 0.7f, reverb: 0.5f),
+            Track("hook", "pluck", reverb: 0.35f, delay: 0.3f),
             Track("bell", "bell", gain: 0.7f, pan: 0.3f, reverb: 0.6f, delay: 0.35f),
         ],
-        Sections = Form.Arc(new Layers
+        Sections = Form.Plan(new Layers
         {
             Kick = Drum("kick", "X.......X.x....."),
             Beat = [Drum("snare", "....X.......X..."), Drum("hat", "x.x.x.xox.x.x.xo")],
@@ -44,6 +44,12 @@ internal static class WindowSeatTea
             Hook = Mel("hook", Hook),
             Answer = Mel("bell", ". . . . . . . . | . . . . 4 2 1 . | . . . . . . . . | . . . . 7 6 4 .", velocity: 0.6f),
             BreakHook = Mel("bell", Hook, velocity: 0.6f),
-        }, intro: 4, verse: 8, build: 4, drop: 8, breakdown: 8, build2: 4, drop2: 8, outro: 4),
+            VerseProgression = "27 57 17 67",
+            VerseLine = Line("hook", "27 57 17 67", ["x..x..x.", "x..x.x..", "x..x..x.", "x-------"], [0, 1, 2, 3, 2, 1], octave: 4),
+            HookEnd = "4 - - 2 0 - - .",
+            Counter = Descant("bell", "47 37 27 17", octave: 5),
+            Transition = Transition.Stop,
+            Break = BreakStyle.Groove,
+        }, "i4 v8 d8 k8 v8 d8 D8 o4"),
     };
 }

@@ -91,6 +91,11 @@ public sealed record Patch
     /// <summary>Drum voices: the body's pitch in Hz (kick end pitch, snare tone, tom base).</summary>
     public float Tone { get; init; } = 50f;
 
+    /// <summary>The lowest and highest MIDI notes the instrument is meant to play; a recipe outside them is an error.</summary>
+    public int LowestNote { get; init; }
+
+    public int HighestNote { get; init; } = 127;
+
     /// <summary>Longest time a note rings past its gate, for render planning.</summary>
     public float Tail => Kind switch
     {

@@ -25,6 +25,8 @@ public static class PatchLibrary
         ["sub_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Sine,
             Osc2 = Waveform.Triangle,
             Osc2Level = 0.25f,
@@ -39,6 +41,8 @@ public static class PatchLibrary
         ["saw_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Saw,
             SubLevel = 0.6f,
             Cutoff = 320f,
@@ -52,6 +56,8 @@ public static class PatchLibrary
         ["acid_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Saw,
             Cutoff = 260f,
             Resonance = 0.82f,
@@ -66,6 +72,8 @@ public static class PatchLibrary
         ["reese"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Saw,
             Osc2 = Waveform.Saw,
             Osc2Level = 1f,
@@ -83,6 +91,8 @@ public static class PatchLibrary
         ["chip_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Triangle,
             Filter = FilterMode.None,
             Amp = new Adsr(0.001f, 0.1f, 0.9f, 0.02f),
@@ -91,6 +101,8 @@ public static class PatchLibrary
         ["pluck_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Square,
             SubLevel = 0.5f,
             Cutoff = 280f,
@@ -103,6 +115,8 @@ public static class PatchLibrary
         ["warm_bass"] = new Patch
         {
             Role = NoteRole.Bass,
+            LowestNote = 24,
+            HighestNote = 67,
             Osc1 = Waveform.Triangle,
             Osc2 = Waveform.Saw,
             Osc2Level = 0.25f,
@@ -118,6 +132,8 @@ public static class PatchLibrary
         ["saw_lead"] = new Patch
         {
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Saw,
             Osc2 = Waveform.Saw,
             Osc2Level = 0.7f,
@@ -135,6 +151,8 @@ public static class PatchLibrary
         ["square_lead"] = new Patch
         {
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Square,
             Osc2 = Waveform.Saw,
             Osc2Level = 0.3f,
@@ -149,6 +167,8 @@ public static class PatchLibrary
         ["chip_lead"] = new Patch
         {
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Pulse25,
 
             // A fixed low-pass keeps what is left of the edges' fold-back out of the top octave.
@@ -179,6 +199,8 @@ public static class PatchLibrary
         ["supersaw"] = new Patch
         {
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Saw,
             Unison = 5,
             UnisonCents = 22f,
@@ -193,6 +215,8 @@ public static class PatchLibrary
         {
             Kind = VoiceKind.Fm,
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             FmRatio = 3.5f,
             FmIndex = 1.2f,
             FmIndexDecay = 0.6f,
@@ -212,6 +236,8 @@ public static class PatchLibrary
         ["flute"] = new Patch
         {
             Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Triangle,
             Osc2 = Waveform.Sine,
             Osc2Level = 0.6f,
@@ -229,6 +255,8 @@ public static class PatchLibrary
         ["pluck"] = new Patch
         {
             Role = NoteRole.Pluck,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Saw,
             Osc2 = Waveform.Square,
             Osc2Level = 0.4f,
@@ -243,6 +271,8 @@ public static class PatchLibrary
         ["soft_pluck"] = new Patch
         {
             Role = NoteRole.Pluck,
+            LowestNote = 43,
+            HighestNote = 103,
             Osc1 = Waveform.Triangle,
             Osc2 = Waveform.Saw,
             Osc2Level = 0.3f,
@@ -266,6 +296,88 @@ public static class PatchLibrary
             FilterEnv = new Adsr(0.001f, 0.16f, 0f, 0.1f),
             Amp = new Adsr(0.002f, 0.22f, 0.1f, 0.1f),
             Gain = 0.16f,
+        },
+        ["piano"] = new Patch
+        {
+            Kind = VoiceKind.Fm,
+            Role = NoteRole.Lead,
+            LowestNote = 36,
+            HighestNote = 100,
+            FmRatio = 1f,
+            FmIndex = 1.6f,
+            FmIndexDecay = 0.35f,
+            Amp = new Adsr(0.002f, 1.4f, 0.0f, 0.35f),
+            Gain = 0.42f,
+        },
+        ["piano_chords"] = new Patch
+        {
+            Kind = VoiceKind.Fm,
+            Role = NoteRole.Chord,
+            FmRatio = 1f,
+            FmIndex = 1.1f,
+            FmIndexDecay = 0.4f,
+            Amp = new Adsr(0.002f, 1.6f, 0.1f, 0.3f),
+            Gain = 0.2f,
+        },
+        ["strings"] = new Patch
+        {
+            Role = NoteRole.Pad,
+            Osc1 = Waveform.Saw,
+            Unison = 4,
+            UnisonCents = 14f,
+            UnisonWidth = 0.8f,
+            Cutoff = 1800f,
+            Resonance = 0.05f,
+            KeyTrack = 0.4f,
+            Amp = new Adsr(0.35f, 0.6f, 0.85f, 0.6f),
+            VibratoSemitones = 0.08f,
+            Gain = 0.12f,
+        },
+        ["guitar"] = new Patch
+        {
+            Role = NoteRole.Chord,
+            Osc1 = Waveform.Saw,
+            Osc2 = Waveform.Square,
+            Osc2Level = 0.5f,
+            Osc2Cents = 7f,
+            Drive = 3.5f,
+            Cutoff = 2600f,
+            Resonance = 0.15f,
+            KeyTrack = 0.2f,
+            Amp = new Adsr(0.003f, 0.3f, 0.7f, 0.12f),
+            Gain = 0.16f,
+        },
+        ["lead_guitar"] = new Patch
+        {
+            Role = NoteRole.Lead,
+            LowestNote = 43,
+            HighestNote = 100,
+            Osc1 = Waveform.Saw,
+            Osc2 = Waveform.Saw,
+            Osc2Level = 0.6f,
+            Osc2Cents = 6f,
+            Drive = 3f,
+            Cutoff = 3200f,
+            Resonance = 0.2f,
+            KeyTrack = 0.3f,
+            Amp = new Adsr(0.004f, 0.4f, 0.75f, 0.2f),
+            VibratoSemitones = 0.3f,
+            VibratoDelay = 0.2f,
+            Gain = 0.2f,
+        },
+        ["brass"] = new Patch
+        {
+            Role = NoteRole.Chord,
+            Osc1 = Waveform.Saw,
+            Osc2 = Waveform.Saw,
+            Osc2Level = 0.8f,
+            Osc2Cents = 10f,
+            Cutoff = 900f,
+            Resonance = 0.1f,
+            FilterEnvOctaves = 2.2f,
+            FilterEnv = new Adsr(0.03f, 0.25f, 0.4f, 0.15f),
+            Amp = new Adsr(0.02f, 0.25f, 0.7f, 0.12f),
+            Gain = 0.17f,
         },
         ["organ_stab"] = new Patch
         {

@@ -17,6 +17,9 @@ namespace Rollbeat.Content.Scenes.Look;
 public static class ThemeDressing
 {
     private static readonly Mesh HaloRing = MeshFactory.Ring(13f, 14.2f, 64);
+
+    // The middle of the HUD's score, in half view heights above the middle (265 of 1920 canvas units from the top).
+    private const float ScoreHeight = (960f - 265f) / 960f;
     private static readonly Mesh HaloDisc = MeshFactory.Ring(0f, 9f, 48);
     private static readonly Mesh Lane = MeshFactory.Box(new Vector3(0.08f, 0.04f, 1f));
 
@@ -61,10 +64,12 @@ public static class ThemeDressing
     private static GameObject Halo(Scene scene, Color glow, int theme, out StateAnimator quad)
     {
         var halo = new GameObject("Halo" + theme, scene);
-        // Beyond the horizon scenery and above its middle, so no tower, peak or orb cuts into it.
-        halo.Transform.Position = new Vector3(0f, 24f, 0f);
-        halo.Transform.LocalScale = new Vector3(1.15f);
-        halo.AddComponent<RailFollower>().ahead = Scenery.HorizonAhead + 90f;
+        // Beyond the horizon scenery, held round the HUD's score wherever the camera looks.
+        var anchor = halo.AddComponent<ViewAnchor>();
+        anchor.distance = Scenery.HorizonAhead + 110f;
+        anchor.up = ScoreHeight;
+        anchor.radius = 0.17f;
+        anchor.meshRadius = 14.2f;
         var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         var disc = Scenery.Piece(halo.Transform, "Disc", HaloDisc, new Material(glow * 0.2f) { Additive = true, Unlit = true, Fogged = false }, Vector3.Zero, Vector3.One);
         disc.Transform.LocalRotation = upright;

@@ -85,6 +85,9 @@ public abstract class BaseGameController : Component
     {
     }
 
+    /// <summary>The revive a new player gets without an ad; the same revive, reported as free.</summary>
+    public virtual void FreeRevive() => Revive();
+
     public virtual void ReviveStart()
     {
     }

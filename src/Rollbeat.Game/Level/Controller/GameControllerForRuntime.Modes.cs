@@ -195,7 +195,8 @@ public sealed partial class GameControllerForRuntime
 
         var data = GameCacheData.Instance;
         var next = data?.GetMusicInfo(data.PlayerPlayMusicID);
-        var sameScene = next is not null && musicInfo is not null && next.scene == musicInfo.scene;
+        // A level whose scene theme changed gets its scene built again in the new dressing.
+        var sameScene = next is not null && musicInfo is not null && next.scene == musicInfo.scene && LevelHooks.DressingKept?.Invoke() != false;
         ReleseCurrentLevel();
         if (next is null || sameScene || musicInfo is null)
         {

@@ -358,7 +358,11 @@ public sealed partial class GameControllerForRuntime
         Pulse();
     }
 
-    public override void Revive()
+    public override void Revive() => Revive("Ads");
+
+    public override void FreeRevive() => Revive("Free");
+
+    private void Revive(string reviveType)
     {
         if (mainBall is null || map is null || railway is null)
         {
@@ -377,7 +381,8 @@ public sealed partial class GameControllerForRuntime
         camera?.Initialize(mainBall.GameObject);
         currentGameData.ReviveTime++;
         FuHuoCiShuAD++;
-        AnalyticsUtility.Track_Level_Revive(SongId);
+        AnalyticsUtility.Track_Level_Revive(SongId, reviveType);
+        Log.Info(Category, reviveType == "Free" ? "Revived for free (new player)." : "Revived after a rewarded video.");
         hp = bd_const.ReviveHP > 0 ? bd_const.ReviveHP : 1;
         Hud?.SetPlayerHPUI(bd_const.ReviveHP, hp);
         camera?.OnRevive();

@@ -26,6 +26,9 @@ public static class LevelHooks
     /// <summary>The character template of a role whose record carries none.</summary>
     public static Func<string, GameObject?>? RoleTemplate { get; set; }
 
+    /// <summary>Whether the loaded scene's dressing suits the next level; false builds its scene again.</summary>
+    public static Func<bool>? DressingKept { get; set; }
+
     /// <summary>A soft haptic pulse.</summary>
     public static Action? SoftImpact { get; set; }
 
@@ -42,6 +45,7 @@ public static class LevelHooks
         MusicProgress = null;
         RoleTemplate = null;
         SoftImpact = null;
+        DressingKept = null;
         DeathWithoutPanel = null;
         SettlementWithoutPanel = null;
     }

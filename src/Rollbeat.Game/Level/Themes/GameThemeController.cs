@@ -9,17 +9,8 @@ public class GameThemeController : Component
     public static GameThemeController? Instance => StaticInstance<GameThemeController>.Instance;
 
     /// <summary>One unlocked scene theme id at random; the store's default theme when none is unlocked.</summary>
-    public int RandomDefaultTheme()
-    {
-        var data = GameCacheData.Instance;
-        if (data is null)
-        {
-            return 0;
-        }
-
-        var unlocked = data.allSceneThemeDatas.Where(t => data.GetThemeUnlock(t.id) == 1).Select(t => t.id).ToList();
-        return unlocked.Count == 0 ? data.defaultTheme : unlocked[Engine.Random.Range(0, unlocked.Count)];
-    }
+    public int RandomDefaultTheme() =>
+        GameCacheData.Instance is { } data ? Menus.Themes.SceneThemeChoice.RandomOwned(data, Engine.Random) : 0;
 
     protected override void Awake() => StaticInstance<GameThemeController>.Register(this);
 

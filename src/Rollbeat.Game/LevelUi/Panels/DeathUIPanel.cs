@@ -167,7 +167,7 @@ public sealed partial class DeathUIPanel : LoopPanel
     {
         if (IsShowing && IsGuideForm)
         {
-            RewardCallback();
+            RewardCallback(free: true);
         }
     }
 
@@ -284,7 +284,7 @@ public sealed partial class DeathUIPanel : LoopPanel
         }
     }
 
-    private void RewardCallback()
+    private void RewardCallback(bool free = false)
     {
         if (!IsShowing)
         {
@@ -304,7 +304,15 @@ public sealed partial class DeathUIPanel : LoopPanel
             Log.Warning("Death", "The current song has no table row; the home panel is not refreshed for the revive.");
         }
 
-        BaseGameController.theCtrl?.Revive();
+        if (free)
+        {
+            BaseGameController.theCtrl?.FreeRevive();
+        }
+        else
+        {
+            BaseGameController.theCtrl?.Revive();
+        }
+
         LoopPanels.Hud.ShutBG();
     }
 

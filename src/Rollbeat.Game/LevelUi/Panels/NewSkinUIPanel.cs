@@ -1,3 +1,4 @@
+using Rollbeat.Engine.Rendering;
 using System.Collections;
 using System.Globalization;
 using Rollbeat.Engine.Logging;
@@ -58,12 +59,14 @@ public sealed partial class NewSkinUIPanel : LoopPanel
         roleProgressText?.GameObject.SetActive(false);
         if (roleNameText is not null)
         {
-            roleNameText.Value = "Role " + role.Name;
+            roleNameText.Value = role.DisplayName;
         }
 
         if (roleImage is not null && role.Head is not null)
         {
+            // The head is the role's own picture: untinted, so its colours read as they are.
             roleImage.Sprite = role.Head;
+            roleImage.Color = Color.White;
         }
 
         var store = GameCacheData.Instance;

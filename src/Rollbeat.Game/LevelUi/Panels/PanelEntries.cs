@@ -16,6 +16,15 @@ public sealed class PanelEntries
 
     public Action? Settings { get; set; }
 
+    /// <summary>The shop with its gifts and scene themes.</summary>
+    public Action? Shop { get; set; }
+
+    /// <summary>The reward of scene themes won elsewhere.</summary>
+    public Action<List<Save.SceneThemeData>>? ThemeReward { get; set; }
+
+    /// <summary>The first-run guide's introduction of a scene theme.</summary>
+    public Action<Save.SceneThemeData>? SceneThemeGuide { get; set; }
+
     /// <summary>The one-time offer of a timed trial of the trial role.</summary>
     public Action? TrialOffer { get; set; }
 
@@ -38,7 +47,7 @@ public sealed class PanelEntries
     /// <summary>The scratch-ticket panel.</summary>
     public Action? ScratchTicket { get; set; }
 
-    /// <summary>The song delivery, timed gifts and star milestones, until the main menu hosts them.</summary>
+    /// <summary>The gifts page (song delivery, timed gifts, star milestones) reached from the home panel.</summary>
     public Action? Rewards { get; set; }
 
     /// <summary>The role-trial offer, which the push offer's chooser opens once.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.LevelUi.Panels;
@@ -17,6 +18,15 @@ public sealed partial class ProgressScoreUIPanel
         var scoreBg = UiKit.Rect(root.Transform, "ScoreBG", Top, new Vector2(0f, -265f), new Vector2(260f, 96f));
         var bgImage = UiKit.Image(scoreBg, DefaultColor with { A = 0.85f }, 55f);
         var score = UiKit.Label(UiKit.Stretch(scoreBg.Transform, "Score"), "0", 64f, new Color(0.03f, 0.02f, 0.1f), bold: true);
+        // The pill swells a little on every change of the score and settles back.
+        var pop = scoreBg.GameObject.AddComponent<StateAnimator>();
+        pop.States.Add("Score");
+        pop.Clips["Score"] = static (anim, t) =>
+        {
+            var s = 1f + (0.12f * MathF.Max(0f, 1f - (t / 0.18f)));
+            anim.Transform.LocalScale = new Vector3(s, s, 1f);
+        };
+        pop.Lengths["Score"] = 0.2f;
         var shadow = UiKit.Label(UiKit.Rect(root.Transform, "ScoreTwo", Top, new Vector2(0f, -330f), new Vector2(10f, 10f)), "0", 1f, new Color(0f, 0f, 0f, 0f));
 
         var bar = UiKit.Rect(root.Transform, "ProgressBG", Top, new Vector2(-400f, -175f), new Vector2(800f, 24f));
@@ -32,6 +42,7 @@ public sealed partial class ProgressScoreUIPanel
         panel.scoreText = score;
         panel.scoreTextTwo = shadow;
         panel.scoreTextBG = bgImage;
+        panel.scoreTextAnimator = pop;
         panel.progressImage = fill;
         panel.progressBG = bar;
         panel.goParent = root.Transform;

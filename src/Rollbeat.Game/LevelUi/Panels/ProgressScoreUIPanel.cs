@@ -6,6 +6,7 @@ using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.Save;
 
 namespace Rollbeat.Game.LevelUi.Panels;
@@ -38,8 +39,8 @@ public sealed partial class ProgressScoreUIPanel : Component
     /// <summary>The marker kind in use: 1 stars, 2 crowns, 3 trophies.</summary>
     public int Kind { get; private set; }
 
-    /// <summary>How often the "Score" pop played (only while the panel shows).</summary>
-    public int ScorePops { get; private set; }
+    /// <summary>The score's pop (state "Score"); it plays on a change only while the panel shows.</summary>
+    public StateAnimator? scoreTextAnimator;
 
     private Tween? _count;
 
@@ -166,7 +167,7 @@ public sealed partial class ProgressScoreUIPanel : Component
         var from = int.TryParse(scoreText?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown) ? shown : 0;
         if (IsShowing)
         {
-            ScorePops++;
+            scoreTextAnimator?.Play("Score");
         }
 
         _count?.Kill();

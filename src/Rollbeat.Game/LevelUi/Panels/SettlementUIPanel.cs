@@ -12,6 +12,7 @@ using Rollbeat.Game.Config;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
+using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.LevelUi.Panels;
 
@@ -382,10 +383,13 @@ public sealed partial class SettlementUIPanel : LoopPanel
 
         var n = CoinReward.FlyCount(tokenNumber);
         var start = new Vector2(x, y);
+        var icon = goldIcon ?? LoopPanels.Tokens?.goldIcon;
         for (var i = 0; i < n; i++)
         {
             var scatter = start + new Vector2(Engine.Random.Range(-150, 150), Engine.Random.Range(-150, 150));
-            allGoldAnimator.Add(CoinFlight.Launch(goMoveGold, tokenParent ?? Transform, start, scatter, goldIcon ?? LoopPanels.Tokens?.goldIcon, i, _ => UpDateCurrencyData(0)));
+            var coin = GoldMoveAnimator.Spawn(goMoveGold, tokenParent ?? Transform, start);
+            allGoldAnimator.Add(coin.GameObject);
+            coin.InitMian(coin.LocalAt(scatter), coin.WorldAt(icon?.PositionInCanvas ?? start), i, new GoldCounterRefresh(this), 0, 0);
         }
     }
 
@@ -591,7 +595,9 @@ public sealed partial class SettlementUIPanel : LoopPanel
         for (var i = 0; i < n; i++)
         {
             var scatter = start + new Vector2(Engine.Random.Range(-150, 150), Engine.Random.Range(-150, 150));
-            allGoldAnimator.Add(CoinFlight.Launch(goMoveGold, parent, start, scatter, target, i, index => UpdateSumGoldText(coins, index, index, n)));
+            var coin = GoldMoveAnimator.Spawn(goMoveGold, parent, start);
+            allGoldAnimator.Add(coin.GameObject);
+            coin.Init(coin.LocalAt(scatter), coin.WorldAt(target?.PositionInCanvas ?? start), coins, i, i, n);
         }
     }
 
@@ -627,6 +633,12 @@ public sealed partial class SettlementUIPanel : LoopPanel
     {
         yield return null;
         NextButtonCilck();
+    }
+
+    // The diamond exchange's coins refresh this panel's gold total as they land.
+    private sealed class GoldCounterRefresh(SettlementUIPanel panel) : ICurrencyRefresh
+    {
+        public void RefreshCurrency(int numbers) => panel.UpDateCurrencyData(0);
     }
 
     private void SetGoldLabel(int value)

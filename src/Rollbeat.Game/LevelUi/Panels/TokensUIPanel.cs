@@ -6,13 +6,15 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Save;
 
+using Rollbeat.Game.Widgets;
+
 namespace Rollbeat.Game.LevelUi.Panels;
 
 /// <summary>
 /// The coin counter shown on the home panel and the settlement: the total, a dot while coin
 /// videos are left today, and the landing point of flying coins.
 /// </summary>
-public sealed partial class TokensUIPanel : Component
+public sealed partial class TokensUIPanel : Component, ICurrencyRefresh
 {
     public Text? coinsText;
     public Button? coinsButton;
@@ -79,15 +81,13 @@ public sealed partial class TokensUIPanel : Component
         {
             var start = new Vector2(x, y);
             var scatter = start + new Vector2(dice.Range(-150, 150), dice.Range(-150, 150));
-            CoinFlight.Launch(goMoveGold, parent, start, scatter, goldIcon, i, index =>
-            {
-                if (index == 0)
-                {
-                    UpDateCurrencyData();
-                }
-            });
+            var coin = GoldMoveAnimator.Spawn(goMoveGold, parent, start);
+            coin.TokensGoldAnimator(coin.LocalAt(scatter), coin.WorldAt(goldIcon?.PositionInCanvas ?? start), i, this);
         }
     }
+
+    /// <summary>The first coin of a flight has landed.</summary>
+    public void RefreshCurrency(int numbers) => UpDateCurrencyData();
 
     protected override void OnDestroy() => _count?.Kill();
 

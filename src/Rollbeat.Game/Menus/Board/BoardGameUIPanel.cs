@@ -120,7 +120,8 @@ public abstract partial class BoardGameUIPanel : LoopPanel
         : adButton?.GameObject.ActiveSelf == true ? adButton
         : closeButton;
 
-    protected override void Awake()
+    // Bound at start: the view assigns the buttons after the component is added.
+    protected override void Start()
     {
         freeButton?.OnClick.AddListener(FreeButtonClick);
         adButton?.OnClick.AddListener(AdButtonClick);

@@ -25,13 +25,17 @@ public static class BoardView
         var (holder, view) = PanelLook.Holder(canvas, name);
         // Below the coin counter, which stays in view above the card and counts the prizes in.
         var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, -95f), new Vector2(1000f, 1660f));
+        // Opaque: the home panel's buttons would otherwise show through the board.
+        var cardImage = card.GameObject.GetComponent<Image>()!;
+        cardImage.Color = PanelLook.CardTop with { A = 1f };
+        cardImage.GradientBottom = PanelLook.CardBottom with { A = 1f };
         var c = card.Transform;
         PanelLook.Label(c, "Title", title, new Vector2(0f, 740f), new Vector2(700f, 90f), 64f, accent, bold: true);
         var close = PanelLook.Secondary(c, "CloseButton", "X", new Vector2(420f, 740f), new Vector2(100f, 100f));
 
         // The board: a masked window onto a tall content that scrolls up as the token climbs.
         var viewport = UiKit.Rect(c, "Board", Centre, new Vector2(0f, 60f), new Vector2(940f, ViewHeight));
-        UiKit.Image(viewport, new Color(0.02f, 0.01f, 0.08f, 0.55f), 36f);
+        UiKit.Image(viewport, new Color(0.02f, 0.01f, 0.08f, 1f), 36f);
         viewport.GameObject.AddComponent<RectMask>();
         var content = UiKit.Rect(viewport.Transform, "Content", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(940f, ViewHeight));
         content.Pivot = new Vector2(0.5f, 0f);

@@ -35,7 +35,8 @@ public sealed partial class DiamondConversionUIPanel : LoopPanel
 
     protected override Button? MainButton => playVideoAdvertisement;
 
-    protected override void Awake()
+    // Bound at start: the view assigns the buttons after the component is added.
+    protected override void Start()
     {
         playVideoAdvertisement?.OnClick.AddListener(PlayVideoAdvertisementClick);
         closeButton?.OnClick.AddListener(Hide);

@@ -34,7 +34,8 @@ public sealed partial class GoldConversionUIPanel : LoopPanel
 
     protected override Button? MainButton => currencyConversionItemsList.FirstOrDefault()?.currencyConversionButton ?? closeButton;
 
-    protected override void Awake() => closeButton?.OnClick.AddListener(CloseButtonClick);
+    // Bound at start: the view assigns the buttons after the component is added.
+    protected override void Start() => closeButton?.OnClick.AddListener(CloseButtonClick);
 
     public void Show()
     {

@@ -30,14 +30,11 @@ public sealed partial class GoldUIPanel : LoopPanel
 
     protected override Button? MainButton => getButton?.GameObject.ActiveSelf == true ? getButton : closeButton;
 
-    protected override void Awake()
+    // Bound at start: the view assigns the buttons after the component is added.
+    protected override void Start()
     {
         getButton?.OnClick.AddListener(GetButtonClick);
         closeButton?.OnClick.AddListener(CloseButton);
-    }
-
-    protected override void Start()
-    {
         if (goldText is not null && GameCacheData.Instance is { } store)
         {
             goldText.Value = "x" + store.goldUINumber.ToString(CultureInfo.InvariantCulture);
@@ -146,7 +143,15 @@ public sealed partial class GoldUIPanel : LoopPanel
         AnalyticsUtility.Coins_Get(store.PlayerGold, coins, "Ad", false);
         var from = startVec?.PositionInCanvas ?? Vector2.Zero;
         Hide();
-        LoopPanels.Tokens?.GoldAnimator(from.X, from.Y, 0f);
+        if (LoopPanels.Tokens is { IsDestroyed: false } tokens && tokens.GameObject.Scene == GameObject.Scene)
+        {
+            tokens.GoldAnimator(from.X, from.Y, 0f);
+        }
+        else
+        {
+            CurrencyHosts.Home?.TokenMoveAnimator(10, 0, from.X, from.Y);
+            CurrencyHosts.Home?.UpDateCurrencyData(0);
+        }
         store.GoldAdNumber += 1;
         if (store.GoldAdNumber >= CoinVideos.PerDay)
         {

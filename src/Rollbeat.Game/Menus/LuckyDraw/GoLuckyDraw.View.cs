@@ -21,10 +21,10 @@ public sealed partial class GoLuckyDraw
     public static GoLuckyDraw Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "GoLuckyDraw");
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(1000f, 1640f));
+        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(1000f, 1500f));
         var c = card.Transform;
-        PanelLook.Label(c, "Title", "LUCKY DRAW", new Vector2(0f, 730f), new Vector2(700f, 90f), 66f, PanelLook.Gold, bold: true);
-        var close = PanelLook.Secondary(c, "CloseButton", "X", new Vector2(420f, 730f), new Vector2(100f, 100f));
+        PanelLook.Label(c, "Title", "LUCKY DRAW", new Vector2(0f, 660f), new Vector2(700f, 90f), 66f, PanelLook.Gold, bold: true);
+        var close = PanelLook.Secondary(c, "CloseButton", "X", new Vector2(420f, 660f), new Vector2(100f, 100f));
 
         var panel = holder.AddComponent<GoLuckyDraw>();
         for (var i = 0; i < Ring.Length; i++)
@@ -68,11 +68,11 @@ public sealed partial class GoLuckyDraw
         var wheel = wheelBase.GameObject.AddComponent<LuckyTurntable>();
         wheel.node = node.Transform;
 
-        var draw = PanelLook.Primary(c, "PlayVideoButton", "DRAW  (sponsor break)", new Vector2(0f, -520f), new Vector2(700f, 140f));
+        var draw = PanelLook.Primary(c, "PlayVideoButton", "DRAW  (sponsor break)", new Vector2(0f, -480f), new Vector2(700f, 140f));
         var badge = UiKit.Rect(draw.Transform, "Number", new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(70f, 70f));
         UiKit.Image(badge, UiKit.AccentWarm, 35f);
         var number = UiKit.Label(UiKit.Stretch(badge.Transform, "Text"), "6", 40f, UiKit.TextColor, bold: true);
-        var tip = PanelLook.Label(c, "Tip", "", new Vector2(0f, -650f), new Vector2(900f, 60f), 38f, UiKit.AccentWarm);
+        var tip = PanelLook.Label(c, "Tip", "", new Vector2(0f, -600f), new Vector2(900f, 60f), 38f, UiKit.AccentWarm);
         tip.GameObject.SetActive(false);
 
         panel.view = view;

@@ -54,7 +54,8 @@ public sealed partial class GoLuckyDraw : LoopPanel
 
     protected override Button? MainButton => PlayVideoButton;
 
-    protected override void Awake()
+    // Bound at start: the view assigns the buttons after the component is added.
+    protected override void Start()
     {
         PlayVideoButton?.OnClick.AddListener(PlayVideoAdvertisementClick);
         closeButton?.OnClick.AddListener(CloseButtonClick);
@@ -212,7 +213,8 @@ public sealed partial class GoLuckyDraw : LoopPanel
         _index = randomNum(probability, 100);
         chooseBox = boxList[_index];
         StartRoutine(Move(_index));
-        turntable?.Init(_index * 45);
+        // The wheel's hand rests on the picked box: box 1 sits straight up, the ring runs clockwise.
+        turntable?.Init((((_index - 1) * 45) + 360) % 360);
         currentRewardData = prizes[_index];
         var left = store.GetGoLuckyDrawNumber();
         if (left <= 0)

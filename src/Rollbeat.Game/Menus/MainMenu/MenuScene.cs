@@ -2,6 +2,7 @@ using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Menus.Currency;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus.MainMenu;
@@ -37,6 +38,8 @@ public static class MenuScene
         });
         _ = new GameObject("Main Camera", scene).AddComponent<Camera>();
         var canvas = UiKit.Canvas("MenuCanvas", scene, 10);
-        return NewMainUIPanel.Build(canvas.Transform);
+        var menu = NewMainUIPanel.Build(canvas.Transform);
+        MenuCurrencyPanels.Install(canvas.Transform, menu);
+        return menu;
     }
 }

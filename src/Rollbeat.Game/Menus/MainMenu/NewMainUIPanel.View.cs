@@ -49,7 +49,8 @@ public sealed partial class NewMainUIPanel
         // Entries of other panels; each shows only when its panel exists.
         panel.luckyDrawButton = Entry(v, "LuckyDrawButton", "Lucky draw", new Vector2(-330f, 775f), out panel.luckyDrawRed);
         panel.deliveryButton = Entry(v, "DeliveryButton", "Song gifts", new Vector2(0f, 775f), out panel.deliveryRed);
-        panel.dailyPushButton = Entry(v, "DailyPushButton", "Timed gift", new Vector2(330f, 775f), out _);
+        panel.dailyPushButton = Entry(v, "DailyPushButton", "Timed gift", new Vector2(330f, 775f), out var dailyPushRed);
+        Rewards.TimedGifts.TimedGiftHeader.Attach(view, panel.dailyPushButton, dailyPushRed);
 
         // The previewed song in its ring, and the way back to the level.
         var now = UiKit.Rect(v, "Now", Centre, new Vector2(-290f, 520f), new Vector2(420f, 420f));
@@ -138,13 +139,14 @@ public sealed partial class NewMainUIPanel
     /// <summary>The card of the previewed song, and which header entries exist.</summary>
     private void RefreshNowPlaying()
     {
-        luckyDrawButton?.GameObject.SetActive(MainMenuDoors.LuckyDraw is not null);
+        // The lucky draw's entry goes while a spent period lasts.
+        var store = GameCacheData.Instance;
+        luckyDrawButton?.GameObject.SetActive(MainMenuDoors.LuckyDraw is not null && (store is null || LuckyDraw.GoLuckyDraw.EntryVisible(store, Engine.WallClock.Now)));
         luckyDrawRed?.SetActive(MainMenuDoors.LuckyDrawRedDot?.Invoke() == true);
         deliveryButton?.GameObject.SetActive(MainMenuDoors.DailySongDelivery is not null);
         deliveryRed?.SetActive(MainMenuDoors.DailySongDeliveryRedDot?.Invoke() == true);
         dailyPushButton?.GameObject.SetActive(MainMenuDoors.DailyPush is not null);
 
-        var store = GameCacheData.Instance;
         var row = store?.GetMusicInfo(store.selectedMusicItmeID);
         SetText(nowName, row?.musicName ?? "");
         SetText(nowArtist, row?.artName ?? "");

@@ -7,6 +7,7 @@ using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Boot;
 using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Menus.Currency;
 using Rollbeat.Game.Menus.SongList;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
@@ -24,7 +25,7 @@ namespace Rollbeat.Game.Menus.MainMenu;
 /// favourite, Left/Right switch the top bar, Tab the bottom bar, P plays the current song, Esc
 /// goes back to the songs page and from there to the level.
 /// </summary>
-public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
+public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyHost
 {
     /// <summary>Top bar: the song groups, then the hot, new and favourite songs.</summary>
     public static readonly string[] TopTabs = ["Groups", "Hot", "New", "Favourites"];
@@ -238,6 +239,10 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
         }
 
         SetText(starText, (GameCacheData.Instance?.GetSumStarNumber() ?? 0).ToString(CultureInfo.InvariantCulture));
+        if (type == 1)
+        {
+            RefreshNowPlaying();
+        }
     }
 
     /// <summary>Tweens the shown gold (0), diamonds (1) or both (2) to the stored values.</summary>
@@ -273,15 +278,19 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
         for (var i = 0; i < count; i++)
         {
             var scatter = start + new Vector2(random.Range(-150, 150), random.Range(-150, 150));
-            var coin = CoinFlight.Launch(null, parent, start, scatter, target, i, null);
+            var coin = GoldMoveAnimator.Spawn(null, parent, start);
             if (tokenType == 1 && coin.GetComponent<Image>() is { } image)
             {
                 image.Color = new Rollbeat.Engine.Rendering.Color(0.45f, 0.8f, 1f);
             }
+
+            coin.InitMian(coin.LocalAt(scatter), coin.WorldAt(target?.PositionInCanvas ?? start), i, null, 0, 0);
         }
 
         return count;
     }
+
+    void ICurrencyHost.TokenMoveAnimator(int count, int kind, float x, float y) => TokenMoveAnimator(count, kind, x, y);
 
     /// <summary>The shop's red dot: shown when the shop was never opened or more than 23 hours ago.</summary>
     public void ShowShopRed()
@@ -377,7 +386,8 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
             return false;
         }
 
-        gold(false);
+        // Short of coins: the coin video opens by itself, and only while videos are left today.
+        gold(true);
         return true;
     }
 
@@ -467,6 +477,7 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
     {
         base.Awake();
         StaticInstance<NewMainUIPanel>.Register(this, takeOver: true);
+        CurrencyHosts.Home = this;
     }
 
     protected override void Start()
@@ -482,6 +493,10 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost
         _goldTween?.Kill();
         _diamondTween?.Kill();
         StaticInstance<NewMainUIPanel>.Unregister(this);
+        if (ReferenceEquals(CurrencyHosts.Home, this))
+        {
+            CurrencyHosts.Home = null;
+        }
     }
 
     private void PlaySelected()

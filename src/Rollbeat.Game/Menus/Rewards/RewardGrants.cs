@@ -83,7 +83,50 @@ public static class RewardGrants
 
     public static int OwnedRoles(GameCacheData store) => store.Roles.Count(r => store.GetRoleUnlock(r.Name) == 1);
 
-    /// <summary>Coins fly from a canvas position into the home panel's counter (when the home panel exists).</summary>
-    public static void Fly(int count, System.Numerics.Vector2 from, int style) =>
-        LoopPanels.Home?.TokenMoveAnimator(count, 0, from.X, from.Y, style, count);
+    /// <summary>
+    /// Coins (kind 0) or diamonds (kind 1) fly from a canvas position into the counter of the
+    /// screen in front: the main menu when it is open, else the home panel.
+    /// </summary>
+    public static void Fly(int count, System.Numerics.Vector2 from, int style, int kind = 0)
+    {
+        if (MainMenu.NewMainUIPanel.Instance is { IsDestroyed: false } menu && menu.GameObject.ActiveInHierarchy)
+        {
+            menu.TokenMoveAnimator(count, kind, from.X, from.Y);
+            menu.UpDateCurrencyData(2);
+            return;
+        }
+
+        if (kind == 0 && LoopPanels.Home is { IsDestroyed: false } home)
+        {
+            home.TokenMoveAnimator(count, 0, from.X, from.Y, style, count);
+        }
+    }
+
+    /// <summary>The home panel's new-song flight, when the home panel is on screen.</summary>
+    public static void SongFlight()
+    {
+        if (LoopPanels.Home is { IsDestroyed: false, IsShowing: true } home)
+        {
+            home.MusicAnimator();
+        }
+    }
+
+    /// <summary>Shows the new balances on whatever counters are on screen.</summary>
+    public static void RefreshCurrency()
+    {
+        if (MainMenu.NewMainUIPanel.Instance is { IsDestroyed: false } menu && menu.GameObject.ActiveInHierarchy)
+        {
+            menu.UpDateCurrencyData(2);
+        }
+
+        if (LoopPanels.Home is { IsDestroyed: false } home)
+        {
+            home.UpDateCurrencyData();
+        }
+
+        if (LoopPanels.Tokens is { IsDestroyed: false } tokens)
+        {
+            tokens.UpDateCurrencyData();
+        }
+    }
 }

@@ -12,6 +12,16 @@ public static class RewardLook
 {
     public static readonly Color Diamond = Color.FromHex("#7FD8FF");
 
+    /// <summary>The panel card, opaque: the reward panels open over the home panel, which must not show through.</summary>
+    public static RectTransform Card(Transform parent, string name, Vector2 position, Vector2 size)
+    {
+        var card = PanelLook.Card(parent, name, position, size);
+        var image = card.GameObject.GetComponent<Image>()!;
+        image.Color = PanelLook.CardTop with { A = 1f };
+        image.GradientBottom = PanelLook.CardBottom with { A = 1f };
+        return card;
+    }
+
     /// <summary>A round mark with a glyph; returns the disc's image (a picture can replace its colour).</summary>
     public static Image Disc(Transform parent, string name, Vector2 position, float size, Color color, string glyph)
     {

@@ -60,6 +60,7 @@ public static class RewardPanels
         entries.ScratchTicket = () => Scratch?.Show();
         entries.Rewards = () => Gifts?.Show();
         AddHomeButtons();
+        MenuRewards.OpenDoors();
     }
 
     // The ticket and rewards entries sit with the home panel's start group, so they hide with it

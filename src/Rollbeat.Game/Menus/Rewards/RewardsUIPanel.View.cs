@@ -16,7 +16,7 @@ public sealed partial class RewardsUIPanel
     public static RewardsUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "RewardsUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(980f, 1560f));
+        var card = RewardLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(980f, 1560f));
         var c = card.Transform;
         PanelLook.Label(c, "Title", "GIFTS", new Vector2(0f, 690f), new Vector2(800f, 90f), 64f, UiKit.Accent, bold: true);
         var panel = holder.AddComponent<RewardsUIPanel>();
@@ -38,9 +38,10 @@ public sealed partial class RewardsUIPanel
     private static (Button Button, Text Sub, GameObject Dot) Entry(Transform parent, string name, string label, Vector2 position)
     {
         var button = PanelLook.Secondary(parent, name, label, position, new Vector2(430f, 150f));
-        if (button.Transform.Find("Label")?.GameObject.GetComponent<RectTransform>() is { } labelRect)
+        if (button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } labelText)
         {
-            labelRect.AnchoredPosition = new Vector2(0f, 22f);
+            labelText.FontSize = 42f;
+            labelText.RectTransform.AnchoredPosition = new Vector2(0f, 22f);
         }
 
         var sub = UiKit.Label(UiKit.Rect(button.Transform, "Sub", new Vector2(0.5f), new Vector2(0f, -38f), new Vector2(400f, 40f)), "", 28f, UiKit.DimText);
@@ -57,10 +58,9 @@ public sealed partial class RewardsUIPanel
         UiKit.Image(rect, PanelLook.SecondaryColor with { A = 0.6f }, 24f);
         var r = rect.Transform;
         var bar = rect.GameObject.AddComponent<MainStarItemData>();
-        var title = UiKit.Rect(r, "Title", new Vector2(0.5f), new Vector2(-330f, 55f), new Vector2(200f, 50f));
-        UiKit.Label(title, "★", 44f, PanelLook.Gold, bold: true);
-        bar.starText = UiKit.Label(UiKit.Rect(r, "Stars", new Vector2(0.5f), new Vector2(-330f, -10f), new Vector2(200f, 60f)), "0", 48f, UiKit.TextColor, bold: true);
-        var track = UiKit.Rect(r, "ProgressEXP", new Vector2(0.5f), new Vector2(90f, -40f), new Vector2(600f, 22f));
+        bar.groupText = UiKit.Label(UiKit.Rect(r, "Title", new Vector2(0.5f), new Vector2(-340f, 45f), new Vector2(200f, 50f)), "", 34f, UiKit.DimText, bold: true);
+        bar.starText = UiKit.Label(UiKit.Rect(r, "Stars", new Vector2(0.5f), new Vector2(-340f, -20f), new Vector2(200f, 60f)), "★ 0", 46f, PanelLook.Gold, bold: true);
+        var track = UiKit.Rect(r, "ProgressEXP", new Vector2(0.5f), new Vector2(90f, -30f), new Vector2(540f, 22f));
         UiKit.Image(track, new Color(1f, 1f, 1f, 0.12f), 11f);
         bar.progressEXP = track;
         bar.progressImage = UiKit.Image(UiKit.Stretch(track.Transform, "Fill"), PanelLook.Gold, 11f);
@@ -75,14 +75,14 @@ public sealed partial class RewardsUIPanel
 
     private static StarRewardItem Milestone(Transform parent, string name)
     {
-        var rect = UiKit.Rect(parent, name, new Vector2(0.5f), new Vector2(0f, 35f), new Vector2(110f, 110f));
+        var rect = UiKit.Rect(parent, name, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(90f, 90f));
         var item = rect.GameObject.AddComponent<StarRewardItem>();
         var r = rect.Transform;
         var none = PanelLook.Group(r, "None");
         var noneImage = UiKit.Image(UiKit.Stretch(none.Transform, "Disc"), new Color(1f, 1f, 1f, 0.14f), 55f);
         var noneButton = noneImage.GameObject.AddComponent<Button>();
         noneButton.TargetGraphic = noneImage;
-        UiKit.Label(UiKit.Stretch(none.Transform, "Star"), "☆", 56f, UiKit.DimText).RaycastTarget = false;
+        UiKit.Label(UiKit.Stretch(none.Transform, "Star"), "☆", 48f, UiKit.DimText).RaycastTarget = false;
         var tip = UiKit.Rect(none.Transform, "Tips", new Vector2(0.5f), new Vector2(0f, 95f), new Vector2(260f, 50f));
         UiKit.Image(tip, PanelLook.CardBottom with { A = 0.95f }, 25f);
         var tipText = UiKit.Label(tip, "", 28f, UiKit.TextColor);
@@ -93,11 +93,11 @@ public sealed partial class RewardsUIPanel
         getImage.BorderColor = Color.White;
         var getButton = getImage.GameObject.AddComponent<Button>();
         getButton.TargetGraphic = getImage;
-        UiKit.Label(UiKit.Stretch(get.Transform, "Text"), "GET", 34f, new Color(0.2f, 0.1f, 0.02f), bold: true).RaycastTarget = false;
+        UiKit.Label(UiKit.Stretch(get.Transform, "Text"), "GET", 30f, new Color(0.2f, 0.1f, 0.02f), bold: true).RaycastTarget = false;
         var disabled = PanelLook.Group(r, "Disabled");
         UiKit.Image(UiKit.Stretch(disabled.Transform, "Disc"), UiKit.Accent with { A = 0.3f }, 55f).RaycastTarget = false;
-        UiKit.Label(UiKit.Stretch(disabled.Transform, "Check"), "✓", 56f, UiKit.Accent, bold: true).RaycastTarget = false;
-        var number = UiKit.Label(UiKit.Rect(r, "Number", new Vector2(0.5f), new Vector2(0f, -78f), new Vector2(120f, 40f)), "", 30f, PanelLook.Gold, bold: true);
+        UiKit.Label(UiKit.Stretch(disabled.Transform, "Check"), "✓", 48f, UiKit.Accent, bold: true).RaycastTarget = false;
+        var number = UiKit.Label(UiKit.Rect(r, "Number", new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(120f, 40f)), "", 30f, PanelLook.Gold, bold: true);
         item.starNumber.Add(number);
         item.goNone = none;
         item.goGet = get;

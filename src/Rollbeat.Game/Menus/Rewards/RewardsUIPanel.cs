@@ -52,7 +52,7 @@ public sealed partial class RewardsUIPanel : LoopPanel
 
         if (starReward is not null)
         {
-            starReward.Collected += _ => Refresh();
+            starReward.Collected += (_, _) => Refresh();
         }
 
         foreach (var item in bars.SelectMany(b => b.starList))
@@ -89,17 +89,19 @@ public sealed partial class RewardsUIPanel : LoopPanel
         }
 
         var hasSong = SongDelivery.Candidates(store).Count > 0 || store.GetDailySongDeliveryMusic().Length > 0;
+        var resting = SongDelivery.Resting(store, Engine.WallClock.Now);
+        var open = hasSong && resting is null;
         if (deliveryButton is not null)
         {
-            deliveryButton.Interactable = hasSong;
+            deliveryButton.Interactable = open;
         }
 
-        deliveryDot?.SetActive(hasSong && store.dailySongDelivery.Count > 0 && SongDelivery.AnyReady(store));
+        deliveryDot?.SetActive(open && store.dailySongDelivery.Count > 0 && SongDelivery.AnyReady(store));
         if (deliveryText is not null)
         {
-            deliveryText.Value = hasSong
-                ? string.Format(CultureInfo.InvariantCulture, "{0} results today", store.GetDailySongDeliveryComplete())
-                : "Every song is yours";
+            deliveryText.Value = !hasSong ? "Every song is yours"
+                : resting is { } left ? string.Format(CultureInfo.InvariantCulture, "Next song in {0}:{1:00}", (int)left.TotalHours, left.Minutes)
+                : string.Format(CultureInfo.InvariantCulture, "{0} results today", store.GetDailySongDeliveryComplete());
         }
 
         RefreshGift(store);

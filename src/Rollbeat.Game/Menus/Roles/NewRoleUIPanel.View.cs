@@ -31,6 +31,9 @@ public sealed partial class NewRoleUIPanel
             closeLabel.Color = UiKit.TextColor;
         }
 
+        var shop = PanelLook.Secondary(v, "ShopButton", "SHOP", Vector2.Zero, new Vector2(200f, 100f));
+        shop.RectTransform.AnchorMin = shop.RectTransform.AnchorMax = Top;
+        shop.RectTransform.AnchoredPosition = new Vector2(-400f, -270f);
         var trialText = UiKit.Label(UiKit.Rect(v, "TrialText", Top, new Vector2(0f, -235f), new Vector2(700f, 60f)), "", 44f, UiKit.AccentWarm, bold: true);
 
         var bottomShade = UiKit.Rect(v, "BottomShade", Bottom, new Vector2(0f, 520f), new Vector2(4000f, 1040f));
@@ -81,6 +84,7 @@ public sealed partial class NewRoleUIPanel
         panel.view = view;
         panel.carousel = carousel;
         panel.closeButton = close;
+        panel.shopButton = shop;
         panel.useButton = use;
         panel.goldUnlockButton = gold;
         panel.goldText = goldText;

@@ -37,6 +37,7 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
     public Text? goTrialText;
     public Button? freeTrialButton;
     public Button? closeButton;
+    public Button? shopButton;
     public TipFlash? goAdTap;
     public TipFlash? goGoldTips;
     public Text? roleNameText;
@@ -77,6 +78,7 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
 
         goAdTap?.Hide();
         goGoldTips?.Hide();
+        shopButton?.GameObject.SetActive(LoopPanels.Entries.Shop is not null);
         ShowView();
         if (home is { isStartTimer: true })
         {
@@ -182,7 +184,7 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
         if (store.PlayerGold < role.GoldNumber)
         {
             goGoldTips?.Flash();
-            LoopPanels.Entries.GoldPanel?.Invoke(false);
+            LoopPanels.Entries.GoldPanel?.Invoke(true);
             return;
         }
 
@@ -265,6 +267,18 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
         offer();
     }
 
+    /// <summary>The shop, with its gifts and the scene themes.</summary>
+    public void ShopButtonClick()
+    {
+        if (!IsShowing || LoopPanels.Entries.Shop is not { } shop)
+        {
+            return;
+        }
+
+        CloseButton();
+        shop();
+    }
+
     protected override void Back() => CloseButton();
 
     protected override void Awake()
@@ -281,6 +295,7 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
         goTrial?.OnClick.AddListener(TrialButtonClick);
         freeTrialButton?.OnClick.AddListener(FreeTrialButtonClick);
         closeButton?.OnClick.AddListener(CloseButton);
+        shopButton?.OnClick.AddListener(ShopButtonClick);
         if (carousel is not null)
         {
             carousel.OnSelectionChanged = OnSelectionChanged;

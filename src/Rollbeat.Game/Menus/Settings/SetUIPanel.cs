@@ -36,10 +36,31 @@ public sealed partial class SetUIPanel : LoopPanel
 
     private Tween? _flash;
 
+    /// <summary>The menu's page form: Esc and Tab go to the menu, and the page has no done button or backdrop.</summary>
+    public Action? pageBack;
+    public Action? pageNext;
+
     /// <summary>Runs after the panel hides (the host puts its own controls back).</summary>
     public Action? onHidden;
 
-    protected override Button? MainButton => hideButton;
+    protected override Button? MainButton => pageBack is null ? hideButton : voiceButton;
+
+    public void AsPage(Action back, Action next)
+    {
+        pageBack = back;
+        pageNext = next;
+        hideButton?.GameObject.SetActive(false);
+        if (view?.GetComponent<Image>() is { } backdrop)
+        {
+            backdrop.Color = Color.Clear;
+        }
+
+        // Clear of the menu's song header, which stays on screen over every page.
+        if (view?.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.OffsetMax = new System.Numerics.Vector2(0f, -400);
+        }
+    }
 
     public void Show()
     {
@@ -124,7 +145,27 @@ public sealed partial class SetUIPanel : LoopPanel
         Flash(on ? new Color(0.2f, 1f, 0.3f, 1f) : new Color(1f, 0.2f, 0.2f, 1f));
     }
 
-    protected override void Back() => Hide();
+    protected override void Back()
+    {
+        if (pageBack is { } back)
+        {
+            back();
+            return;
+        }
+
+        Hide();
+    }
+
+    protected override void Update()
+    {
+        if (pageNext is { } next && IsShowing && HasKeys && Engine.Input.WasKeyPressed(Rollbeat.Engine.Input.Key.Tab))
+        {
+            next();
+            return;
+        }
+
+        base.Update();
+    }
 
     protected override void Awake()
     {

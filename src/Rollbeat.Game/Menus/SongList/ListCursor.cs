@@ -60,7 +60,15 @@ public sealed class ListCursor
 
         if (input.WasKeyPressed(Key.Enter))
         {
-            Row()?.EnterPressed();
+            if (Row() is { } row)
+            {
+                row.EnterPressed();
+            }
+            else
+            {
+                Lead()?.EnterPressed();
+            }
+
             return true;
         }
 
@@ -87,12 +95,34 @@ public sealed class ListCursor
         return null;
     }
 
-    /// <summary>Frames the row under the cursor and no other.</summary>
+    /// <summary>The tab's own cell under the cursor ("Add music", say), when it is in sight.</summary>
+    public ICursorCell? Lead()
+    {
+        foreach (var cell in _list()?.scroller?.ActiveCells ?? [])
+        {
+            if (cell is ICursorCell lead && cell.dataIndex == Index)
+            {
+                return lead;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Frames the cell under the cursor and no other.</summary>
     public void Draw()
     {
         foreach (var row in _list()?.VisibleRows() ?? [])
         {
             row.SetCursor(row.dataIndex == Index);
+        }
+
+        foreach (var cell in _list()?.scroller?.ActiveCells ?? [])
+        {
+            if (cell is ICursorCell lead)
+            {
+                lead.SetCursor(cell.dataIndex == Index);
+            }
         }
     }
 }

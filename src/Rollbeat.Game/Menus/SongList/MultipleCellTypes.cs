@@ -40,6 +40,7 @@ public sealed class MultipleCellTypes : Component, IRecyclingScrollerDelegate
     public Func<Transform, object, RecycledCell>? extraCell;
 
     private readonly List<List<RowData>> _tabs = [];
+    private readonly List<List<ITabCell>> _leads = [];
     private List<object> _unfiltered = [];
     private string _filter = "";
 
@@ -58,22 +59,27 @@ public sealed class MultipleCellTypes : Component, IRecyclingScrollerDelegate
     {
         var store = GameCacheData.Instance;
         _tabs.Clear();
+        _leads.Clear();
         if (store is not null)
         {
             foreach (var tab in SongTabs.All)
             {
                 List<RowData> rows;
+                List<ITabCell> lead;
                 try
                 {
                     rows = tab.Build(store);
+                    lead = tab.Lead?.Invoke(store) ?? [];
                 }
                 catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or KeyNotFoundException)
                 {
                     Rollbeat.Engine.Logging.Log.Error("SongList", $"Tab '{tab.Title}' could not be built ({e.Message}); it shows no songs.");
                     rows = [];
+                    lead = [];
                 }
 
                 _tabs.Add(rows);
+                _leads.Add(lead);
             }
         }
 
@@ -116,6 +122,7 @@ public sealed class MultipleCellTypes : Component, IRecyclingScrollerDelegate
         }
 
         _tabs.Clear();
+        _leads.Clear();
         _unfiltered = cells;
         ApplyFilter();
         scroller?.ReloadData();
@@ -125,7 +132,7 @@ public sealed class MultipleCellTypes : Component, IRecyclingScrollerDelegate
     public void UpdateItemData(int value)
     {
         ShownTab = _tabs.Count == 0 ? 0 : Math.Clamp(value, 0, _tabs.Count - 1);
-        _unfiltered = _tabs.Count == 0 ? [] : [.. _tabs[ShownTab]];
+        _unfiltered = _tabs.Count == 0 ? [] : [.. (ShownTab < _leads.Count ? _leads[ShownTab] : []), .. _tabs[ShownTab]];
         ApplyFilter();
         scroller?.ReloadData();
     }
@@ -205,6 +212,7 @@ public sealed class MultipleCellTypes : Component, IRecyclingScrollerDelegate
     {
         HeaderData => headerHeight,
         StarData => starHeight,
+        ITabCell lead => lead.Height,
         _ => rowHeight,
     };
 
@@ -215,6 +223,13 @@ public sealed class MultipleCellTypes : Component, IRecyclingScrollerDelegate
         {
             var view = s.GetCellView(CellViewRow.Identifier, parent => CellViewRow.Build(parent, host!));
             view.SetData(row, dataIndex);
+            return view;
+        }
+
+        if (cell is ITabCell lead)
+        {
+            var view = s.GetCellView(lead.Kind, lead.Build);
+            lead.Bind(view);
             return view;
         }
 
@@ -247,6 +262,6 @@ public sealed class MultipleCellTypes : Component, IRecyclingScrollerDelegate
 
     private void ApplyFilter()
     {
-        _data = _filter.Length == 0 ? [.. _unfiltered] : [.. _unfiltered.Where(c => c is RowData r && Matches(r, _filter))];
+        _data = _filter.Length == 0 ? [.. _unfiltered] : [.. _unfiltered.Where(c => c is ITabCell || (c is RowData r && Matches(r, _filter)))];
     }
 }

@@ -192,7 +192,8 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
             return false;
         }
 
-        gold(false);
+        // Short of coins: the coin video opens by itself, and only while videos are left today.
+        gold(true);
         return true;
     }
 

@@ -7,4 +7,5 @@ namespace Rollbeat.Game.Menus.SongList;
 /// called on every opening, so a tab always shows the stored state.
 /// </summary>
 /// <param name="Select">Runs when the player picks the tab (an impression report, say); may be null.</param>
-public sealed record SongTab(string Title, Func<GameCacheData, List<RowData>> Build, Action<GameCacheData>? Select = null);
+/// <param name="Lead">Cells shown above the songs, built on every opening; may be null.</param>
+public sealed record SongTab(string Title, Func<GameCacheData, List<RowData>> Build, Action<GameCacheData>? Select = null, Func<GameCacheData, List<ITabCell>>? Lead = null);

@@ -318,7 +318,15 @@ public sealed class RewardRulesTests : IDisposable
         Assert.Equal(1, Data.GetNewUserDailySongDelivery());
         Assert.Equal(9, SongDelivery.Target(Data, 2));
 
+        // The entry rests until the period is over.
+        var gifts = RewardPanels.Gifts!;
+        gifts.Show();
+        Assert.False(gifts.deliveryButton!.Interactable);
         _rig.Now = _rig.Now.AddMinutes(1);
+        gifts.Refresh();
+        Assert.True(gifts.deliveryButton.Interactable);
+        gifts.Hide();
+
         panel.Show();
         Assert.Equal(0, Data.GetDailySongDeliveryComplete());
         Assert.NotEqual(song, Data.GetDailySongDeliveryMusic());
@@ -353,5 +361,39 @@ public sealed class RewardRulesTests : IDisposable
         star.Show(200, 0, first);
         star.VideoClick();
         Assert.Equal(400, Data.PlayerGold);
+    }
+
+    [Theory]
+    [InlineData(LandRweardType.Role, "no-such-role", "")]
+    [InlineData(LandRweardType.Music, "", "no-such-song")]
+    [InlineData(LandRweardType.None, "", "")]
+    public void ACalendarDayNamingNothingThatExistsIsLoggedAndGrantsNothing(LandRweardType type, string role, string song)
+    {
+        var config = RewardsRig.Config();
+        config.landRewards[0].OneDay = new LandReward { id = 1, landRweardType = type, roleIdName = role, musicName = song };
+        using var rig = new RewardsRig(config);
+        var calendar = RewardPanels.Calendar!;
+        calendar.Show(false);
+        calendar.RewardButtonClick();
+        Assert.Equal(0, rig.Data.PlayerGold);
+        Assert.Equal(1, rig.Data.GetLoginRewardUnlockNumber());
+        Assert.DoesNotContain(rig.Panels.Analytics.Events, e => e.Name is "Skin_Get" or "Unclock_Suc");
+        calendar.Show(false);
+        Assert.False(calendar.isReward);
+    }
+
+    [Fact]
+    public void ADoubleRewardReportedAfterTheVideoClosedStillPaysOnce()
+    {
+        var calendar = RewardPanels.Calendar!;
+        calendar.Show(false);
+        _rig.Ads.Next = Rollbeat.Game.Tests.Panels.ScriptedAds.Outcome.Hold;
+        calendar.DoubleButtonClick();
+        var pending = _rig.Ads.Pending!;
+        pending.OnHide!();
+        pending.OnReward();
+        pending.OnReward();
+        calendar.RewardButtonClick();
+        Assert.Equal(200, Data.PlayerGold);
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class LoginRewardUIPanel
     public static LoginRewardUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "LoginRewardUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, 0f), new Vector2(980f, 1500f));
+        var card = RewardLook.Card(view.Transform, "Card", new Vector2(0f, 0f), new Vector2(980f, 1500f));
         var c = card.Transform;
         PanelLook.Label(c, "Title", "DAILY LOGIN", new Vector2(0f, 640f), new Vector2(800f, 90f), 64f, UiKit.Accent, bold: true);
         var gold = RewardLook.Balance(c, new Vector2(0f, 560f));

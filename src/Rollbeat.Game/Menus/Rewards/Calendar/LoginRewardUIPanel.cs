@@ -167,8 +167,9 @@ public sealed partial class LoginRewardUIPanel : LoopPanel
         ads.PlayAdvertising("Login_Reward", new AdCallbacks(
             OnReward: () =>
             {
+                // A reward that comes after the video's close still pays, once: the claim stamp decides.
                 _adPending = false;
-                if (IsShowing && !isReward)
+                if (IsShowing && GameCacheData.Instance is { } store && LoginCalendar.CanClaim(store, Engine.WallClock.Now))
                 {
                     Grant(doubled: true);
                 }
@@ -238,7 +239,7 @@ public sealed partial class LoginRewardUIPanel : LoopPanel
             LoopPanels.Home?.MusicAnimator();
         }
 
-        LoopPanels.Tokens?.UpDateCurrencyData();
+        RewardGrants.RefreshCurrency();
         Hide();
         FollowUpChooser.MonopolyPlayDiceInit(store, now, isAuto);
     }

@@ -12,7 +12,7 @@ public sealed partial class DailyRewardUIPanel
     public static DailyRewardUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "DailyRewardUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(980f, 1560f));
+        var card = RewardLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(980f, 1560f));
         var c = card.Transform;
         PanelLook.Label(c, "Title", "LUCKY CARDS", new Vector2(0f, 680f), new Vector2(800f, 90f), 64f, UiKit.Accent, bold: true);
         var gold = RewardLook.Balance(c, new Vector2(0f, 595f));

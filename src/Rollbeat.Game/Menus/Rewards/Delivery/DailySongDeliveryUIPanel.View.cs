@@ -12,7 +12,7 @@ public sealed partial class DailySongDeliveryUIPanel
     public static DailySongDeliveryUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "DailySongDeliveryUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(960f, 1100f));
+        var card = RewardLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(960f, 1100f));
         var c = card.Transform;
         PanelLook.Label(c, "Title", "SONG DELIVERY", new Vector2(0f, 460f), new Vector2(800f, 90f), 64f, UiKit.Accent, bold: true);
         var panel = holder.AddComponent<DailySongDeliveryUIPanel>();
@@ -32,8 +32,8 @@ public sealed partial class DailySongDeliveryUIPanel
             panel.starList.Add(Milestone(c, "Milestone" + i, new Vector2(-260f + (i * 260f), -190f), i == 2));
         }
 
-        panel.rewardButton = PanelLook.Primary(c, "RewardButton", "CLAIM", new Vector2(0f, -380f), new Vector2(420f, 120f));
-        panel.closeButton = PanelLook.Secondary(c, "CloseButton", "Close", new Vector2(0f, -490f), new Vector2(360f, 90f));
+        panel.rewardButton = PanelLook.Primary(c, "RewardButton", "CLAIM", new Vector2(0f, -385f), new Vector2(420f, 110f));
+        panel.closeButton = PanelLook.Secondary(c, "CloseButton", "Close", new Vector2(0f, -500f), new Vector2(360f, 80f));
         panel.view = view;
         panel.progressImage = fill;
         panel.progressEXP = bar;

@@ -98,6 +98,9 @@ public sealed partial class DailySongDeliveryUIPanel : LoopPanel
         MainButton?.Select();
     }
 
+    /// <summary>Raised when the period's song was delivered, with its id (the menu selects it and plays it).</summary>
+    public event Action<string>? SongDelivered;
+
     /// <summary>Raised when the panel closes, so the entry that opened it can refresh its dot.</summary>
     public event Action? Hidden;
 
@@ -116,15 +119,22 @@ public sealed partial class DailySongDeliveryUIPanel : LoopPanel
             return;
         }
 
+        var song = store.GetDailySongDeliveryMusic();
+        var hadSong = store.GetMusicUnlock(song) == 1;
         var (coins, last) = SongDelivery.Claim(store, Engine.WallClock.Now);
+        if (!hadSong && song.Length > 0 && store.GetMusicUnlock(song) == 1)
+        {
+            RewardGrants.SongFlight();
+            SongDelivered?.Invoke(song);
+        }
+
         if (coins > 0 && last >= 0 && last < starList.Count)
         {
             var from = starList[last].GetComponent<RectTransform>()?.PositionInCanvas ?? default;
             RewardGrants.Fly(coins, from, 0);
         }
 
-        LoopPanels.Tokens?.UpDateCurrencyData();
-        LoopPanels.Home?.UpDateCurrencyData();
+        RewardGrants.RefreshCurrency();
         Hide();
     }
 }

@@ -118,6 +118,21 @@ public static class SongDelivery
         return (coins, last);
     }
 
+    /// <summary>
+    /// After the song milestone is claimed the entry rests until the period's 24 hours are over:
+    /// the time left, or null when the entry is open.
+    /// </summary>
+    public static TimeSpan? Resting(GameCacheData store, DateTime now)
+    {
+        if (!SongClaimed(store) || !Stamps.TryParseSecond(string.Join("_", store.GetDailySongDeliveryTime()), out var start))
+        {
+            return null;
+        }
+
+        var left = start.AddHours(24) - now;
+        return left > TimeSpan.Zero ? left : null;
+    }
+
     private static bool SongClaimed(GameCacheData store) =>
         Enumerable.Range(0, store.dailySongDelivery.Count).Any(i => store.dailySongDelivery[i].rweardType == RweardType.MusicItem && Claimed(store, i));
 }

@@ -11,7 +11,7 @@ public sealed partial class PushUIPanel
     public static PushUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "PushUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(900f, 1000f));
+        var card = RewardLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(900f, 1000f));
         var c = card.Transform;
         PanelLook.Label(c, "Title", "SPECIAL OFFER", new Vector2(0f, 400f), new Vector2(800f, 90f), 64f, UiKit.Accent, bold: true);
         PanelLook.Label(c, "Sub", "A gift for one sponsor break", new Vector2(0f, 320f), new Vector2(800f, 60f), 38f, UiKit.DimText);
@@ -27,7 +27,12 @@ public sealed partial class PushUIPanel
         var tips = PanelLook.Label(c, "Tips", "No Advertising", new Vector2(0f, -215f), new Vector2(700f, 50f), 36f, UiKit.AccentWarm);
         tips.GameObject.SetActive(false);
         panel.adButton = PanelLook.Primary(c, "AdButton", "GET IT  (sponsor break)", new Vector2(0f, -310f), new Vector2(660f, 130f));
-        panel.closeButton = PanelLook.Secondary(c, "CloseButton", "No thanks", new Vector2(0f, -440f), new Vector2(400f, 100f));
+        if (panel.adButton.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } adLabel)
+        {
+            adLabel.FontSize = 42f;
+        }
+
+        panel.closeButton = PanelLook.Secondary(c, "CloseButton", "No thanks", new Vector2(0f, -445f), new Vector2(400f, 90f));
         panel.view = view;
         panel.goGold = gold;
         panel.goSong = song;

@@ -243,7 +243,7 @@ public sealed partial class PushUIPanel : LoopPanel
                 break;
         }
 
-        LoopPanels.Tokens?.UpDateCurrencyData();
+        RewardGrants.RefreshCurrency();
         if (RateUsDue(store))
         {
             OpenRateUs(store);

@@ -243,8 +243,7 @@ public sealed partial class LevelProgressRewardUIPanel
         scratchNumber++;
         AnalyticsUtility.Track_Scratch_Open(scratchNumber);
         store.CumulativeNumber++;
-        LoopPanels.Home?.UpDateCurrencyData();
-        LoopPanels.Tokens?.UpDateCurrencyData();
+        RewardGrants.RefreshCurrency();
         if (goRewardView?.ActiveSelf != true)
         {
             MainButton?.Select();

@@ -12,7 +12,7 @@ public sealed partial class LevelProgressRewardUIPanel
     public static LevelProgressRewardUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "LevelProgressRewardUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(980f, 1560f));
+        var card = RewardLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(980f, 1560f));
         var c = card.Transform;
         PanelLook.Label(c, "Title", "SCRATCH TICKET", new Vector2(0f, 690f), new Vector2(800f, 90f), 64f, UiKit.Accent, bold: true);
         var panel = holder.AddComponent<LevelProgressRewardUIPanel>();

@@ -135,8 +135,10 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
         ShowView();
         cardOne?.Show();
         cardTwo?.Show();
-        cardOne?.EnableScratchCard();
-        cardTwo?.EnableScratchCard();
+
+        // The covers take the pointer only once a ticket is bought, so nothing is rubbed off for free.
+        cardOne?.DisableScratchCard();
+        cardTwo?.DisableScratchCard();
         isStartOne = isStartTwo = false;
         goRewardView?.SetActive(false);
         StartCloseTimer();
@@ -221,8 +223,7 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
 
         store.PlayerGoldUpdate(IncreaseOrDecrease.Decrease, gold);
         UpDateCurrencyData();
-        LoopPanels.Home?.UpDateCurrencyData();
-        LoopPanels.Tokens?.UpDateCurrencyData();
+        RewardGrants.RefreshCurrency();
         AnalyticsUtility.Coins_Use(store.PlayerGold, gold, 1, "Ticket");
         ResetData();
     }
@@ -296,7 +297,7 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
         {
             isStartOne = false;
             cardOne?.EndAnimator();
-            SetTip(tipOne, prize.cotent);
+            SetTip(tipOne, TipText(prize));
             RewardData(prize, 1);
         }
     }
@@ -307,7 +308,7 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
         {
             isStartTwo = false;
             cardTwo?.EndAnimator();
-            SetTip(tipTwo, prize.cotent);
+            SetTip(tipTwo, TipText(prize));
             RewardData(prize, 2);
         }
     }
@@ -388,6 +389,12 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
 
         prizesText.Value = parts.Count == 0 ? "" : "Prizes: " + string.Join("  ·  ", parts);
     }
+
+    // A song's tip names the song; its content text stays the song id.
+    private static string TipText(GuagualeReward prize) =>
+        prize.landRweardType == LandRweardType.Music
+            ? GameCacheData.Instance?.GetMusicInfoItem(prize.musicName)?.musicName ?? prize.cotent
+            : prize.cotent;
 
     private static void SetTip(Text? tip, string value)
     {

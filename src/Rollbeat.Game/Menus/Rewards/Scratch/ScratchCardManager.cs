@@ -136,9 +136,14 @@ public sealed class ScratchCardManager : Component
             return;
         }
 
-        var from = PathPoint(_pathT);
-        _pathT += seconds * 1.6f;
-        Card.EraseLine(from, PathPoint(_pathT));
+        // Small steps, so a long frame still follows the zig-zag instead of cutting across it.
+        var end = _pathT + (seconds * 1.6f);
+        while (_pathT < end && Card.Interactable)
+        {
+            var from = PathPoint(_pathT);
+            _pathT = MathF.Min(end, _pathT + 0.05f);
+            Card.EraseLine(from, PathPoint(_pathT));
+        }
     }
 
     /// <summary>The path's point at <paramref name="t"/>: five rows, left to right and back, then round again.</summary>

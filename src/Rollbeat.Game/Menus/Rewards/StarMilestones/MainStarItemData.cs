@@ -9,6 +9,7 @@ namespace Rollbeat.Game.Menus.Rewards.StarMilestones;
 public sealed class MainStarItemData : Component
 {
     public Text? starText;
+    public Text? groupText;
     public RectTransform? progressEXP;
     public Image? progressImage;
     public List<StarRewardItem> starList = [];
@@ -25,7 +26,12 @@ public sealed class MainStarItemData : Component
         obtainNumber = store is null ? 0 : store.allMusicInfoItmes.Where(r => r.group == group).Sum(r => store.GetMusicStarCrownCount(r.musicPath));
         if (starText is not null)
         {
-            starText.Value = obtainNumber.ToString(CultureInfo.InvariantCulture);
+            starText.Value = "★ " + obtainNumber.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (groupText is not null)
+        {
+            groupText.Value = "GROUP " + group.ToString(CultureInfo.InvariantCulture);
         }
 
         var last = GetRewardNumber();

@@ -17,14 +17,17 @@ public sealed partial class StarRewardUIPanel : LoopPanel
     public Text? goldText;
     public Text? diamondText;
     public RectTransform? goldPos;
+    public RectTransform? diamondPos;
     public StarRewardItem? item;
 
     private int _gold;
     private int _diamond;
+    private int _group;
+    private int _step = -1;
     private bool _adPending;
 
-    /// <summary>Raised once a milestone was collected, so its bar can show it.</summary>
-    public event Action<StarRewardItem>? Collected;
+    /// <summary>Raised once a milestone was collected (group, step), so its bar can show it.</summary>
+    public event Action<int, int>? Collected;
 
     protected override Button? MainButton => videoButton;
 
@@ -38,8 +41,28 @@ public sealed partial class StarRewardUIPanel : LoopPanel
 
     public void Show(int gold, int diamond, StarRewardItem milestone)
     {
-        AnalyticsUtility.Track_Ads_Show("AdStarDouble");
         item = milestone;
+        Open(milestone.groupType, milestone.index, gold, diamond);
+    }
+
+    /// <summary>The main menu's star cell: step <paramref name="step"/> of a group's milestones.</summary>
+    public void Show(int group, int step, StarReward reward)
+    {
+        if (step < 0 || step >= reward.rewardNumber.Count)
+        {
+            Rollbeat.Engine.Logging.Log.Warning("Rewards", $"Star milestone {step} of group {group} does not exist.");
+            return;
+        }
+
+        item = null;
+        Open(group, step, step < reward.goldReward.Count ? reward.goldReward[step] : 0, step < reward.diamondReward.Count ? reward.diamondReward[step] : 0);
+    }
+
+    private void Open(int group, int step, int gold, int diamond)
+    {
+        AnalyticsUtility.Track_Ads_Show("AdStarDouble");
+        _group = group;
+        _step = step;
         _gold = gold;
         _diamond = diamond;
         _adPending = false;
@@ -80,23 +103,24 @@ public sealed partial class StarRewardUIPanel : LoopPanel
     private void Take(bool doubled)
     {
         var store = GameCacheData.Instance;
-        var milestone = item;
-        if (store is null || milestone is null || !IsShowing)
+        var (group, step) = (_group, _step);
+        if (store is null || step < 0 || !IsShowing)
         {
             return;
         }
 
         item = null;
-        GameCacheData.Instance?.HideBanner();
+        _step = -1;
+        store.HideBanner();
         HideView();
 
         // Marked collected before the grant: a milestone pays once, whatever happens after.
-        if (store.GetNewStarData(milestone.groupType, milestone.index) == 1)
+        if (store.GetNewStarData(group, step) == 1)
         {
             return;
         }
 
-        store.SetNewStarData(milestone.groupType, milestone.index, 1);
+        store.SetNewStarData(group, step, 1);
         var factor = doubled ? 2 : 1;
         RewardGrants.Coins(store, factor * _gold, "Star", doubled);
         RewardGrants.Diamonds(store, factor * _diamond, "Star", doubled);
@@ -105,8 +129,13 @@ public sealed partial class StarRewardUIPanel : LoopPanel
             RewardGrants.Fly(factor * _gold, goldPos?.PositionInCanvas ?? default, 0);
         }
 
-        LoopPanels.Tokens?.UpDateCurrencyData();
-        Collected?.Invoke(milestone);
+        if (_diamond > 0)
+        {
+            RewardGrants.Fly(factor * _diamond, diamondPos?.PositionInCanvas ?? default, 0, kind: 1);
+        }
+
+        RewardGrants.RefreshCurrency();
+        Collected?.Invoke(group, step);
     }
 
     private static void SetText(Text? text, string value)

@@ -11,12 +11,12 @@ public sealed partial class DailyPushUIPanel
     public static DailyPushUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "DailyPushUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(900f, 1000f));
+        var card = RewardLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(900f, 1000f));
         var c = card.Transform;
         PanelLook.Label(c, "Title", "TIMED GIFT", new Vector2(0f, 410f), new Vector2(800f, 90f), 64f, UiKit.Accent, bold: true);
         var panel = holder.AddComponent<DailyPushUIPanel>();
         panel.windowText = PanelLook.Label(c, "Window", "", new Vector2(0f, 330f), new Vector2(800f, 56f), 38f, UiKit.DimText);
-        foreach (var (name, label, x) in new[] { ("Afternoon", "☀ 14:00", -150f), ("Evening", "☾ 19:00", 150f) })
+        foreach (var (name, label, x) in new[] { ("Afternoon", "☀ 14:00", 0f), ("Evening", "☾ 19:00", 0f) })
         {
             var marker = UiKit.Rect(c, name + "Marker", new Vector2(0.5f), new Vector2(x, 250f), new Vector2(240f, 70f));
             UiKit.Image(marker, PanelLook.Gold with { A = 0.25f }, 35f);

@@ -146,7 +146,7 @@ public sealed partial class DailyPushUIPanel : LoopPanel
         if (gift.rweardType == RweardType.MusicItem && datatableLevel is { } song)
         {
             RewardGrants.Song(store, song.musicPath, "LoginFree", 7);
-            LoopPanels.Home?.MusicAnimator();
+            RewardGrants.SongFlight();
         }
         else
         {
@@ -155,7 +155,7 @@ public sealed partial class DailyPushUIPanel : LoopPanel
             RewardGrants.Fly(gift.goldNumber, goldPos?.PositionInCanvas ?? default, 0);
         }
 
-        LoopPanels.Tokens?.UpDateCurrencyData();
+        RewardGrants.RefreshCurrency();
         Hide();
         GiftTaken?.Invoke(type == TimedGift.Afternoon ? 4 : 5);
     }

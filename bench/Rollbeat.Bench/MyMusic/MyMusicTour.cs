@@ -1,0 +1,141 @@
+using Rollbeat.Desktop;
+using Rollbeat.Engine.Audio;
+using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Input;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Raylib;
+using Rollbeat.Engine.Storage;
+using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Menus.MyMusic;
+
+namespace Rollbeat.Bench.MyMusic;
+
+/// <summary>
+/// Pictures of the "My music" tab in the real game: the tab as it opens, files dropped on the
+/// window being added (the bar and stages), and the tab with the new songs. Keys are pressed as a
+/// player would. Args: output folder, data folder, [files to drop...], [--size WxH].
+/// </summary>
+public sealed class MyMusicTour : IManualBenchmark
+{
+    public string Name => "my-music-tour";
+
+    public void Run(string[] args)
+    {
+        var folder = args.Length > 0 ? args[0] : ".";
+        var data = args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "rollbeat-my-music-tour");
+        var files = args.Skip(2).TakeWhile(a => a != "--size").ToList();
+        var size = (args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() ?? "1280x720").Split('x');
+        var width = int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture);
+        var height = int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
+
+        Directory.CreateDirectory(folder);
+        Log.MinimumLevel = LogLevel.Warning;
+        using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height });
+        if (window is null)
+        {
+            Console.WriteLine("No window could be opened (is DISPLAY set?); no pictures.");
+            return;
+        }
+
+        var input = new DropInput(new RaylibInputSource());
+        using var renderer = new RaylibRenderer();
+        var engine = new GameEngine(new EngineOptions { Input = input, Renderer = renderer, AudioSink = new NullAudioSink(), DataFolder = data });
+        var settings = new LaunchSettings { DataDir = data, Mute = true };
+        var folders = DataFolders.Resolve(data);
+        using var game = GameSetup.Attach(engine, folders, settings);
+        GameContent.RegisterLevels(engine, folders, settings, game.Library);
+        engine.Scenes.LoadBootScene();
+        var steps = Steps(folder, $"{window.Width}x{window.Height}", renderer, input, files).GetEnumerator();
+        var waitUntil = 0;
+        Func<bool>? condition = null;
+        var done = false;
+        RaylibHost.Run(engine, window, renderer, new HostRunOptions
+        {
+            MaxFrames = 20000,
+            AfterFrame = frame =>
+            {
+                if (done || frame < waitUntil || (condition is not null && !condition()))
+                {
+                    return;
+                }
+
+                condition = null;
+                if (!steps.MoveNext())
+                {
+                    done = true;
+                    engine.Quit();
+                    return;
+                }
+
+                switch (steps.Current)
+                {
+                    case int frames:
+                        waitUntil = frame + frames;
+                        break;
+                    case Func<bool> until:
+                        condition = until;
+                        break;
+                }
+            },
+        });
+        engine.Dispose();
+    }
+
+    private static IEnumerable<object> Steps(string folder, string size, RaylibRenderer renderer, DropInput input, List<string> files)
+    {
+        object Shot(string name)
+        {
+            renderer.ScreenshotPath = Path.Combine(folder, $"{size}-{name}.png");
+            Console.WriteLine("  " + renderer.ScreenshotPath);
+            return 2;
+        }
+
+        yield return (Func<bool>)(() => LoopPanels.Home?.IsShowing == true);
+        yield return 60;
+        LoopPanels.Home!.GuideButtonClick();
+        yield return 30;
+        LoopPanels.Entries.SongList?.Invoke();
+        yield return 40;
+        for (var tab = 0; tab < 6; tab++)
+        {
+            input.Tap(Key.Right);
+            yield return 5;
+        }
+
+        yield return 30;
+        yield return Shot("mymusic-tab");
+        if (files.Count == 0)
+        {
+            yield break;
+        }
+
+        input.Drop(files);
+        yield return 45;
+        yield return Shot("mymusic-progress");
+        yield return (Func<bool>)(() => MyMusicTab.Source?.Jobs.All(j => j.Done) == true);
+        yield return 30;
+        yield return Shot("mymusic-added");
+        input.Tap(Key.Down);
+        yield return 10;
+        yield return Shot("mymusic-cursor");
+    }
+
+    private sealed class DropInput(IInputSource inner) : IInputSource
+    {
+        private readonly List<Key> _taps = [];
+        private readonly List<string> _drops = [];
+
+        public void Tap(Key key) => _taps.Add(key);
+
+        public void Drop(IEnumerable<string> paths) => _drops.AddRange(paths);
+
+        public void Read(RawInput raw)
+        {
+            inner.Read(raw);
+            raw.TappedKeys.UnionWith(_taps);
+            raw.DroppedFiles.AddRange(_drops);
+            _taps.Clear();
+            _drops.Clear();
+        }
+    }
+}

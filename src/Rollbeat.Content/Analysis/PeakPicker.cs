@@ -1,0 +1,91 @@
+namespace Rollbeat.Content.Analysis;
+
+/// <summary>
+/// Onsets from the envelope: a frame is an onset when it is the largest within ±30 ms, stands
+/// above the local mean of the 100 ms before and 70 ms after by a margin that follows the
+/// song's own level, and comes at least 30 ms after the last onset.
+/// </summary>
+public static class PeakPicker
+{
+    public const int PreMax = 3;
+    public const int PostMax = 3;
+    public const int PreAverage = 10;
+    public const int PostAverage = 7;
+    public const int MinGap = 3;
+
+    /// <summary>Margin above the local mean, as a share of the song's typical flux.</summary>
+    public static double Threshold { get; set; } = 0.25;
+
+    public static List<int> Pick(float[] flux, double threshold)
+    {
+        var n = flux.Length;
+        var picks = new List<int>();
+        if (n == 0)
+        {
+            return picks;
+        }
+
+        // The song's level: the mean of the frames that carry anything (a quiet song is not a silent one).
+        var level = Level(flux);
+        if (level <= 1e-6)
+        {
+            return picks;
+        }
+
+        var margin = threshold * level;
+        var last = -MinGap - 1;
+        for (var f = 0; f < n; f++)
+        {
+            var v = flux[f];
+            if (v <= margin)
+            {
+                continue;
+            }
+
+            var isMax = true;
+            for (var k = Math.Max(0, f - PreMax); k <= Math.Min(n - 1, f + PostMax) && isMax; k++)
+            {
+                isMax = flux[k] <= v && (flux[k] < v || k >= f);
+            }
+
+            if (!isMax)
+            {
+                continue;
+            }
+
+            double sum = 0;
+            int from = Math.Max(0, f - PreAverage), to = Math.Min(n - 1, f + PostAverage);
+            for (var k = from; k <= to; k++)
+            {
+                sum += flux[k];
+            }
+
+            if (v < (sum / (to - from + 1)) + margin || f - last <= MinGap)
+            {
+                continue;
+            }
+
+            picks.Add(f);
+            last = f;
+        }
+
+        return picks;
+    }
+
+    public static double Level(float[] flux)
+    {
+        double sum = 0;
+        var count = 0;
+        var peak = flux.Length == 0 ? 0 : flux.Max();
+        foreach (var v in flux)
+        {
+            if (v > peak * 0.01)
+            {
+                sum += v;
+                count++;
+            }
+        }
+
+        return count == 0 ? 0 : sum / count;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Rollbeat.Content.Library;
+
+/// <summary>How far an import has come: its stage ("reading", "decoding", "analysing", "ready") and a share from 0 to 1 that only moves forward.</summary>
+public sealed class ImportProgress
+{
+    private int _bits;
+    private volatile string _stage = "waiting";
+
+    public float Value => BitConverter.Int32BitsToSingle(Volatile.Read(ref _bits));
+
+    public string Stage => _stage;
+
+    public void Report(string stage, float value)
+    {
+        _stage = stage;
+        value = Math.Clamp(value, 0f, 1f);
+        while (true)
+        {
+            var old = Volatile.Read(ref _bits);
+            if (BitConverter.Int32BitsToSingle(old) >= value ||
+                Interlocked.CompareExchange(ref _bits, BitConverter.SingleToInt32Bits(value), old) == old)
+            {
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Rollbeat.Content.Library;
+using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Storage;
+
+namespace Rollbeat.Desktop.MyMusic;
+
+/// <summary>`import [--data-dir DIR] PATH...`: adds files (or every audio file of folders) to the player's library, as dropping them on the window does.</summary>
+internal static class ImportCommand
+{
+    public static int Run(string[] args)
+    {
+        string? dataDir = null;
+        var paths = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data-dir" && i + 1 < args.Length)
+            {
+                dataDir = args[++i];
+            }
+            else if (args[i].StartsWith('-'))
+            {
+                Console.Error.WriteLine($"import: unknown option '{args[i]}'");
+                return Program.UsageError;
+            }
+            else
+            {
+                paths.Add(args[i]);
+            }
+        }
+
+        if (paths.Count == 0)
+        {
+            Console.Error.WriteLine("usage: import [--data-dir DIR] PATH...   (files or folders of WAV, Ogg Vorbis, MP3 or FLAC)");
+            return Program.UsageError;
+        }
+
+        Log.MinimumLevel = LogLevel.Warning;
+        var folders = DataFolders.Resolve(dataDir);
+        var library = new MusicLibrary(folders.Data, folders.Cache);
+        var missing = paths.Where(p => !File.Exists(p) && !Directory.Exists(p)).ToList();
+        foreach (var path in missing)
+        {
+            Console.WriteLine($"{Path.GetFileName(path)}: not found");
+        }
+
+        var jobs = library.Add(paths.Except(missing));
+        if (jobs.Count == 0 && missing.Count == 0)
+        {
+            Console.WriteLine("no WAV, OGG, MP3 or FLAC files found");
+            return 1;
+        }
+
+        var failed = missing.Count;
+        library.WaitForAll(job =>
+        {
+            if (job.Result is { } song)
+            {
+                Console.WriteLine($"{job.FileName}: added as \"{song.Title}\"{(song.Artist.Length > 0 ? $" by {song.Artist}" : "")} (song id {song.SongId})");
+            }
+            else
+            {
+                failed++;
+                Console.WriteLine($"{job.FileName}: {job.Error}");
+            }
+        });
+        return failed == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,29 @@
+namespace Rollbeat.Game.Menus.MyMusic;
+
+/// <summary>One file being added to the player's music: its name, stage, share done and, when it failed, why.</summary>
+public sealed record OwnMusicJob(string FileName, string Stage, float Progress, bool Done, string? Error);
+
+/// <summary>A song of the player's music whose file is gone: it keeps its scores until removed.</summary>
+public sealed record MissingSong(string SongId, string Title, string Artist);
+
+/// <summary>What the "My music" tab needs of the player's library; the content provides it.</summary>
+public interface IOwnMusic
+{
+    /// <summary>Where the game looks for music at start-up, as the player would type it.</summary>
+    string MusicFolder { get; }
+
+    /// <summary>Goes up whenever something below changes.</summary>
+    int Version { get; }
+
+    IReadOnlyList<OwnMusicJob> Jobs { get; }
+
+    IReadOnlyList<MissingSong> Missing { get; }
+
+    /// <summary>The song-table kind of music of the player's own songs.</summary>
+    int MusicType { get; }
+
+    /// <summary>Looks in the music folder for new or changed files; how many were found.</summary>
+    int Rescan();
+
+    void Remove(string songId);
+}
