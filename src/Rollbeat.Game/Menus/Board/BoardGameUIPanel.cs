@@ -58,6 +58,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
     /// <summary>The over text's label: rolls spent for today, or the board complete.</summary>
     public Text? OverLabel;
     public Color Accent = UiKit.Accent;
+    public Text? RoleNameLabel;
 
     public bool isSieveOver = true;
     public List<Vector2> allPointPos = [];
@@ -584,6 +585,11 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
 
         isGetRole = true;
         roleAssets = role;
+        if (RoleNameLabel is not null)
+        {
+            RoleNameLabel.Value = role.DisplayName;
+        }
+
 
         UnlockRole(store, role.Name);
         if (roleUIHead is not null)

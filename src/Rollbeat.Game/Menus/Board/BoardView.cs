@@ -100,7 +100,7 @@ public static class BoardView
         tips.GameObject.SetActive(false);
         over.GameObject.SetActive(false);
 
-        var (roleUI, roleHead, roleText, roleButton) = RolePopup(c, accent);
+        var (roleUI, roleHead, roleText, roleName, roleButton) = RolePopup(c, accent);
         var (goldUI, goldUIText, goldButton) = GoldPopup(c);
 
         var panel = holder.AddComponent<T>();
@@ -125,6 +125,7 @@ public static class BoardView
         panel.roleUIText = roleText;
         panel.goRoleUIText = roleText.GameObject;
         panel.roleUIButton = roleButton;
+        panel.RoleNameLabel = roleName;
         panel.goGoldUI = goldUI;
         panel.goldUIText = goldUIText;
         panel.goldUIButton = goldButton;
@@ -191,7 +192,7 @@ public static class BoardView
         return cell;
     }
 
-    private static (GameObject Root, Image Head, Text Text, Button Button) RolePopup(Transform card, Color accent)
+    private static (GameObject Root, Image Head, Text Text, Text Name, Button Button) RolePopup(Transform card, Color accent)
     {
         var root = UiKit.Stretch(card, "RoleUI");
         UiKit.Image(root, PanelLook.Backdrop);
@@ -200,10 +201,11 @@ public static class BoardView
         var head = UiKit.Image(UiKit.Rect(box.Transform, "Head", Centre, new Vector2(0f, 90f), new Vector2(320f, 320f)), UiKit.AccentWarm with { A = 0.5f }, 160f);
         head.BorderWidth = 6f;
         head.BorderColor = UiKit.AccentWarm;
-        var text = PanelLook.Label(box.Transform, "Text", "", new Vector2(0f, -150f), new Vector2(700f, 60f), 42f, PanelLook.Gold);
+        var name = PanelLook.Label(box.Transform, "Name", "", new Vector2(0f, -110f), new Vector2(700f, 70f), 52f, UiKit.TextColor, bold: true);
+        var text = PanelLook.Label(box.Transform, "Text", "", new Vector2(0f, -190f), new Vector2(700f, 60f), 42f, PanelLook.Gold);
         var button = PanelLook.Primary(box.Transform, "RoleUIButton", "COLLECT", new Vector2(0f, -330f), new Vector2(480f, 120f));
         root.GameObject.SetActive(false);
-        return (root.GameObject, head, text, button);
+        return (root.GameObject, head, text, name, button);
     }
 
     private static (GameObject Root, Text Text, Button Button) GoldPopup(Transform card)
