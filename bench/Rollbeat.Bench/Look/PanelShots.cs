@@ -73,6 +73,12 @@ public sealed class PanelShots : IManualBenchmark
         Shot("board-rolling", 0.6);
         Shot("board-walk", 0.9);
         board.CloseButtonClick();
+        store.SieveNumber = store.monopolyDatas.Count - 1;
+        board.Show();
+        board.GetRoleUI(Rollbeat.Game.Menus.Board.BoardCell.From(store.monopolyDatas[^1]), true);
+        Shot("board-end-role", 0.3);
+        board.CloseButtonClick();
+        store.SieveNumber = 3;
         store.SievePlayDiceNumber = 9;
         LoopPanels.PlayDice!.Show();
         Shot("dice", 0.2);

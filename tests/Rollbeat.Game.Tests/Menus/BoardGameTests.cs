@@ -149,7 +149,7 @@ public sealed class BoardGameTests : IDisposable
         Assert.False(Active(Board.freeButton));
         Assert.False(Active(Board.adButton));
         Assert.True(Board.goOverText!.ActiveSelf);
-        Assert.Equal(Board.allPointPos[5].Y, Board.currentHeight);
+        Assert.Equal(Board.allPointPos[5].Y * BoardView.BoardScale, Board.currentHeight);
         Assert.Equal(1730, Data.PlayerGold);
 
         Board.CloseButtonClick();

@@ -767,7 +767,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
         if (goContent is not null && allPointPos.Count > 0)
         {
             var top = allPointPos.Max(p => p.Y);
-            goContent.SizeDelta = new Vector2(goContent.SizeDelta.X, top + BoardView.ViewHeight + 200f);
+            goContent.SizeDelta = new Vector2(goContent.SizeDelta.X, (top * BoardView.BoardScale) + BoardView.ViewHeight + 200f);
         }
 
         goBG?.Transform.SetAsFirstSibling();
@@ -783,7 +783,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
         }
 
         PutToken(allPointPos[cell] + new Vector2(0f, TokenLift));
-        currentHeight = allPointPos[cell].Y;
+        currentHeight = allPointPos[cell].Y * BoardView.BoardScale;
     }
 
     private void PutToken(Vector2 p)

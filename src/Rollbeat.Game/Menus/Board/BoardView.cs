@@ -42,8 +42,12 @@ public static class BoardView
         var bg = UiKit.Stretch(content.Transform, "BG");
         var bgImage = UiKit.Image(bg, accent with { A = 0.05f });
         bgImage.RaycastTarget = false;
-        var cells = UiKit.Rect(content.Transform, "Cells", new Vector2(0.5f, 0f), new Vector2(20f, BoardOrigin), Vector2.Zero);
-        var tokens = UiKit.Rect(content.Transform, "TokenLayer", new Vector2(0.5f, 0f), new Vector2(20f, BoardOrigin), Vector2.Zero);
+        var cells = UiKit.Rect(content.Transform, "Cells", new Vector2(0.5f, 0f), new Vector2(0f, BoardOrigin), Vector2.Zero);
+        var tokens = UiKit.Rect(content.Transform, "TokenLayer", new Vector2(0.5f, 0f), new Vector2(0f, BoardOrigin), Vector2.Zero);
+
+        // The board's own layout is a little wider than the card: drawn at a smaller scale.
+        cells.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1f);
+        tokens.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1f);
         var start = UiKit.Rect(cells.Transform, "Start", Centre, BoardLayout.StartPoint, new Vector2(130f, 70f));
         UiKit.Image(start, accent with { A = 0.25f }, 35f);
         UiKit.Label(UiKit.Stretch(start.Transform, "Label"), "START", 30f, UiKit.TextColor, bold: true);
@@ -137,6 +141,9 @@ public static class BoardView
     /// <summary>Where the board's own origin sits above the foot of the scrolled content.</summary>
     public const float BoardOrigin = 170f;
 
+    /// <summary>The board's layout units to the scrolled content's units.</summary>
+    public const float BoardScale = 0.85f;
+
     /// <summary>A cell of the right size, or the end cell, under the panel's cell layer.</summary>
     public static Component NewCell<TItem, TEnd>(BoardGameUIPanel panel, bool isLast, bool isLarge)
         where TItem : BoardCellItem, new()
@@ -145,7 +152,7 @@ public static class BoardView
         var parent = panel.goParent!.Transform;
         if (isLast)
         {
-            var end = UiKit.Rect(parent, "EndCell", Centre, Vector2.Zero, new Vector2(230f, 230f));
+            var end = UiKit.Rect(parent, "EndCell", Centre, Vector2.Zero, new Vector2(200f, 200f));
             var endImage = UiKit.Image(end, CellColor, 60f);
             endImage.BorderWidth = 8f;
             endImage.BorderColor = PanelLook.Gold;
