@@ -29,7 +29,10 @@ public sealed class ChallengeTests : IDisposable
         hard.difficultyType = 1;
         var expert = SongListRig.Row(3);
         expert.difficultyType = 2;
-        _rig.Data.InitData([easy, hard, expert]);
+        var hardToo = SongListRig.Row(4);
+        hardToo.difficultyType = 1;
+        _rig.Data.InitData([easy, hard, expert, hardToo]);
+        _rig.Data.SetMusicUnlock("s4", 1);
         _rig.Data.SetMusicUnlock("s1", 1);
         _rig.Data.SetMusicUnlock("s3", 1);
         _rig.Data.PlayerPlayMusicID = "s1";
@@ -100,6 +103,65 @@ public sealed class ChallengeTests : IDisposable
         Panel.Show(false, 0, 0, 0, false);
         Assert.True(Panel.adButton.GameObject.ActiveSelf);
         Assert.Equal(0, Data.ChallengeLevelAdPlayNumber);
+    }
+
+    /// <summary>A won run of three endless passes reaching the settlement, as the level reports it.</summary>
+    private void FinishRun(int passesDone, float progress)
+    {
+        _rig.Settlement.Show(new Rollbeat.Game.Level.Controller.GameData { Score = 900, Progress = progress, IfiniteCount = passesDone, IsIfiniteMode = true, IsSuccess = true });
+        _rig.Host.Step();
+    }
+
+    private int ChallengeCoins() =>
+        _rig.Analytics.Events.Where(e => e.Name == "Coins_Get" && e.Properties.Any(p => p.Key == "CType" && Equals(p.Value, "Challenge")))
+            .Sum(e => Convert.ToInt32(e.Properties.First(p => p.Key == "CoinNum").Value, System.Globalization.CultureInfo.InvariantCulture));
+
+    [Fact]
+    public void TwoDaysOfChallengesOfferPlayPayAndResetAsAPlayerMeetsThem()
+    {
+        // Day one: the home panel offers the day's challenge by itself; the player watches the break.
+        Data.PlayLevelNumber = 2;
+        LoopPanels.Entries.Challenge!(true);
+        Assert.True(Panel.IsShowing);
+        Assert.Equal("s2", Data.CurrentChallengeLevel);
+        Panel.adButton!.OnSubmit();
+        Assert.Equal(1, Data.ChallengeLevelPattern);
+
+        // One full pass and most of the second: 3 + 2 stars, the first tier.
+        FinishRun(passesDone: 1, progress: 0.65f);
+        Assert.True(Panel.IsShowing && Panel.IsResult);
+        Assert.Equal(5, Panel.star);
+        Panel.getNormalButton!.OnSubmit();
+        _rig.Host.StepSeconds(2.5);
+        Assert.False(Panel.IsShowing);
+        Assert.Equal("s1", Data.PlayerPlayMusicID);
+        Assert.Equal(100, ChallengeCoins());
+        _rig.Settlement.Hide();
+
+        // A second attempt the same day starts without a break and reaches 9 stars: the other two tiers, doubled.
+        Panel.Show(false, 0, 0, 0, false);
+        Assert.True(Panel.levelInButton!.GameObject.ActiveSelf);
+        Panel.levelInButton.OnSubmit();
+        FinishRun(passesDone: 2, progress: 1f);
+        Assert.Equal(9, Panel.star);
+        Assert.Equal("500", Panel.goldShowText!.Value);
+        Panel.getDounleButton!.OnSubmit();
+        Panel.getButton!.OnSubmit();
+        _rig.Host.StepSeconds(2.5);
+        Assert.Equal(100 + 1000, ChallengeCoins());
+        Assert.Equal(3, Data.ChallengeLevelRewardNumber);
+        Assert.Equal(["Challenge_Level", "Challenge_Level"], _rig.Ads.Rewarded);
+        _rig.Settlement.Hide();
+
+        // Day two: a new song, the tiers and the break back.
+        _rig.Save.Now = _rig.Save.Now.Date.AddDays(1).AddHours(8);
+        Data.PlayLevelNumber = 3;
+        Data.RateUsNumber = 1;
+        LoopPanels.Entries.Challenge!(true);
+        Assert.True(Panel.IsShowing);
+        Assert.NotEqual("s2", Data.CurrentChallengeLevel);
+        Assert.Equal(0, Data.ChallengeLevelRewardNumber);
+        Assert.True(Panel.adButton.GameObject.ActiveSelf);
     }
 
     [Fact]
