@@ -109,7 +109,9 @@ public static class KillLoopCommand
         process.BeginErrorReadLine();
         if (settlement && !finished.Wait(TimeSpan.FromSeconds(songSeconds + 90)))
         {
+            // Counted as a kill during the run: it never got to the settlement.
             Console.WriteLine("  the run did not reach its finish in time; killed anyway");
+            settlement = false;
         }
 
         Thread.Sleep(TimeSpan.FromSeconds(delay));

@@ -382,6 +382,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         RevivesOffered = 0;
         LongestCombo = 0;
         PerfectCount = GreatCount = MissCount = 0;
+        HitErrors.Clear();
     }
 
     /// <summary>The loading screen closes, or goes to the app-open ad at the first start-up.</summary>

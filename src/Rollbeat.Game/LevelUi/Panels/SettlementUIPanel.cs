@@ -106,6 +106,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
         }
 
         store.isSettlement = true;
+        HideSongPreview();
         LoopPanels.Tokens?.ShowHide(true);
         ShowView();
         isRewards = false;
@@ -350,6 +351,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
 
         allGoldAnimator.Clear();
         mainAudioSource?.Stop();
+        HideSongPreview();
         LoopPanels.Ads.HideNativeAd();
         HideView();
     }

@@ -58,6 +58,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
     /// <summary>The over text's label: rolls spent for today, or the board complete.</summary>
     public Text? OverLabel;
     public Color Accent = UiKit.Accent;
+    public Text? RoleNameLabel;
 
     public bool isSieveOver = true;
     public List<Vector2> allPointPos = [];
@@ -584,6 +585,11 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
 
         isGetRole = true;
         roleAssets = role;
+        if (RoleNameLabel is not null)
+        {
+            RoleNameLabel.Value = role.DisplayName;
+        }
+
 
         UnlockRole(store, role.Name);
         if (roleUIHead is not null)
@@ -761,7 +767,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
         if (goContent is not null && allPointPos.Count > 0)
         {
             var top = allPointPos.Max(p => p.Y);
-            goContent.SizeDelta = new Vector2(goContent.SizeDelta.X, top + BoardView.ViewHeight + 200f);
+            goContent.SizeDelta = new Vector2(goContent.SizeDelta.X, (top * BoardView.BoardScale) + BoardView.ViewHeight + 200f);
         }
 
         goBG?.Transform.SetAsFirstSibling();
@@ -777,7 +783,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
         }
 
         PutToken(allPointPos[cell] + new Vector2(0f, TokenLift));
-        currentHeight = allPointPos[cell].Y;
+        currentHeight = allPointPos[cell].Y * BoardView.BoardScale;
     }
 
     private void PutToken(Vector2 p)

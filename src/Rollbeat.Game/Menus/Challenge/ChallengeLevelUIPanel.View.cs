@@ -14,7 +14,7 @@ public sealed partial class ChallengeLevelUIPanel
     public static ChallengeLevelUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "ChallengeLevelUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, -40f), new Vector2(960f, 1480f));
+        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, -10f), new Vector2(960f, 1400f));
         var cardImage = card.GameObject.GetComponent<Image>()!;
         cardImage.Color = PanelLook.CardTop with { A = 1f };
         cardImage.GradientBottom = PanelLook.CardBottom with { A = 1f };
@@ -26,9 +26,6 @@ public sealed partial class ChallengeLevelUIPanel
 
         var title = PanelLook.Label(c, "Title", "DAILY CHALLENGE", new Vector2(0f, 630f), new Vector2(800f, 90f), 64f, UiKit.AccentWarm, bold: true);
         var song = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 530f), new Vector2(860f, 80f), 54f, UiKit.TextColor, bold: true);
-        var coin = UiKit.Rect(c, "GoldIcon", Centre, new Vector2(-380f, 700f), new Vector2(48f, 48f));
-        UiKit.Image(coin, PanelLook.Gold, 24f);
-        var gold = UiKit.Label(UiKit.Rect(c, "Gold", Centre, new Vector2(-230f, 700f), new Vector2(240f, 60f)), "0", 42f, PanelLook.Gold, UiTextAlignment.MiddleLeft, bold: true);
 
         // The day's stars along a bar, with a marker, its gold and a tick at 3, 6 and 9 stars.
         var bar = UiKit.Rect(c, "Progress", Centre, new Vector2(0f, 240f), new Vector2(760f, 36f));
@@ -68,10 +65,10 @@ public sealed partial class ChallengeLevelUIPanel
         PanelLook.Label(end.Transform, "ResultTitle", "CHALLENGE RESULT", new Vector2(0f, 630f), new Vector2(800f, 90f), 64f, PanelLook.Gold, bold: true);
         var stars = PanelLook.Label(end.Transform, "Stars", "", new Vector2(0f, 470f), new Vector2(800f, 80f), 56f, UiKit.TextColor, bold: true);
         var show = PanelLook.Group(end.Transform, "GoldShow");
-        var rewardOne = UiKit.Rect(show.Transform, "RewardOne", Centre, new Vector2(-90f, -20f), new Vector2(90f, 90f));
+        var rewardOne = UiKit.Rect(show.Transform, "RewardOne", Centre, new Vector2(-150f, -20f), new Vector2(90f, 90f));
         UiKit.Image(rewardOne, PanelLook.Gold, 45f);
-        var rewardTwo = UiKit.Rect(show.Transform, "RewardTwo", Centre, new Vector2(-90f, -20f), new Vector2(10f, 10f));
-        var showText = UiKit.Label(UiKit.Rect(show.Transform, "GoldShowText", Centre, new Vector2(70f, -20f), new Vector2(260f, 100f)), "0", 72f, PanelLook.Gold, UiTextAlignment.MiddleLeft, bold: true);
+        var rewardTwo = UiKit.Rect(show.Transform, "RewardTwo", Centre, new Vector2(-150f, -20f), new Vector2(10f, 10f));
+        var showText = UiKit.Label(UiKit.Rect(show.Transform, "GoldShowText", Centre, new Vector2(40f, -20f), new Vector2(260f, 100f)), "0", 72f, PanelLook.Gold, UiTextAlignment.MiddleLeft, bold: true);
         var getNormal = PanelLook.Secondary(end.Transform, "GetNormalButton", "Collect", new Vector2(0f, -400f), new Vector2(420f, 110f));
         var getDouble = PanelLook.Primary(end.Transform, "GetDoubleButton", "x2  (sponsor break)", new Vector2(0f, -240f), new Vector2(680f, 140f));
         var overClose = PanelLook.Primary(end.Transform, "OverCloseButton", "Continue", new Vector2(0f, -300f), new Vector2(520f, 130f));
@@ -95,8 +92,6 @@ public sealed partial class ChallengeLevelUIPanel
         panel.goBGOver = bgOver;
         panel.goTitle = title.GameObject;
         panel.musicNameText = song;
-        panel.goldText = gold;
-        panel.goldIcon = coin;
         panel.progressImage = fill;
         panel.goStart = start;
         panel.adButton = ad;

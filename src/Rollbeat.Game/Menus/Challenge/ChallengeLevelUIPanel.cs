@@ -473,7 +473,9 @@ public sealed partial class ChallengeLevelUIPanel : LoopPanel, IChallengeCoinPan
         {
             var coin = GoldMoveAnimator.Spawn(goMoveGold, parent, start);
             var scatter = start + new Vector2(random.Range(-150, 150), random.Range(-150, 150));
-            coin.ChallengGoldAnimator(coin.LocalAt(scatter), coin.WorldAt(goldIcon?.PositionInCanvas ?? start), i, n, this, isDouble);
+            // The coins land on the panel's own counter, else on the level's coin counter.
+            var target = goldIcon ?? LoopPanels.Tokens?.goldIcon;
+            coin.ChallengGoldAnimator(coin.LocalAt(scatter), coin.WorldAt(target?.PositionInCanvas ?? start), i, n, this, isDouble);
         }
     }
 

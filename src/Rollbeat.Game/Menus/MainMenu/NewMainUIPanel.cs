@@ -99,7 +99,7 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
         downToggleRoot?.SetToggleIndex(0);
 
         // The selected song, or the first of the first group, which then becomes the selected one.
-        if (store.GetMusicInfo(store.selectedMusicItmeID) is null)
+        if (store.GetMusicInfoItem(store.selectedMusicItmeID) is null)
         {
             store.selectedMusicItmeID = store.musicInfoDic.Values.FirstOrDefault(g => g.Count > 0)?[0].musicPath ?? "";
         }
