@@ -132,6 +132,8 @@ public sealed class MenuTour : IManualBenchmark
         input.Tap(Key.Down);
         yield return 5;
         input.Tap(Key.Space);
+        yield return 3;
+        Console.WriteLine($"  list showing {LoopPanels.SongList?.IsShowing} keys {LoopPanels.SongList?.HasKeys}, home keys {LoopPanels.Home?.HasKeys}, cursor {LoopPanels.SongList?.Cursor}, loading {LoopPanels.SongList?.preview?.LoadingId}");
         yield return (Func<bool>)(() => LoopPanels.SongList?.preview?.IsPlaying == true);
         yield return 90;
         yield return Shot("list-preview");

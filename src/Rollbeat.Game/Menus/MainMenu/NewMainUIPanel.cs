@@ -77,8 +77,6 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
 
     public int Cursor => _cursor.Index;
 
-    protected override Button? MainButton => guideButton;
-
     public void Show()
     {
         var store = GameCacheData.Instance;
@@ -90,6 +88,7 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
 
         AnalyticsUtility.Track_Start_Select_Level(store.IsDayNew());
         ShowView();
+        Engine.Ui.SetFocus(null);
         SetGold(store.PlayerGold);
         SetDiamond(store.PlayerDiamond);
         SetText(starText, store.GetSumStarNumber().ToString(CultureInfo.InvariantCulture));
@@ -422,6 +421,13 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
         if (!IsShowing || !HasKeys)
         {
             return;
+        }
+
+        // The cursor keys are this panel's: a button focused by a click (or left focused on the
+        // panel below) would take Enter and Space before them.
+        if (Engine.Ui.Focused is not null)
+        {
+            Engine.Ui.SetFocus(null);
         }
 
         var input = Engine.Input;

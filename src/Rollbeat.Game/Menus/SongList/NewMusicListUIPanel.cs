@@ -72,6 +72,7 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
         // 2
         store.HideBanner();
         ShowView();
+        Engine.Ui.SetFocus(null);
 
         // 3
         if (store.GetActivitesMusicInfo() is not null)
@@ -223,6 +224,13 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
         if (!IsShowing || !HasKeys)
         {
             return;
+        }
+
+        // The cursor keys are this panel's: a button focused by a click (or left focused on the
+        // panel below) would take Enter and Space before them.
+        if (Engine.Ui.Focused is not null)
+        {
+            Engine.Ui.SetFocus(null);
         }
 
         var input = Engine.Input;

@@ -243,4 +243,32 @@ public sealed class SongRowTests : IDisposable
         Assert.True(_rig.List.IsShowing);
         Assert.False(_rig.Data.isMusicDisable);
     }
+
+    [Fact]
+    public void SpacePreviewsTheRowUnderTheCursorAfterTheTabsWereWalked()
+    {
+        var asked = new List<string>();
+        MusicPreview.Source = id =>
+        {
+            asked.Add(id);
+            return Task.FromResult(new AudioClip(id, new float[44100 * 2], 2));
+        };
+        // The home panel below has its play button focused.
+        Rollbeat.Game.LevelUi.Panels.LoopPanels.Home!.Init(_rig.Data.GetPlayMusicInfoItem() ?? Table[0], false);
+        _rig.Host.Step();
+        _rig.Open();
+        for (var i = 1; i < SongTabs.All.Count; i++)
+        {
+            _rig.Press(Key.Right);
+        }
+
+        _rig.List.UIToggleRootDataUpdate(0);
+        _rig.Host.Step();
+        _rig.Press(Key.Down);
+        _rig.Press(Key.Space);
+        _rig.Host.StepFrames(3);
+        Assert.Equal(["s2"], asked);
+        Assert.True(_rig.List.preview!.IsPlaying);
+        Assert.Equal(0, _rig.Panels.Ctrl.Count("StartRun"));
+    }
 }
