@@ -73,7 +73,10 @@ start_x() { # start_x NAME [extra Xvfb args]: sets display_NAME
 
 start_x gl
 start_x nogl -extension GLX
-say "displays: with OpenGL $display_gl, without $display_nogl"
+# The long run gets a display of its own: a window opening beside it would take the focus, and
+# a game that loses the focus pauses its run.
+start_x sound
+say "displays: with OpenGL $display_gl, without $display_nogl, for the long run $display_sound"
 
 # Runs the game; its output (the log) goes to $work/NAME.log; the exit code is in $rc. On a busy
 # machine an X server now and then refuses a connection for a moment, after our own check has
@@ -171,7 +174,7 @@ if wanted sound-killed; then
     sound_case=1
     (
       for attempt in 1 2 3; do
-        env DISPLAY="$display_gl" XDG_RUNTIME_DIR="$runtime" PULSE_SERVER="unix:$runtime/pulse/native" timeout -k 5 420 \
+        env DISPLAY="$display_sound" XDG_RUNTIME_DIR="$runtime" PULSE_SERVER="unix:$runtime/pulse/native" timeout -k 5 420 \
           "$game" --windowed 480x270 --data-dir "$work/sound" --song CoffinDanceMeme --auto --frames 9000 >"$work/sound.log" 2>&1
         code=$?
         [ "$code" = 139 ] && grep -q "GLFW: Error: 65550.*Failed to open display" "$work/sound.log" || break
