@@ -247,6 +247,7 @@ public sealed partial class CalibrationUIPanel : LoopPanel
                 ShowCount();
                 break;
             case Phase.Result:
+                SetText(countText, "");
                 ShowResult();
                 break;
         }

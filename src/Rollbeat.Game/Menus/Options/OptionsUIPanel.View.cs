@@ -18,7 +18,7 @@ public sealed partial class OptionsUIPanel
     public static OptionsUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "OptionsUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, 20f), new Vector2(960f, 1180f));
+        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, 20f), new Vector2(960f, 1260f));
         var image = card.GameObject.GetComponent<Image>()!;
         image.Color = PanelLook.CardTop with { A = 1f };
         image.GradientBottom = PanelLook.CardBottom with { A = 1f };
@@ -39,9 +39,9 @@ public sealed partial class OptionsUIPanel
         panel.tabs.Add(SoundRows(panel, Group(c, "Sound", panel)));
         panel.tabs.Add(DisplayRows(panel, Group(c, "Display", panel)));
         panel.tabs.Add(KeyRows(panel, Group(c, "Keys", panel)));
-        panel.messageText = PanelLook.Label(c, "Message", "", new Vector2(0f, -400f), new Vector2(900f, 60f), 34f, PanelLook.Gold, bold: true);
+        panel.messageText = PanelLook.Label(c, "Message", "", new Vector2(0f, -420f), new Vector2(900f, 60f), 34f, PanelLook.Gold, bold: true);
         panel.doneButton = PanelLook.Primary(c, "DoneButton", "DONE", new Vector2(0f, -500f), new Vector2(420f, 110f));
-        PanelLook.Label(view.Transform, "Hint", "Up/Down choose · Left/Right change · Enter · Tab: next tab · Esc: back", new Vector2(0f, -640f), new Vector2(1000f, 44f), 30f, UiKit.DimText);
+        PanelLook.Label(c, "Hint", "Up/Down choose · Left/Right change · Enter · Tab: next tab · Esc: back", new Vector2(0f, -580f), new Vector2(920f, 44f), 30f, UiKit.DimText);
         panel.calibration = CalibrationUIPanel.Build(canvas);
         panel.view = view;
         view.SetActive(false);
