@@ -298,6 +298,11 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         map = built;
         musicTrack = src.musicTrack;
         mplayer ??= maudioSource is not null ? new MusicPlayer(maudioSource) : null;
+        if (maudioSource is not null)
+        {
+            maudioSource.IsMusic = true;
+        }
+
         var clip = LevelHooks.MusicClip?.Invoke(songId) ?? SilentClip(songId, src);
         mplayer?.Load(clip, musicTrack);
         return true;

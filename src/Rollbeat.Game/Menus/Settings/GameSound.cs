@@ -17,6 +17,6 @@ public static class GameSound
     {
         Apply(engine, store);
         ApplyEffects(engine, store);
-        Level.Timing.TimingOptions.Apply(engine, store);
+        Options.GameOptions.Apply(engine, store);
     }
 }
