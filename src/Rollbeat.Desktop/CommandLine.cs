@@ -38,6 +38,17 @@ internal sealed record LaunchSettings
 
     /// <summary>Print the built-in songs' ids and stop.</summary>
     public bool ListSongs { get; init; }
+
+    /// <summary>Options that win over the stored ones for this start.</summary>
+    public int? FrameLimit { get; init; }
+
+    public bool? VSync { get; init; }
+
+    public int? UiScale { get; init; }
+
+    public int? AudioOffset { get; init; }
+
+    public int? VisualOffset { get; init; }
 }
 
 /// <summary>The executable's options, parsed with System.CommandLine.</summary>
@@ -91,6 +102,16 @@ internal static class CommandLine
         HelpName = "KEY@N,...",
     };
 
+    public static readonly Option<int?> FrameLimit = new("--frame-limit") { Description = "Frames per second at most for this start (0 = unlimited).", HelpName = "FPS" };
+
+    public static readonly Option<string?> VSync = new("--vsync") { Description = "Vsync on or off for this start.", HelpName = "on|off" };
+
+    public static readonly Option<int?> UiScale = new("--ui-scale") { Description = "UI scale in percent for this start (50 to 200).", HelpName = "PERCENT" };
+
+    public static readonly Option<int?> AudioOffset = new("--audio-offset") { Description = "Audio offset in ms for this start (-500 to 500).", HelpName = "MS" };
+
+    public static readonly Option<int?> VisualOffset = new("--visual-offset") { Description = "Visual offset in ms for this start (-500 to 500).", HelpName = "MS" };
+
     public static readonly Option<bool> ListSongs = new("--list-songs") { Description = "Print the ids of the built-in songs (for --song) and stop." };
 
     public static RootCommand Root()
@@ -98,6 +119,7 @@ internal static class CommandLine
         var root = new RootCommand("Rollbeat: a music game of rolling on the beat.")
         {
             Windowed, Fullscreen, DataDir, Mute, Frames, Screenshot, ScreenshotAt, LogLevelOption, Demo, Auto, Song, Keys, ListSongs,
+            FrameLimit, VSync, UiScale, AudioOffset, VisualOffset,
         };
         return root;
     }
@@ -154,6 +176,34 @@ internal static class CommandLine
             errors.Add($"--keys: {keyError}");
         }
 
+        if (result.GetValue(FrameLimit) is < 0 or > 1000)
+        {
+            errors.Add($"--frame-limit wants 0 (unlimited) to 1000, not {result.GetValue(FrameLimit)}.");
+        }
+
+        bool? vsync = null;
+        if (result.GetValue(VSync) is { } vs)
+        {
+            vsync = vs.Trim().ToLowerInvariant() switch { "on" or "1" or "true" => true, "off" or "0" or "false" => false, _ => null };
+            if (vsync is null)
+            {
+                errors.Add($"--vsync wants on or off, not '{vs}'.");
+            }
+        }
+
+        if (result.GetValue(UiScale) is < 50 or > 200)
+        {
+            errors.Add($"--ui-scale wants 50 to 200 (percent), not {result.GetValue(UiScale)}.");
+        }
+
+        foreach (var offset in (ReadOnlySpan<Option<int?>>)[AudioOffset, VisualOffset])
+        {
+            if (result.GetValue(offset) is < -500 or > 500)
+            {
+                errors.Add($"{offset.Name} wants -500 to 500 ms, not {result.GetValue(offset)}.");
+            }
+        }
+
         if (result.GetValue(Fullscreen) && width is not null)
         {
             errors.Add("--windowed and --fullscreen cannot both be given.");
@@ -187,6 +237,11 @@ internal static class CommandLine
             Keys = keys.Count == 0 ? Array.Empty<(Rollbeat.Engine.Input.Key Key, int Frame)>() : keys,
             Song = song,
             ListSongs = result.GetValue(ListSongs),
+            FrameLimit = result.GetValue(FrameLimit),
+            VSync = vsync,
+            UiScale = result.GetValue(UiScale),
+            AudioOffset = result.GetValue(AudioOffset),
+            VisualOffset = result.GetValue(VisualOffset),
         }, errors);
     }
 

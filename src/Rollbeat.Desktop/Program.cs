@@ -122,6 +122,15 @@ public static class Program
             }
             else
             {
+                Rollbeat.Game.Menus.Options.OptionOverrides.Current = new()
+                {
+                    WindowMode = settings.Width is not null || settings.Fullscreen,
+                    FrameLimit = settings.FrameLimit,
+                    VSync = settings.VSync,
+                    UiScalePercent = settings.UiScale,
+                    AudioOffsetMs = settings.AudioOffset,
+                    VisualOffsetMs = settings.VisualOffset,
+                };
                 game = GameSetup.Attach(engine, folders, settings);
                 GameContent.RegisterLevels(engine, folders, settings, game.Library);
             }

@@ -25,6 +25,8 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsFullscreen { get; private set; }
 
+    private int _displayVersion;
+
     /// <summary>Opens the window; null (with a log line saying what is missing) when there is no display or OpenGL to open it with.</summary>
     public static RaylibWindow? Open(WindowOptions options)
     {
@@ -122,7 +124,56 @@ public sealed class RaylibWindow : IDisposable
             ToggleFullscreen();
         }
 
+        ApplyDisplay(DisplaySettings.Of(engine));
+
         return _events.Update(engine, Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized(), Raylib_cs.Raylib.WindowShouldClose());
+    }
+
+    // The game's display options, applied when they change.
+    private void ApplyDisplay(DisplaySettings display)
+    {
+        if (display.Version == _displayVersion)
+        {
+            return;
+        }
+
+        _displayVersion = display.Version;
+        if (!display.ModeFromCommandLine)
+        {
+            SetMode(display.Mode);
+        }
+
+        if (display.VSync)
+        {
+            Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        var fps = display.FrameLimit >= 0 ? display.FrameLimit : Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        Raylib_cs.Raylib.SetTargetFPS(fps < 0 ? 60 : fps);
+        Log.Info("Window", $"Display: {display.Mode}, vsync {(display.VSync ? "on" : "off")}, {(fps > 0 ? fps + " fps" : "unlimited fps")}, UI scale {display.UiScale:0.##}.");
+    }
+
+    private void SetMode(WindowMode mode)
+    {
+        var exclusive = Raylib_cs.Raylib.IsWindowFullscreen();
+        if (exclusive && mode != WindowMode.Fullscreen)
+        {
+            Raylib_cs.Raylib.ToggleFullscreen();
+        }
+
+        if (IsFullscreen != (mode == WindowMode.Borderless))
+        {
+            ToggleFullscreen();
+        }
+
+        if (!exclusive && mode == WindowMode.Fullscreen)
+        {
+            Raylib_cs.Raylib.ToggleFullscreen();
+        }
     }
 
     /// <summary>F11, or Enter with Alt held, went down this frame.</summary>

@@ -120,6 +120,9 @@ public sealed class AudioSource : Component
     /// <summary>Silences the output; time still moves.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>Songs and previews; their volume is the mixer's music volume, everything else the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>True while the clip plays (not while paused or stopped).</summary>
     public bool IsPlaying => _playing && !_paused;
 
@@ -343,7 +346,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        var gain = Mute ? 0f : _volume;
+        var gain = Mute ? 0f : _volume * (IsMusic ? System.MusicVolume : System.EffectsVolume);
         if (_playing && _clip is not null)
         {
             int produced;

@@ -14,6 +14,9 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     private readonly List<AudioSource> _sources = [];
     private double _userOffsetMs;
     private int _pumpFailures;
+    private float _master = 1f;
+    private float _music = 1f;
+    private float _effects = 1f;
 
     /// <param name="sink">Where the mix goes.</param>
     /// <param name="frameSeconds">The frame stopwatch that smooths the audio clock; a stopwatch when not given.</param>
@@ -43,6 +46,27 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
 
     /// <summary>Silences the whole mix; every source still advances, so positions and the clock go on.</summary>
     public bool Muted { get; set; }
+
+    /// <summary>Gain of the whole mix, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set => _master = Unit(value, _master);
+    }
+
+    /// <summary>Gain of the sources marked as music, 0 to 1.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set => _music = Unit(value, _music);
+    }
+
+    /// <summary>Gain of every other source, 0 to 1.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = Unit(value, _effects);
+    }
 
     /// <summary>
     /// The player's audio offset in milliseconds: positive when the sound reaches them later than
@@ -110,6 +134,14 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
         }
         else
         {
+            if (_master < 1f)
+            {
+                for (var i = 0; i < block.Length; i++)
+                {
+                    block[i] *= _master;
+                }
+            }
+
             SoftLimiter.Apply(block);
         }
 
@@ -132,6 +164,8 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     }
 
     public void Dispose() => Sink.Dispose();
+
+    private static float Unit(float value, float keep) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : keep;
 
     internal void Register(AudioSource source)
     {

@@ -30,9 +30,9 @@ public sealed class Canvas : Component
     public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
 
     /// <summary>Pixels per canvas unit for the current window.</summary>
-    public float ScaleFactor => GetComponent<CanvasScaler>() is { } scaler && scaler.Enabled
+    public float ScaleFactor => (GetComponent<CanvasScaler>() is { } scaler && scaler.Enabled
         ? scaler.ComputeScale(ScreenWidth, ScreenHeight)
-        : 1f;
+        : 1f) * Hosting.DisplaySettings.Of(Engine).UiScale;
 
     /// <summary>The window size this canvas was last laid out for (the input's screen size before that).</summary>
     public int ScreenWidth => _screenWidth > 0 ? _screenWidth : Engine.Input.ScreenWidth;

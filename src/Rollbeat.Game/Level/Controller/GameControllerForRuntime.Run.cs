@@ -57,6 +57,7 @@ public sealed partial class GameControllerForRuntime
             railway?.UpdateRailway();
             MeasureGap();
             mainBall.UpdateRole();
+            ApplyDrawLead();
             map.UpdateMap(mainBall.Transform.Position.Z);
             UpdateProgress();
         }

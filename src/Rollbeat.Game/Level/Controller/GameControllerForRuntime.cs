@@ -298,6 +298,11 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         map = built;
         musicTrack = src.musicTrack;
         mplayer ??= maudioSource is not null ? new MusicPlayer(maudioSource) : null;
+        if (maudioSource is not null)
+        {
+            maudioSource.IsMusic = true;
+        }
+
         var clip = LevelHooks.MusicClip?.Invoke(songId) ?? SilentClip(songId, src);
         mplayer?.Load(clip, musicTrack);
         return true;
@@ -382,6 +387,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         RevivesOffered = 0;
         LongestCombo = 0;
         PerfectCount = GreatCount = MissCount = 0;
+        HitErrors.Clear();
     }
 
     /// <summary>The loading screen closes, or goes to the app-open ad at the first start-up.</summary>

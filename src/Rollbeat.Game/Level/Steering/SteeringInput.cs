@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollbeat.Engine.Input;
+using Rollbeat.Game.Controls;
 
 namespace Rollbeat.Game.Level.Steering;
 
@@ -33,12 +34,12 @@ public sealed class SteeringInput
         }
 
         var dir = 0f;
-        if (input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.A))
+        if (KeyBindings.IsHeld(input, GameAction.SteerLeft) || Spare(input, Key.A))
         {
             dir -= 1f;
         }
 
-        if (input.IsKeyHeld(Key.Right) || input.IsKeyHeld(Key.D))
+        if (KeyBindings.IsHeld(input, GameAction.SteerRight) || Spare(input, Key.D))
         {
             dir += 1f;
         }
@@ -67,6 +68,9 @@ public sealed class SteeringInput
         _virtualX += dir * KeyWidthsPerSecond * width * unscaledDelta;
         Current = new SteeringPointer(true, down, new Vector2(_virtualX, 0f), width);
     }
+
+    // A and D steer too, unless the player gave them to an action.
+    private static bool Spare(InputState input, Key key) => KeyBindings.Holder(key) is null && input.IsKeyHeld(key);
 }
 
 /// <summary>One frame of the steering pointer.</summary>

@@ -164,6 +164,7 @@ public class Jump : Tile
 
         var auto = Launch.Instance?.Auto == true;
         var distance = auto ? 0f : MathF.Abs(Transform.Position.X - x);
+        ctrl?.RecordLanding(Transform.Position.Z);
         var animate = cubeType != CubeType.FollowEnd ? jumpAnimator : null;
         if (distance > perfectRange && cubeType != CubeType.FollowEnd)
         {

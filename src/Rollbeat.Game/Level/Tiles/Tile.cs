@@ -239,6 +239,7 @@ public class Tile : BaseElement
     {
         var auto = Launch.Instance?.Auto == true;
         var distance = isFollow || auto ? 0f : MathF.Abs(Transform.Position.X - x);
+        gameControllerForRuntime?.RecordLanding(Transform.Position.Z);
         if (distance > perfectRange)
         {
             gameControllerForRuntime?.Great();

@@ -3,6 +3,7 @@ using Rollbeat.Engine.Input;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
+using Rollbeat.Game.Controls;
 using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.LevelUi.Panels;
@@ -78,14 +79,14 @@ public abstract class LoopPanel : Component
         }
 
         var input = Engine.Input;
-        if (input.TakeKeyPress(Key.Escape))
+        if (input.TakeKeyPress(Key.Escape) | KeyBindings.TakePress(input, GameAction.Back))
         {
             Back();
             return;
         }
 
         var focused = Engine.Ui.Focused is { } f && IsInside(f) && f.IsInteractable() ? f : null;
-        if (focused is null && (input.TakeKeyPress(Key.Enter) || input.TakeKeyPress(Key.Space)))
+        if (focused is null && (KeyBindings.TakePress(input, GameAction.Confirm) || input.TakeKeyPress(Key.Space)))
         {
             if (MainButton is { } main && main.IsInteractable())
             {

@@ -1,6 +1,7 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
+using Rollbeat.Game.Controls;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
@@ -126,13 +127,13 @@ public sealed partial class StopUIPanel : LoopPanel
     {
         var wasShowing = IsShowing;
         base.Update();
-        if (wasShowing || !Engine.Input.WasKeyPressed(Rollbeat.Engine.Input.Key.Escape))
+        if (wasShowing || !(Engine.Input.WasKeyPressed(Rollbeat.Engine.Input.Key.Escape) || KeyBindings.WasPressed(Engine.Input, GameAction.Pause)))
         {
             return;
         }
 
         var ctrl = BaseGameController.theCtrl;
-        if (ctrl is { Running: true, Playing: true } && !LoopPanels.AnyPanelShowing && Engine.Input.TakeKeyPress(Rollbeat.Engine.Input.Key.Escape))
+        if (ctrl is { Running: true, Playing: true } && !LoopPanels.AnyPanelShowing && (Engine.Input.TakeKeyPress(Rollbeat.Engine.Input.Key.Escape) | KeyBindings.TakePress(Engine.Input, GameAction.Pause)))
         {
             Show(ctrl.CurrentData, false);
         }

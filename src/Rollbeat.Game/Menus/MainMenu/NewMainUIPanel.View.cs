@@ -132,6 +132,7 @@ public sealed partial class NewMainUIPanel
 
         panel.tokenParent = UiKit.Stretch(v, "Tokens").Transform;
         var audio = new GameObject("Preview", holder.Transform).AddComponent<AudioSource>();
+        audio.IsMusic = true;
         panel.preview = audio.GameObject.AddComponent<MusicPreview>();
         panel.preview.audioSource = audio;
         panel.soundWaveUI = ring;

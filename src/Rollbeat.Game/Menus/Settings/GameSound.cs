@@ -17,5 +17,6 @@ public static class GameSound
     {
         Apply(engine, store);
         ApplyEffects(engine, store);
+        Options.GameOptions.Apply(engine, store);
     }
 }

@@ -27,9 +27,11 @@ public sealed partial class SetUIPanel
 
         PanelLook.Label(c, "Title", "SETTINGS", new Vector2(0f, 400f), new Vector2(600f, 100f), 80f, UiKit.Accent, bold: true);
         var panel = holder.AddComponent<SetUIPanel>();
-        panel.voiceButton = Row(c, "Voice", "Sound", 200f, panel.goVoiceList);
-        panel.shockButton = Row(c, "Shock", "Vibration", 30f, panel.goShockList);
-        panel.postButton = Row(c, "Post", "Effects (glow)", -140f, panel.goPostList);
+        panel.voiceButton = Row(c, "Voice", "Sound", 250f, panel.goVoiceList);
+        panel.shockButton = Row(c, "Shock", "Vibration", 110f, panel.goShockList);
+        panel.postButton = Row(c, "Post", "Effects (glow)", -30f, panel.goPostList);
+        panel.optionsButton = PanelLook.Secondary(c, "OptionsButton", "OPTIONS", new Vector2(0f, -190f), new Vector2(520f, 110f));
+        panel.options = Options.OptionsUIPanel.Build(canvas);
         panel.hideButton = PanelLook.Primary(c, "HideButton", "DONE", new Vector2(0f, -360f), new Vector2(520f, 140f));
         PanelLook.Label(c, "Hint", "Arrows to choose · Enter to switch · Esc to close", new Vector2(0f, -460f), new Vector2(820f, 44f), 32f, UiKit.DimText);
         panel.aaDebugButton = tap;

@@ -25,6 +25,8 @@ public sealed partial class SetUIPanel : LoopPanel
     public Button? shockButton;
     public Button? postButton;
     public Button? hideButton;
+    public Button? optionsButton;
+    public Options.OptionsUIPanel? options;
     public HiddenTapTarget? aaDebugButton;
     public Image? aaDebugImage;
 
@@ -130,6 +132,18 @@ public sealed partial class SetUIPanel : LoopPanel
         (BaseGameController.theCtrl as GameControllerForRuntime)?.RefreshVolume();
     }
 
+    /// <summary>The desktop options, over this panel; the keys come back here when they close.</summary>
+    public void OpenOptions()
+    {
+        if (options is null)
+        {
+            return;
+        }
+
+        options.onHidden = () => optionsButton?.Select();
+        options.Show();
+    }
+
     /// <summary>The hidden spot: the twentieth tap since the panel opened flips the catalogue's debug flag.</summary>
     public void AaDebugButtonClick()
     {
@@ -179,6 +193,7 @@ public sealed partial class SetUIPanel : LoopPanel
         shockButton?.OnClick.AddListener(ShockButtonClick);
         postButton?.OnClick.AddListener(PostButtonClick);
         hideButton?.OnClick.AddListener(Hide);
+        optionsButton?.OnClick.AddListener(OpenOptions);
         if (aaDebugButton is not null)
         {
             aaDebugButton.onTap = AaDebugButtonClick;

@@ -101,6 +101,7 @@ public sealed partial class NewMusicListUIPanel
         panel.multipleCellTypes = list;
 
         var audio = new GameObject("Preview", holder.Transform).AddComponent<AudioSource>();
+        audio.IsMusic = true;
         panel.preview = audio.GameObject.AddComponent<MusicPreview>();
         panel.preview.audioSource = audio;
         panel.soundWaveUI = ring;
