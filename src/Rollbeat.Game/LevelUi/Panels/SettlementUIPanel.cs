@@ -87,6 +87,9 @@ public sealed partial class SettlementUIPanel : LoopPanel
 
     public int RoleBonus => CoinReward.RoleBonus(coinAddPercent, BaseCoins);
 
+    /// <summary>Early/late of the run's landings.</summary>
+    public HitErrorStrip? hitErrors;
+
     protected override Button? MainButton => isRewards ? null : ad_Button;
 
     public void Show(GameData data)
@@ -108,6 +111,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
         store.isSettlement = true;
         LoopPanels.Tokens?.ShowHide(true);
         ShowView();
+        hitErrors?.Show(BaseGameController.theCtrl is Level.Controller.GameControllerForRuntime run ? run.HitErrors.ErrorsMs : []);
         isRewards = false;
         _adPending = false;
         _roleOffered = false;
