@@ -1,13 +1,21 @@
 using Raylib_cs;
 using Rollbeat.Engine.Input;
+using Rollbeat.Engine.Logging;
 using RlGamepadAxis = Raylib_cs.GamepadAxis;
 using RlGamepadButton = Raylib_cs.GamepadButton;
 
 namespace Rollbeat.Engine.Raylib;
 
 /// <summary>The mouse (or the first touch) as the primary pointer, the keyboard and the first gamepad.</summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    // Presses the desktop reported and presses the window library saw: a press still owed a
+    // frame later went down and up between two frames.
+    private readonly X11ClickWatcher? _clicks = X11ClickWatcher.TryOpen();
+    private long _rawPresses;
+    private long _seenPresses;
+    private bool _owed;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
 
     private static readonly (Rollbeat.Engine.Input.GamepadButton Button, RlGamepadButton Raylib)[] Buttons =
@@ -53,8 +61,9 @@ public sealed class RaylibInputSource : IInputSource
         {
             raw.PointerPosition = Raylib_cs.Raylib.GetMousePosition();
             raw.PointerHeld = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+            var pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
             // A click that went down and up between two frames.
-            raw.PointerTapped = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left) && !raw.PointerHeld;
+            raw.PointerTapped = (pressed && !raw.PointerHeld) || RecoverLostClick(raw, pressed);
         }
 
         raw.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMove();
@@ -113,6 +122,42 @@ public sealed class RaylibInputSource : IInputSource
             var v = Raylib_cs.Raylib.GetGamepadAxisMovement(0, code);
             raw.Axes[axis] = MathF.Abs(v) < DeadZone ? 0f : v;
         }
+    }
+
+    public void Dispose() => _clicks?.Dispose();
+
+    private bool RecoverLostClick(RawInput raw, bool pressed)
+    {
+        if (_clicks is null)
+        {
+            return false;
+        }
+
+        _rawPresses += _clicks.TakeLeftPresses();
+        if (pressed)
+        {
+            _seenPresses++;
+        }
+
+        var p = raw.PointerPosition;
+        var inside = Raylib_cs.Raylib.IsWindowFocused() && p.X >= 0 && p.Y >= 0 && p.X < raw.ScreenWidth && p.Y < raw.ScreenHeight;
+        if (!inside || _seenPresses > _rawPresses)
+        {
+            // Clicks elsewhere are not ours; and never owe more than was reported.
+            _seenPresses = _rawPresses;
+            _owed = false;
+            return false;
+        }
+
+        var lost = _owed && !pressed && !raw.PointerHeld && _rawPresses > _seenPresses;
+        if (lost)
+        {
+            _seenPresses++;
+            Log.Debug("Input", "A click shorter than a frame was caught from the desktop's raw events.");
+        }
+
+        _owed = _rawPresses > _seenPresses;
+        return lost;
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

@@ -73,17 +73,30 @@ start_x() { # start_x NAME [extra Xvfb args]: sets display_NAME
 
 start_x gl
 start_x nogl -extension GLX
-say "displays: with OpenGL $display_gl, without $display_nogl"
+# The long run gets a display of its own: a window opening beside it would take the focus, and
+# a game that loses the focus pauses its run.
+start_x sound
+say "displays: with OpenGL $display_gl, without $display_nogl, for the long run $display_sound"
 
-# Runs the game; its output (the log) goes to $work/NAME.log; the exit code is in $rc.
+# Runs the game; its output (the log) goes to $work/NAME.log; the exit code is in $rc. On a busy
+# machine an X server now and then refuses a connection for a moment, after our own check has
+# passed; the backend then crashes in its window call. That is retried (twice) and counted.
+transient=0
 run_game() { # run_game NAME TIMEOUT [env assignments --] args...
   local name=$1 limit=$2
   shift 2
   local envs=()
   while [ $# -gt 0 ] && [ "$1" != "--" ] && [[ "$1" == *=* ]]; do envs+=("$1"); shift; done
   [ "${1:-}" = "--" ] && shift
-  env DISPLAY="$display_gl" "${envs[@]}" timeout -k 5 "$limit" "$game" --mute --windowed 640x360 "$@" >"$work/$name.log" 2>&1
-  rc=$?
+  local size=(--windowed 640x360)
+  [[ " $* " == *" --windowed "* ]] && size=()
+  for attempt in 1 2 3; do
+    env DISPLAY="$display_gl" "${envs[@]}" timeout -k 5 "$limit" "$game" --mute "${size[@]}" "$@" >"$work/$name.log" 2>&1
+    rc=$?
+    [ "$rc" = 139 ] && grep -q "GLFW: Error: 65550.*Failed to open display" "$work/$name.log" || break
+    transient=$((transient + 1))
+    say "  (the X server refused the backend's connection for a moment; running $name again)"
+  done
 }
 
 expect() { # expect NAME PATTERN: the log of NAME holds PATTERN
@@ -141,8 +154,7 @@ if wanted no-opengl; then
 fi
 
 if wanted huge-window; then
-  env DISPLAY="$display_gl" timeout 60 "$game" --mute --windowed 50000x50000 --data-dir "$work/huge" --frames 30 >"$work/huge.log" 2>&1
-  rc=$?
+  run_game huge 60 -- --windowed 50000x50000 --data-dir "$work/huge" --frames 30
   if [ "$rc" = 0 ] && expect huge "does not fit the 1280x800 screen" && expect huge "Opened [0-9]*x[0-9]*,"; then pass "a 50000x50000 window"; else fail "a 50000x50000 window" "exit $rc" "$work/huge.log"; fi
 fi
 
@@ -161,9 +173,13 @@ if wanted sound-killed; then
   else
     sound_case=1
     (
-      env DISPLAY="$display_gl" XDG_RUNTIME_DIR="$runtime" PULSE_SERVER="unix:$runtime/pulse/native" timeout -k 5 420 \
-        "$game" --windowed 480x270 --data-dir "$work/sound" --song CoffinDanceMeme --auto --frames 9000 >"$work/sound.log" 2>&1
-      echo $? >"$work/sound.rc"
+      for attempt in 1 2 3; do
+        env DISPLAY="$display_sound" XDG_RUNTIME_DIR="$runtime" PULSE_SERVER="unix:$runtime/pulse/native" timeout -k 5 420 \
+          "$game" --windowed 480x270 --data-dir "$work/sound" --song CoffinDanceMeme --auto --frames 9000 >"$work/sound.log" 2>&1
+        code=$?
+        [ "$code" = 139 ] && grep -q "GLFW: Error: 65550.*Failed to open display" "$work/sound.log" || break
+      done
+      echo "$code" >"$work/sound.rc"
     ) &
     sound_runner=$!
     # Kill the server once the run is under way.
@@ -253,7 +269,11 @@ if wanted clock-jump; then
     day() { "${tools[@]}" store get "$d/prefs.db" KEY_LOGIN_DAY_FIRST_TIME LoginDayNumber_ | tr '\n' ' '; }
     run_game clock-1 60 -- --data-dir "$d" --frames 20
     today=$(day)
-    env DISPLAY="$display_gl" FAKETIME_DONT_FAKE_MONOTONIC=1 timeout 60 faketime -f "+365d" "$game" --mute --windowed 640x360 --data-dir "$d" --frames 20 >"$work/clock-2.log" 2>&1
+    game_real=$game
+    game="$work/faked-game"
+    printf '#!/bin/sh\nFAKETIME_DONT_FAKE_MONOTONIC=1 exec faketime -f "+365d" "%s" "$@"\n' "$game_real" >"$game" && chmod +x "$game"
+    run_game clock-2 60 -- --data-dir "$d" --frames 20
+    game=$game_real
     ahead=$(day)
     run_game clock-3 60 -- --data-dir "$d" --frames 20
     back=$(day)
@@ -281,6 +301,7 @@ if [ -n "$sound_case" ]; then
   fi
 fi
 
+[ "$transient" = 0 ] || say "$transient runs were repeated after a momentary refusal of the X server"
 say "$passed passed, $failed failed, $skipped skipped"
 [ "$failed" = 0 ] || say "failed: ${failures[*]}"
 [ "$failed" = 0 ]

@@ -20,7 +20,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: fuzz [loader|all] [--count N] [--seed S] [--save DIR]");
+        Console.Error.WriteLine("usage: fuzz [loader|all] [--count N | --seconds T] [--seed S] [--save DIR] [--keep-refused K]");
         Console.Error.WriteLine("       kill-loop [--kills N] [--game PATH] [--seed S]");
         Console.Error.WriteLine("       store get|put|damage-index|check DB ...");
         return 2;

@@ -44,8 +44,8 @@ public sealed class AnalysisAccuracyBench : IManualBenchmark
             var timeline = recipe.BuildTimeline();
             var truth = EventEventTimes(timeline);
             var beatTruth = BeatTimes(timeline, truth);
-            var clean = SongAnalyzer.Analyze(clip);
-            var hard = SongAnalyzer.Analyze(HardCopy.Make(clip));
+            var clean = AnalyzeOrNothing(clip, recipe.Id);
+            var hard = AnalyzeOrNothing(HardCopy.Make(clip), recipe.Id + " (hard copy)");
             var c = EventScore.Match(clean.Onsets, truth, OnsetTolerance);
             var h = EventScore.Match(hard.Onsets, truth, OnsetTolerance);
             var firstBeat = beatTruth.Count > 0 ? beatTruth[0] - BeatTolerance : 0;
@@ -128,6 +128,20 @@ public sealed class AnalysisAccuracyBench : IManualBenchmark
             {
                 yield return best;
             }
+        }
+    }
+
+    /// <summary>The analysis, or an empty one (every event missed) when it finds no rhythm.</summary>
+    private static SongAnalysis AnalyzeOrNothing(AudioClip clip, string name)
+    {
+        try
+        {
+            return SongAnalyzer.Analyze(clip);
+        }
+        catch (NoRhythmException e)
+        {
+            Console.WriteLine($"  {name}: {e.Message}");
+            return new SongAnalysis(clip.LengthSeconds, 0, [], [], [], [], [], []);
         }
     }
 

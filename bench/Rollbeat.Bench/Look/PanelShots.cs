@@ -73,6 +73,12 @@ public sealed class PanelShots : IManualBenchmark
         Shot("board-rolling", 0.6);
         Shot("board-walk", 0.9);
         board.CloseButtonClick();
+        store.SieveNumber = store.monopolyDatas.Count - 1;
+        board.Show();
+        board.GetRoleUI(Rollbeat.Game.Menus.Board.BoardCell.From(store.monopolyDatas[^1]), true);
+        Shot("board-end-role", 0.3);
+        board.CloseButtonClick();
+        store.SieveNumber = 3;
         store.SievePlayDiceNumber = 9;
         LoopPanels.PlayDice!.Show();
         Shot("dice", 0.2);
@@ -90,5 +96,14 @@ public sealed class PanelShots : IManualBenchmark
         diamonds.Hide();
         LoopPanels.Gold!.Init(false);
         Shot("coin-video", 0.3);
+        LoopPanels.Gold.Hide();
+        var challenge = LoopPanels.Challenge!;
+        challenge.Show(false, 0, 0, 0, false);
+        Shot("challenge-invitation", 0.3);
+        challenge.Hide();
+        store.SetPlayMusic(store.CurrentChallengeLevel);
+        store.ChallengeLevelRewardNumber = 1;
+        challenge.Show(true, 7, 1, 4, false);
+        Shot("challenge-result", 1.0);
     }
 }

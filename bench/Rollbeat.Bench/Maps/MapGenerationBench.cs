@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Rollbeat.Content.Catalogue;
 using Rollbeat.Content.Maps;
 using Rollbeat.Content.Music;
 using Rollbeat.Engine.Logging;
@@ -42,6 +43,28 @@ public sealed class MapGenerationBench : IManualBenchmark
                 $"difficulty {difficulty}: generate median {times[times.Count / 2]:0.00} ms, worst {times[^1]:0.00} ms, "
                 + $"{elements} records; generate+check {checkMs:0.00} ms ({(check.Ok ? "clean" : check.Issues.Count + " issues")})");
         }
+
+        // The built-in set, each song at its own row's difficulty, as the catalogue build makes them.
+        var worst = 0.0;
+        foreach (var row in LevelTable.FromSongBook())
+        {
+            var timeline = SongBook.Find(row.musicPath)!.BuildTimeline();
+            var options = new MapGeneratorOptions(row.musicPath, row.difficultyType, CatalogueBuilder.MapSeed(row.musicPath));
+            MapGenerator.Generate(timeline, options);
+            var times = new List<double>();
+            for (var i = 0; i < Math.Max(3, runs / 3); i++)
+            {
+                var watch = Stopwatch.StartNew();
+                MapGenerator.Generate(timeline, options);
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            }
+
+            times.Sort();
+            worst = Math.Max(worst, times[^1]);
+            Console.WriteLine($"{row.musicPath,-24} difficulty {row.difficultyType}: median {times[times.Count / 2]:0.00} ms, worst {times[^1]:0.00} ms");
+        }
+
+        Console.WriteLine($"built-in set: worst {worst:0.00} ms per song");
     }
 
     private static SongTimeline DenseSong(double bpm, double seconds)

@@ -29,7 +29,7 @@ public sealed class MenuTour : IManualBenchmark
         var height = args.Length > 2 && int.TryParse(args[2], out var h) ? h : 720;
         Directory.CreateDirectory(folder);
         var data = Path.Combine(Path.GetTempPath(), "rollbeat-menu-tour-" + Environment.ProcessId);
-        Log.MinimumLevel = LogLevel.Warning;
+        Log.MinimumLevel = LogLevel.Info;
         using var window = RaylibWindow.Open(new WindowOptions { Width = width, Height = height });
         if (window is null)
         {
@@ -47,13 +47,19 @@ public sealed class MenuTour : IManualBenchmark
         engine.Scenes.LoadBootScene();
         var steps = Steps(folder, $"{window.Width}x{window.Height}", renderer, input).GetEnumerator();
         var waitUntil = 0;
+        var waitingSince = 0;
         Func<bool>? condition = null;
         var done = false;
         RaylibHost.Run(engine, window, renderer, new HostRunOptions
         {
-            MaxFrames = 20000,
+            MaxFrames = 6000,
             AfterFrame = frame =>
             {
+                if (condition is not null && !condition() && frame - waitingSince == 900)
+                {
+                    Console.WriteLine($"  still waiting at frame {frame}: menu {NewMainUIPanel.Instance?.IsShowing}, preview {NewMainUIPanel.Instance?.preview?.LoadedId}/{NewMainUIPanel.Instance?.preview?.LoadingId}, scene {engine.Scenes.ActiveScene.Name}");
+                }
+
                 if (done || frame < waitUntil || (condition is not null && !condition()))
                 {
                     return;
@@ -74,11 +80,19 @@ public sealed class MenuTour : IManualBenchmark
                         break;
                     case Func<bool> until:
                         condition = until;
+                        waitingSince = frame;
                         break;
                 }
             },
         });
         engine.Dispose();
+        if (!done)
+        {
+            // Kept for its log when the tour did not get through.
+            Console.WriteLine($"The tour stopped early; its data folder stays at {data}.");
+            return;
+        }
+
         try
         {
             Directory.Delete(data, true);
@@ -99,25 +113,27 @@ public sealed class MenuTour : IManualBenchmark
 
         yield return (Func<bool>)(() => LoopPanels.Home?.IsShowing == true);
         yield return 60;
-        LoopPanels.Home!.GuideButtonClick();
-        yield return 30;
+        yield return Shot("home");
 
-        // Back on the home panel after the first run would take a whole song: open the list now.
+        // The home panel's Songs button.
         LoopPanels.Entries.SongList?.Invoke();
         yield return 40;
         yield return Shot("list-tab0");
-        for (var tab = 1; tab < 6; tab++)
+        for (var tab = 1; tab < Rollbeat.Game.Menus.SongList.SongTabs.All.Count; tab++)
         {
             input.Tap(Key.Right);
             yield return 20;
             yield return Shot($"list-tab{tab}");
         }
 
-        input.Tap(Key.Right);
+        // A click on the first tab.
+        LoopPanels.SongList!.UIToggleRootDataUpdate(0);
         yield return 10;
         input.Tap(Key.Down);
         yield return 5;
         input.Tap(Key.Space);
+        yield return 3;
+        Console.WriteLine($"  list showing {LoopPanels.SongList?.IsShowing} keys {LoopPanels.SongList?.HasKeys}, home keys {LoopPanels.Home?.HasKeys}, cursor {LoopPanels.SongList?.Cursor}, loading {LoopPanels.SongList?.preview?.LoadingId}");
         yield return (Func<bool>)(() => LoopPanels.SongList?.preview?.IsPlaying == true);
         yield return 90;
         yield return Shot("list-preview");
@@ -131,6 +147,8 @@ public sealed class MenuTour : IManualBenchmark
         input.Tap(Key.Escape);
         yield return 20;
 
+        // The home panel's Menu button (Esc there does the same once the first-run guide is over).
+        Console.WriteLine($"  menu door {(LoopPanels.Entries.MainMenu is null ? "missing" : "open")}, switch busy {Rollbeat.Game.Boot.SwitchSceneUtility.Instance?.isLoading}");
         LoopPanels.Entries.MainMenu?.Invoke();
         yield return (Func<bool>)(() => NewMainUIPanel.Instance?.IsShowing == true);
         yield return (Func<bool>)(() => NewMainUIPanel.Instance?.preview?.IsPlaying == true);

@@ -3,6 +3,8 @@ using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Input;
 using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Platform.Ads;
+using Rollbeat.Engine.Timing;
 using Rollbeat.Engine.Raylib;
 using Rollbeat.Engine.Storage;
 using Rollbeat.Game.LevelUi.Panels;
@@ -41,6 +43,12 @@ public sealed class MyMusicTour : IManualBenchmark
         using var renderer = new RaylibRenderer();
         var engine = new GameEngine(new EngineOptions { Input = input, Renderer = renderer, AudioSink = new NullAudioSink(), DataFolder = data });
         var settings = new LaunchSettings { DataDir = data, Mute = true };
+
+        // No sponsor card between the pictures: ads complete at once.
+        Directory.CreateDirectory(data);
+        var ads = AdSettings.LoadOrCreate(data, new SeededRandom(1));
+        ads.Mode = AdProviderMode.Instant;
+        ads.TrySave(Path.Combine(data, AdSettings.FileName));
         var folders = DataFolders.Resolve(data);
         using var game = GameSetup.Attach(engine, folders, settings);
         GameContent.RegisterLevels(engine, folders, settings, game.Library);
@@ -49,11 +57,23 @@ public sealed class MyMusicTour : IManualBenchmark
         var waitUntil = 0;
         Func<bool>? condition = null;
         var done = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = 0.0;
+        var idle = new List<double>();
+        var busy = new List<double>();
         RaylibHost.Run(engine, window, renderer, new HostRunOptions
         {
             MaxFrames = 20000,
             AfterFrame = frame =>
             {
+                // Frame times with and without files being added, to see the frame keep its pace.
+                var now = clock.Elapsed.TotalSeconds;
+                if (LoopPanels.SongList?.IsShowing == true && frame > 1)
+                {
+                    (MyMusicTab.Source?.Jobs.Any(j => !j.Done) == true ? busy : idle).Add(now - last);
+                }
+
+                last = now;
                 if (done || frame < waitUntil || (condition is not null && !condition()))
                 {
                     return;
@@ -79,7 +99,11 @@ public sealed class MyMusicTour : IManualBenchmark
             },
         });
         engine.Dispose();
+        Console.WriteLine($"frames with the list open: {Describe(idle)} while idle, {Describe(busy)} while adding files");
     }
+
+    private static string Describe(List<double> frames) => frames.Count == 0 ? "none"
+        : $"{frames.Count} at {frames.Count / frames.Sum():F1} fps (slowest {frames.Max() * 1000:F0} ms)";
 
     private static IEnumerable<object> Steps(string folder, string size, RaylibRenderer renderer, DropInput input, List<string> files)
     {
@@ -96,11 +120,8 @@ public sealed class MyMusicTour : IManualBenchmark
         yield return 30;
         LoopPanels.Entries.SongList?.Invoke();
         yield return 40;
-        for (var tab = 0; tab < 6; tab++)
-        {
-            input.Tap(Key.Right);
-            yield return 5;
-        }
+        // As a click on the tab does (Right six times from the first tab gets there too).
+        LoopPanels.SongList?.UIToggleRootDataUpdate(Rollbeat.Game.Menus.SongList.SongTabs.All.Count - 1);
 
         yield return 30;
         yield return Shot("mymusic-tab");

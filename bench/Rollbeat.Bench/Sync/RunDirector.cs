@@ -20,6 +20,7 @@ internal sealed class RunDirector
     private Phase _phase = Phase.Running;
     private double _phaseSince;
     private int _deaths;
+    private int _revivesBefore;
     private bool _paused;
 
     private enum Phase
@@ -43,6 +44,7 @@ internal sealed class RunDirector
                 if (_deaths < DeathsAt.Length && share >= DeathsAt[_deaths])
                 {
                     _deaths++;
+                    _revivesBefore = ctrl.currentGameData.ReviveTime;
                     Mark("death");
                     ctrl.OnDrop();
                     Enter(Phase.Dead, now);
@@ -81,6 +83,16 @@ internal sealed class RunDirector
                     break;
                 }
 
+                if (ctrl.currentGameData.ReviveTime == _revivesBefore)
+                {
+                    // The panel's revive did not come through (an ad still showing, say): revive as it would.
+                    Mark("revive");
+                    LoopPanels.Death?.Hide();
+                    ctrl.Revive();
+                    Enter(Phase.Reviving, now);
+                    break;
+                }
+
                 Mark("play");
                 if (LoopPanels.Home is { IsShowing: true } home)
                 {
@@ -89,6 +101,7 @@ internal sealed class RunDirector
 
                 if (!ctrl.Playing)
                 {
+                    LoopPanels.Home?.Hide();
                     ctrl.ReviveStart();
                 }
 

@@ -143,6 +143,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
             engine.Scenes.LoadBootScene();
             var count = 0;
             var runStart = TimeSpan.Zero;
+            var lastPlaying = TimeSpan.Zero;
             while (window.PumpEvents(engine) && !engine.QuitRequested && (started ? wall.Elapsed - runStart < RunLimit : wall.Elapsed < StartLimit))
             {
                 var dt = count == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
@@ -159,7 +160,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 if (!started && ctrl.Running)
                 {
                     started = true;
-                    runStart = wall.Elapsed;
+                    runStart = lastPlaying = wall.Elapsed;
                 }
                 if (started)
                 {
@@ -169,8 +170,19 @@ public sealed class WindowSyncProbe : IManualBenchmark
                     chain = engine.Audio.DescribeSync();
                 }
 
+                if (playing)
+                {
+                    lastPlaying = wall.Elapsed;
+                }
+
                 if (started && (ctrl.currentGameData.IsSuccess || (!ctrl.Playing && director.Events.Count == 0)))
                 {
+                    break;
+                }
+
+                if (started && wall.Elapsed - lastPlaying > TimeSpan.FromSeconds(20))
+                {
+                    Console.WriteLine("The run stood still for 20 s (a revive that never came?); the figures cover what played.");
                     break;
                 }
             }

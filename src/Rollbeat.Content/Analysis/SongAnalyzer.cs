@@ -13,6 +13,9 @@ public static class SongAnalyzer
     /// <summary>Fewest onsets per minute of music that still make a level.</summary>
     public const double MinOnsetsPerMinute = 20;
 
+    /// <summary>How clearly the onsets must repeat at the tempo (autocorrelation at the beat over that at zero).</summary>
+    public const double MinClarity = 0.01;
+
     /// <summary>Fewest onsets in all.</summary>
     public const int MinOnsets = 8;
 
@@ -48,7 +51,7 @@ public static class SongAnalyzer
 
         var (bpm, clarity) = TempoEstimator.Estimate(envelope.Flux, Spectrogram.FrameRate);
         Stage("tempo");
-        if (bpm <= 0 || clarity < 0.02)
+        if (bpm <= 0 || clarity < MinClarity)
         {
             throw new NoRhythmException("No rhythm found: the sounds follow no steady beat.");
         }

@@ -69,30 +69,45 @@ public sealed class Spectrogram
             window[i] = 0.5f - (0.5f * MathF.Cos(2 * MathF.PI * i / FrameSize));
         }
 
+        // Two real frames go through one complex transform (one as the real part, one as the
+        // imaginary part) and are told apart by the transform's symmetry: half the work.
         var buffer = new Complex[FrameSize];
-        var magnitude = new float[(FrameSize / 2) + 1];
-        var norm = 2f / FrameSize;
-        for (var f = 0; f < count; f++)
+        var first = new float[(FrameSize / 2) + 1];
+        var second = new float[(FrameSize / 2) + 1];
+        var norm = 1f / FrameSize;
+        for (var f = 0; f < count; f += 2)
         {
-            if ((f & 255) == 0)
+            if ((f & 254) == 0)
             {
                 cancel.ThrowIfCancellationRequested();
                 progress?.Invoke((float)f / count);
             }
 
-            var start = f * Hop;
+            var a = f * Hop;
+            var b = Math.Min(f + 1, count - 1) * Hop;
             for (var i = 0; i < FrameSize; i++)
             {
-                buffer[i] = new Complex(mono[start + i] * window[i], 0);
+                buffer[i] = new Complex(mono[a + i] * window[i], mono[b + i] * window[i]);
             }
 
             FftSharp.FFT.Forward(buffer.AsSpan());
-            for (var k = 0; k < magnitude.Length; k++)
+            for (var k = 0; k < first.Length; k++)
             {
-                magnitude[k] = (float)buffer[k].Magnitude * norm;
+                var z = buffer[k];
+                var m = buffer[(FrameSize - k) % FrameSize];
+
+                // X1 = (Z[k] + conj Z[N-k]) / 2, X2 = (Z[k] - conj Z[N-k]) / 2i; magnitudes only.
+                double r1 = z.Real + m.Real, i1 = z.Imaginary - m.Imaginary;
+                double r2 = z.Imaginary + m.Imaginary, i2 = m.Real - z.Real;
+                first[k] = (float)Math.Sqrt((r1 * r1) + (i1 * i1)) * norm;
+                second[k] = (float)Math.Sqrt((r2 * r2) + (i2 * i2)) * norm;
             }
 
-            bands[f] = filterbank.Apply(magnitude);
+            bands[f] = filterbank.Apply(first);
+            if (f + 1 < count)
+            {
+                bands[f + 1] = filterbank.Apply(second);
+            }
         }
 
         progress?.Invoke(1f);

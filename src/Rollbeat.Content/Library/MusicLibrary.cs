@@ -132,6 +132,17 @@ public sealed class MusicLibrary
         return true;
     }
 
+    /// <summary>Stops the running import and drops the queued ones; each reports it was cancelled.</summary>
+    public void CancelAll()
+    {
+        foreach (var job in Jobs.Where(j => !j.IsDone))
+        {
+            job.Cancel();
+        }
+
+        Touch();
+    }
+
     /// <summary>Marks songs whose file has gone (or come back) since the list was read.</summary>
     public void CheckFiles()
     {

@@ -25,6 +25,8 @@ public sealed class OwnMusicSource(MusicLibrary library, string musicFolder) : I
 
     public void Remove(string songId) => library.Remove(songId);
 
+    public void CancelAll() => library.CancelAll();
+
     /// <summary>The folder with the home folder written "~", as the player knows it.</summary>
     private static string Shorten(string folder)
     {

@@ -92,15 +92,39 @@ public static class MapGenerator
     private static List<PlanItem> PlanToDensity(IReadOnlyList<OnsetCandidate> candidates, IReadOnlyList<NoteEvent> notes, SectionIndex sections,
         DifficultyProfile profile, double beat, double bar, DensityRamp ramp, double delay, int seed)
     {
+        // The repairs add and take out pads: when they move the rate off the target, search
+        // again for a target corrected by what they did.
+        var target = profile.TargetLandingsPerSecond;
+        List<PlanItem> repaired = [];
+        for (var round = 0; round < 2; round++)
+        {
+            var planned = Search(candidates, notes, sections, profile, beat, ramp, seed, target);
+            var before = LandingsPerSecond(planned);
+            repaired = Repair(planned, candidates, sections, profile, bar, ramp, delay);
+            var after = LandingsPerSecond(repaired);
+            if (Math.Abs(after - profile.TargetLandingsPerSecond) < 0.08 || before <= 0 || after <= 0)
+            {
+                break;
+            }
+
+            target *= profile.TargetLandingsPerSecond / after;
+        }
+
+        return repaired;
+    }
+
+    private static List<PlanItem> Search(IReadOnlyList<OnsetCandidate> candidates, IReadOnlyList<NoteEvent> notes, SectionIndex sections,
+        DifficultyProfile profile, double beat, DensityRamp ramp, int seed, double target)
+    {
         double lo = 0.3, hi = 3.5;
         List<PlanItem>? best = null;
         var bestError = double.MaxValue;
-        for (var step = 0; step < 8; step++)
+        for (var step = 0; step < 6; step++)
         {
             var density = Math.Sqrt(lo * hi);
-            var items = Plan(candidates, notes, sections, profile, beat, bar, ramp, delay, density, new SeededRandom(seed));
+            var items = Plan(candidates, notes, sections, profile, beat, ramp, density, new SeededRandom(seed));
             var rate = LandingsPerSecond(items);
-            var error = Math.Abs(rate - profile.TargetLandingsPerSecond);
+            var error = Math.Abs(rate - target);
             if (error < bestError)
             {
                 (best, bestError) = (items, error);
@@ -111,7 +135,7 @@ public static class MapGenerator
                 break;
             }
 
-            if (rate > profile.TargetLandingsPerSecond)
+            if (rate > target)
             {
                 lo = density;
             }
@@ -124,8 +148,9 @@ public static class MapGenerator
         return best!;
     }
 
+    /// <summary>The stations at one spacing: pads, follow chains and sliders, in order.</summary>
     private static List<PlanItem> Plan(IReadOnlyList<OnsetCandidate> candidates, IReadOnlyList<NoteEvent> notes, SectionIndex sections,
-        DifficultyProfile profile, double beat, double bar, DensityRamp ramp, double delay, double density, IRandomSource rng)
+        DifficultyProfile profile, double beat, DensityRamp ramp, double density, IRandomSource rng)
     {
         var items = PadSelector.Select(candidates, sections, profile, beat, ramp, density);
         if (items.Count == 0)
@@ -136,6 +161,18 @@ public static class MapGenerator
         StructurePlanner.AddFollowChains(items, notes, sections, profile, beat);
         StructurePlanner.AddSliders(items, candidates, sections, profile, beat, rng);
         StructurePlanner.EnforceOrder(items, 0.1);
+        return items;
+    }
+
+    /// <summary>Mends the flow of the chosen plan: no flight over two bars, no run of equal jumps, a climb to the last drop.</summary>
+    private static List<PlanItem> Repair(List<PlanItem> items, IReadOnlyList<OnsetCandidate> candidates, SectionIndex sections,
+        DifficultyProfile profile, double bar, DensityRamp ramp, double delay)
+    {
+        if (items.Count == 0)
+        {
+            return items;
+        }
+
         var maxFlight = (MapChecker.MaxJumpBars * bar) - 0.01;
         var minGap = Math.Max(PadSelector.ShortestGap(profile), profile.MinPadGapSeconds * 0.8);
         FlowFixer.FillLongGaps(items, candidates, sections, maxFlight, minGap, -delay);

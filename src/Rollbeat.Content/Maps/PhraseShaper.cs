@@ -46,6 +46,7 @@ internal static class PhraseShaper
 
         items[^1].X = 0f;
         LimitSteps(items, profile, ramp);
+        EnsureLateralClimb(items, ramp);
         foreach (var chain in items.Where(i => i.Kind == PlanKind.FollowChain))
         {
             ShapeMarkers(chain, profile, rng);
@@ -136,6 +137,46 @@ internal static class PhraseShaper
             var limit = Limit(i);
             var next = items[i + 1].X;
             items[i].X = Math.Clamp(items[i].X, next - limit, next + limit);
+        }
+    }
+
+    /// <summary>
+    /// The last drop must ask at least as much sideways as the first: when it does not, the
+    /// first drop's moves are narrowed (narrowing never makes a step too long to steer).
+    /// </summary>
+    private static void EnsureLateralClimb(List<PlanItem> items, DensityRamp ramp)
+    {
+        bool First(PlanItem i) => i.Section == "drop" && ramp.At(i.Time) <= 0;
+        bool Last(PlanItem i) => i.Section == "drop" && ramp.At(i.Time) >= 1;
+        double Lateral(Func<PlanItem, bool> inside)
+        {
+            double dx = 0, dt = 0;
+            for (var i = 0; i + 1 < items.Count; i++)
+            {
+                if (inside(items[i]))
+                {
+                    dx += MathF.Abs(items[i + 1].X - items[i].X);
+                    dt += items[i + 1].Time - items[i].EndTime;
+                }
+            }
+
+            return dt > 0 ? dx / dt : 0;
+        }
+
+        for (var round = 0; round < 4; round++)
+        {
+            var first = Lateral(First);
+            var last = Lateral(Last);
+            if (first <= 0 || last >= first * 1.02 || !items.Any(Last))
+            {
+                return;
+            }
+
+            var scale = (float)Math.Max(0.4, last / first * 0.95);
+            foreach (var item in items.Where(i => First(i) && !i.Locked))
+            {
+                item.X = Round(item.X * scale);
+            }
         }
     }
 

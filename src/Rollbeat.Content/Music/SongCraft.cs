@@ -47,8 +47,8 @@ public static class SongCraft
 
         var first = drops[0].s;
         var last = drops[^1].s;
-        var firstTracks = first.Parts.Select(p => p.Track).ToHashSet();
-        if (last.Transpose == first.Transpose && last.Parts.All(p => firstTracks.Contains(p.Track)))
+        var firstLines = first.Parts.Select(Line).ToHashSet();
+        if (last.Transpose == first.Transpose && last.Parts.All(p => firstLines.Contains(Line(p))))
         {
             problems.Add($"{r.Id}: Sections[{drops[^1].i}]: the last drop adds no line, voice or lift the first one lacks");
         }
@@ -81,6 +81,9 @@ public static class SongCraft
 
         return problems;
     }
+
+    // A part as heard: its voice, its notes and their register.
+    private static string Line(PartRecipe p) => $"{p.Track}|{p.Kind}|{p.Octave}|{p.Pattern}";
 
     /// <summary>The instruments that carry pitch (no drums or risers).</summary>
     public static HashSet<string> MelodicVoices(SongRecipe r) => r.Tracks

@@ -100,6 +100,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Live components in creation order.</summary>
     public int ComponentCount => _components.Count(c => !c.IsDestroyed);
 
+    /// <summary>The main camera last found; the camera's own lookup keeps it.</summary>
+    internal Camera? MainCameraHint { get; set; }
+
     /// <summary>Components the frame walks for Update or LateUpdate (those with nothing to do drop out once started).</summary>
     internal int FrameWalkCount => _updating.Count + _lateUpdating.Count;
 

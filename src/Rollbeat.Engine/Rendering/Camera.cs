@@ -81,22 +81,75 @@ public sealed class Camera : Component
     /// <summary>The main camera of the engine: enabled, main, drawing to the window.</summary>
     public static Camera? FindMain(GameEngine engine)
     {
-        Camera? fallback = null;
-        foreach (var camera in SceneWalker.Components<Camera>(engine))
+        // Asked by several components every frame: the last main camera stands while it still
+        // qualifies; otherwise the scenes are searched again (without allocating).
+        if (engine.MainCameraHint is { IsMain: true, TargetTexture: null, Enabled: true, IsDestroyed: false } hint && hint.GameObject.ActiveInHierarchy)
         {
-            if (camera.TargetTexture is not null)
-            {
-                continue;
-            }
-
-            if (camera.IsMain)
-            {
-                return camera;
-            }
-
-            fallback ??= camera;
+            return hint;
         }
 
-        return fallback;
+        Camera? fallback = null;
+        var main = Search(engine.Scenes.PersistentScene, ref fallback);
+        var scenes = engine.Scenes.LoadedScenes;
+        for (var i = 0; main is null && i < scenes.Count; i++)
+        {
+            main = Search(scenes[i], ref fallback);
+        }
+
+        engine.MainCameraHint = main;
+        return main ?? fallback;
+    }
+
+    private static Camera? Search(Scene scene, ref Camera? fallback)
+    {
+        if (!scene.IsLoaded && scene != scene.Engine.Scenes.PersistentScene)
+        {
+            return null;
+        }
+
+        var roots = scene.RootList;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (Search(roots[i], ref fallback) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static Camera? Search(Transform transform, ref Camera? fallback)
+    {
+        var go = transform.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Camera { Enabled: true, IsDestroyed: false, TargetTexture: null } camera)
+            {
+                if (camera.IsMain)
+                {
+                    return camera;
+                }
+
+                fallback ??= camera;
+            }
+        }
+
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (Search(children[i], ref fallback) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }

@@ -37,9 +37,11 @@ public static class SceneWalker
             return;
         }
 
-        foreach (var root in scene.RootObjects)
+        // The root list itself, not the copy RootObjects hands out: this runs every frame.
+        var roots = scene.RootList;
+        for (var i = 0; i < roots.Count; i++)
         {
-            VisitObject(root.Transform, visit);
+            VisitObject(roots[i], visit);
         }
     }
 

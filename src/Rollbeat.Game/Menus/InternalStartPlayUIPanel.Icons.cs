@@ -2,6 +2,7 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Config;
+using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus;
 
@@ -14,11 +15,11 @@ public sealed partial class InternalStartPlayUIPanel
     /// <summary>Turns a picture file into a texture: the decoder every song icon shares (none: icons stay blank).</summary>
     public static Func<string, byte[], Texture?>? DecodeIcon
     {
-        get => Widgets.SongIcons.Decode;
-        set => Widgets.SongIcons.Decode = value;
+        get => SongIcons.Decode;
+        set => SongIcons.Decode = value;
     }
 
-    /// <summary>Loads the icon named <paramref name="path"/> into <paramref name="image"/>.</summary>
+    /// <summary>Loads the icon named <paramref name="path"/> into <paramref name="image"/> and shows it; a missing or broken one leaves the default.</summary>
     public void IconImage(string path, Image? image)
     {
         if (string.IsNullOrEmpty(path) || image is null)
@@ -27,31 +28,13 @@ public sealed partial class InternalStartPlayUIPanel
         }
 
         var key = AssetUtility.GetMusicIconPath(path);
-        if (allIconHandler.TryGetValue(key, out var cached))
+        SongIcons.Load(path, texture =>
         {
-            image.Sprite = cached;
-            image.Color = Color.White;
-            return;
-        }
-
-        CatalogueLoad.Load(key, AssetUtility.KindIcon, request =>
-        {
-            if (!request.Succeeded || request.Bytes is null || image.IsDestroyed)
-            {
-                return;
-            }
-
-            var texture = DecodeIcon?.Invoke(key, request.Bytes);
-            if (texture is null)
-            {
-                Log.Warning("Home", $"Icon '{key}' could not be read.");
-                return;
-            }
-
             allIconHandler.TryAdd(key, texture);
             image.Sprite = texture;
             image.Color = Color.White;
-        });
+            image.GameObject.SetActive(true);
+        }, () => !image.IsDestroyed);
     }
 
     public void ReleaseLoadIcon(string key)

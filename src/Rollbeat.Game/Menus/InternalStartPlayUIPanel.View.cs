@@ -88,6 +88,7 @@ public sealed partial class InternalStartPlayUIPanel
         PanelLook.Label(start.Transform, "Hint", "Enter / Space to play", new Vector2(0f, -650f), new Vector2(700f, 50f), 36f, UiKit.DimText);
 
         var play = PanelLook.Primary(v, "PlayButton", "PLAY", new Vector2(0f, -500f), new Vector2(620f, 170f));
+        ShineBand.Add(play.GameObject.GetComponent<Image>()!);
         var video = PanelLook.Secondary(v, "PlayVideoButton", "+1 HEART  (sponsor break)", new Vector2(0f, -735f), new Vector2(640f, 110f));
         if (video.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } videoText)
         {

@@ -331,6 +331,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         goStart?.SetActive(true);
         lvText?.GameObject.SetActive(true);
         musicButton?.GameObject.SetActive(entries.SongList is not null);
+        menuButton?.GameObject.SetActive(entries.MainMenu is not null);
         shopButton?.GameObject.SetActive(entries.Roles is not null && !isStartTimer);
         goTrialRole?.SetActive(isStartTimer);
         setButton?.GameObject.SetActive(entries.Settings is not null);
@@ -351,7 +352,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public void HideUI()
     {
         // The roles panel covers the whole hub, side doors and play button included.
-        foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, playVideoButton, activitesButton, monopolyButton, playDiceButton, musicButton, shopButton, playButton })
+        foreach (var b in new[] { setButton, loginRewardButton, challengeLevelButton, playVideoButton, activitesButton, monopolyButton, playDiceButton, musicButton, shopButton, playButton, menuButton })
         {
             b?.GameObject.SetActive(false);
         }
@@ -399,7 +400,13 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
     public void PlayButtonClick()
     {
-        if (delay > 0f || isGuide || !IsShowing)
+        if (delay > 0f || !IsShowing)
+        {
+            return;
+        }
+
+        LoopPanels.SongList?.soundWaveUI?.Hide();
+        if (isGuide)
         {
             return;
         }

@@ -55,7 +55,7 @@ public static class SoundWaveView
     // A bar grows outward from its foot: pivot at the bottom, the sprite on the first child.
     private static GameObject Bar(Transform parent, string name, Color color)
     {
-        var rect = UiKit.Rect(parent, name, Centre, Vector2.Zero, new Vector2(4f, 14f));
+        var rect = UiKit.Rect(parent, name, Centre, Vector2.Zero, new Vector2(2f, 13f));
         rect.Pivot = new Vector2(0.5f, 0f);
         var sprite = UiKit.Stretch(rect.Transform, "Sprite");
         var image = UiKit.Image(sprite, color, 1f);

@@ -91,6 +91,21 @@ public sealed class MusicLibraryTests : IDisposable
     }
 
     [Fact]
+    public void CancellingStopsTheQueuedFilesAndKeepsTheListAsItWas()
+    {
+        var files = Enumerable.Range(0, 3).Select(i => WriteLoop($"queued{i}.wav", 120 + (10 * i))).ToList();
+        var library = new MusicLibrary(Data, Cache);
+        var jobs = library.Add(files);
+        library.CancelAll();
+        library.WaitForAll();
+        Assert.All(jobs, j => Assert.True(j.IsDone));
+        var cancelled = jobs.Where(j => j.Result is null).ToList();
+        Assert.NotEmpty(cancelled);
+        Assert.All(cancelled, j => Assert.Contains("cancelled", j.Error));
+        Assert.Equal(jobs.Count - cancelled.Count, library.Entries.Count);
+    }
+
+    [Fact]
     public void RowsReplaceTheLibrarysOwnAndLeaveTheTableAlone()
     {
         var table = new Dictionary<int, datatable_level>

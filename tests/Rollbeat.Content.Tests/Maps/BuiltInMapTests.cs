@@ -78,6 +78,31 @@ public class BuiltInMapTests
         Assert.True(correlations.Average() >= 0.5, $"mean correlation {correlations.Average():0.00} over {correlations.Count} phrases");
     }
 
+    [Theory]
+    [MemberData(nameof(SongIds))]
+    public void PadsLandOnTheTuneAndTheDrumsNotOnFiller(string id)
+    {
+        var (_, timeline, _, map, _) = Of(id);
+        var strong = timeline.Notes.Where(n => n.Role is NoteRole.Lead or NoteRole.Pluck or NoteRole.Kick or NoteRole.Snare or NoteRole.Clap)
+            .Select(n => n.Time).Order().ToArray();
+        var beat = timeline.BeatSeconds;
+        var landings = MapLayout.From(map).Stations.Where(s => s.Kind is StationKind.Pad or StationKind.Slider or StationKind.Finish)
+            .Select(s => (s.LandZ / map.forwardSpeed) - map.delayTime)
+            .ToList();
+
+        bool OnBeat(double t) => Math.Abs((t / beat) - Math.Round(t / beat)) < 0.05;
+        bool OnStrongNote(double t)
+        {
+            var i = Array.BinarySearch(strong, t);
+            i = i < 0 ? ~i : i;
+            return (i < strong.Length && Math.Abs(strong[i] - t) < 0.002) || (i > 0 && Math.Abs(strong[i - 1] - t) < 0.002);
+        }
+
+        // Off-beat pads come only with the tune or a drum accent, bar a few that fill a long gap.
+        var good = landings.Count(t => OnBeat(t) || OnStrongNote(t));
+        Assert.True(good >= 0.75 * landings.Count, $"{good} of {landings.Count} pads on a beat or on the tune's or the drums' notes");
+    }
+
     private static double Pearson(List<double> a, List<double> b)
     {
         var ma = a.Average();

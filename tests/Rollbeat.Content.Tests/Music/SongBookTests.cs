@@ -81,10 +81,10 @@ public class SongBookTests
         Assert.Contains(NoteRole.Bass, roles);
         Assert.True(roles.Overlaps([NoteRole.Lead, NoteRole.Pluck]), "no melody");
 
-        // The hook repeats: the first drop's melody pitches are not a random walk but a loop.
+        // The hook repeats: the first half of the first drop (before other lines join) is not a random walk but a loop.
         var index = timeline.Sections.ToList().FindIndex(s => s.Kind == "drop");
         var drop = timeline.Sections[index].Time;
-        var dropEnd = index + 1 < timeline.Sections.Count ? timeline.Sections[index + 1].Time : timeline.LengthSeconds;
+        var dropEnd = drop + ((((index + 1 < timeline.Sections.Count ? timeline.Sections[index + 1].Time : timeline.LengthSeconds) - drop) / 2));
         var melody = timeline.Notes.Where(n => n.Time >= drop && n.Time < dropEnd && n.Role is NoteRole.Lead or NoteRole.Pluck).Select(n => n.MidiNote).ToList();
         Assert.True(melody.Distinct().Count() is > 2 and < 16);
     }

@@ -386,9 +386,10 @@ public sealed class PanelRegistryTests : IDisposable
     [Fact]
     public void APanelThatDoesNotExistYetIsLoggedAndNotShown()
     {
+        using var rig = new HudRig(withLoopPanels: false);
         using var cap = Log.Capture();
-        Assert.Null(_rig.Root.GetChallengeLevelUIPanel());
-        Assert.Null(_rig.Root.GetChallengeLevelUIPanel());
+        Assert.Null(rig.Root.GetChallengeLevelUIPanel());
+        Assert.Null(rig.Root.GetChallengeLevelUIPanel());
         var line = Assert.Single(cap.Entries, e => e.Message.Contains("ChallengeLevelUIPanel", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Warning, line.Level);
     }

@@ -149,13 +149,63 @@ public sealed class BoardGameTests : IDisposable
         Assert.False(Active(Board.freeButton));
         Assert.False(Active(Board.adButton));
         Assert.True(Board.goOverText!.ActiveSelf);
-        Assert.Equal(Board.allPointPos[5].Y, Board.currentHeight);
+        Assert.Equal(Board.allPointPos[5].Y * BoardView.BoardScale, Board.currentHeight);
         Assert.Equal(1730, Data.PlayerGold);
 
         Board.CloseButtonClick();
         Assert.Equal("6", Data.GetSelectedRole());
         Assert.Contains(_rig.Analytics.Events, e => e.Name == "ChrisActivity_Quit");
         Assert.Equal(2, _rig.Analytics.Events.Count(e => e.Name == "Skin_Get"));
+    }
+
+    [Fact]
+    public void AWholeBoardWalkedOverDaysPaysExactlyItsCells()
+    {
+        var cells = Enumerable.Range(0, 29)
+            .Select(j => j % 7 == 6
+                ? new MonopolyDatas { landRweardType = LandRweardType.Free }
+                : new MonopolyDatas { landRweardType = LandRweardType.Diamond, goldNumber = j == 17 ? 600 : 50 + (10 * j) })
+            .Append(new MonopolyDatas { landRweardType = LandRweardType.DiamondAndRole, goldNumber = 2000, RoleName = "7" })
+            .ToList();
+        Data.Config.monopolyDatas = cells;
+        var expected = cells.Sum(c => c.goldNumber);
+        _rig.Host.Engine.Random = new SeededRandom(11);
+        var start = _rig.Save.Now;
+        var rolls = 0;
+        for (var day = 0; day < 30 && !Board.IsFinished; day++)
+        {
+            _rig.Save.Now = start.AddDays(day);
+            Board.Show();
+            while (!Board.IsFinished && (Active(Board.freeButton) || Active(Board.adButton)))
+            {
+                (Active(Board.freeButton) ? Board.freeButton : Board.adButton)!.OnSubmit();
+                rolls++;
+                for (var guard = 0; guard < 20; guard++)
+                {
+                    _rig.Host.StepUntil(() => Board.isSieveOver || Board.goGoldUI!.ActiveSelf || Board.goRoleUI!.ActiveSelf, 600);
+                    if (Board.goRoleUI!.ActiveSelf)
+                    {
+                        Board.roleUIButton!.OnSubmit();
+                    }
+                    else if (Board.goGoldUI!.ActiveSelf)
+                    {
+                        Board.goldUIButton!.OnSubmit();
+                    }
+                    else
+                    {
+                        break;
+                    }
+                }
+            }
+
+            Board.CloseButtonClick();
+        }
+
+        Assert.True(Board.IsFinished, $"the board was not finished after {rolls} rolls");
+        Assert.Equal(expected, Data.PlayerGold);
+        Assert.Equal(1, Data.GetRoleUnlock("7"));
+        Assert.Equal("7", Data.GetSelectedRole());
+        Assert.Single(_rig.Analytics.Events, e => e.Name == "Skin_Get");
     }
 
     [Fact]

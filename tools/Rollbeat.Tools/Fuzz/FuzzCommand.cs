@@ -5,10 +5,11 @@ using Rollbeat.Engine.Logging;
 namespace Rollbeat.Tools.Fuzz;
 
 /// <summary>
-/// `fuzz [loader|all] [--count N] [--seed S] [--save DIR] [--keep-refused K]`: damages each
-/// loader's seed files N times and prints, per loader, the inputs tried, refused with a message,
-/// loaded, and the unhandled exceptions (saved to DIR with their stack, to replay). With
-/// --keep-refused, the first K inputs of each distinct refusal are saved too (corpus material).
+/// `fuzz [loader|all] [--count N | --seconds T] [--seed S] [--save DIR] [--keep-refused K]`:
+/// damages each loader's seed files N times (or for T seconds) and prints, per loader, the inputs
+/// tried, refused with a message, loaded, the unhandled exceptions (saved to DIR with their stack,
+/// to replay) and the slowest single input (a hang shows there). With --keep-refused, the first K
+/// inputs of each distinct refusal are saved too (corpus material).
 /// </summary>
 public static class FuzzCommand
 {
@@ -16,6 +17,7 @@ public static class FuzzCommand
     {
         var which = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
         var count = IntOption(args, "--count", 2000);
+        var seconds = IntOption(args, "--seconds", 0);
         var seed = IntOption(args, "--seed", 1);
         var save = StringOption(args, "--save");
         var keepRefused = IntOption(args, "--keep-refused", 0);
@@ -34,7 +36,7 @@ public static class FuzzCommand
             Console.WriteLine($"{"loader",-16} {"tried",8} {"refused",8} {"loaded",8} {"unhandled",9}   seconds");
             foreach (var probe in probes)
             {
-                unhandledTotal += RunOne(probe, count, seed, save, keepRefused);
+                unhandledTotal += RunOne(probe, count, seconds, seed, save, keepRefused);
             }
         }
         finally
@@ -48,10 +50,16 @@ public static class FuzzCommand
         return unhandledTotal == 0 ? 0 : 1;
     }
 
-    private static int RunOne(ILoaderProbe probe, int count, int seed, string? save, int keepRefused)
+    private static int RunOne(ILoaderProbe probe, int count, int seconds, int seed, string? save, int keepRefused)
     {
         var watch = Stopwatch.StartNew();
         var seeds = probe.Seeds();
+        if (seeds.Count == 0)
+        {
+            Console.WriteLine($"{probe.Name,-16} no seed files; skipped");
+            return 0;
+        }
+
         foreach (var sound in seeds)
         {
             // A seed that does not load makes every figure below meaningless.
@@ -64,10 +72,15 @@ public static class FuzzCommand
         var mutator = new Mutator(seed);
         int refused = 0, loaded = 0, unhandled = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < count; i++)
+        var slowest = 0.0;
+        var tried = 0;
+        for (var i = 0; seconds > 0 ? watch.Elapsed.TotalSeconds < seconds : i < count; i++)
         {
             var input = mutator.Mutate(seeds[i % seeds.Count], probe.IsText);
+            var one = Stopwatch.StartNew();
             var outcome = probe.Try(input);
+            slowest = Math.Max(slowest, one.Elapsed.TotalSeconds);
+            tried++;
             switch (outcome.Kind)
             {
                 case OutcomeKind.Loaded:
@@ -103,7 +116,7 @@ public static class FuzzCommand
             }
         }
 
-        Console.WriteLine($"{probe.Name,-16} {count,8} {refused,8} {loaded,8} {unhandled,9}   {watch.Elapsed.TotalSeconds:F1}");
+        Console.WriteLine($"{probe.Name,-16} {tried,8} {refused,8} {loaded,8} {unhandled,9}   {watch.Elapsed.TotalSeconds:F1} (slowest input {slowest * 1000:F0} ms)");
         return unhandled;
     }
 

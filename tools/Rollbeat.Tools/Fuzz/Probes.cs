@@ -25,6 +25,7 @@ public static class Probes
         new ConstantsProbe(repoRoot),
         new MapProbe(repoRoot),
         new SongCacheProbe(),
+        .. SoundSeeds.All(repoRoot, Path.Combine(scratch, "sound")),
     ];
 
     internal static string CatalogueFile(string repoRoot, params string[] parts) =>

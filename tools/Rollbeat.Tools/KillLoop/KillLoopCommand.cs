@@ -10,7 +10,9 @@ namespace Rollbeat.Tools.KillLoop;
 /// starts the real game on a song that plays itself, kills it (SIGKILL) at a random moment of
 /// the run or its settlement, and checks the store: SQLite finds it sound, it opens without
 /// being set aside, and it holds every value the game said it had committed. Each worker keeps
-/// one data folder across its kills, so progress builds up as a player's would. Needs DISPLAY.
+/// one data folder across its kills, so progress builds up as a player's would. Needs DISPLAY;
+/// `--displays :1,:2` gives each worker its own (a window that loses the focus pauses its run,
+/// so workers sharing a display seldom reach a settlement).
 /// </summary>
 public static class KillLoopCommand
 {
@@ -22,13 +24,14 @@ public static class KillLoopCommand
         var seed = FuzzCommand.IntOption(args, "--seed", Environment.TickCount);
         var song = FuzzCommand.StringOption(args, "--song") ?? "CoffinDanceMeme";
         var game = FuzzCommand.StringOption(args, "--game") ?? FindGame(repoRoot);
+        var displays = FuzzCommand.StringOption(args, "--displays")?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? [];
         if (game is null || !File.Exists(game))
         {
             Console.Error.WriteLine("kill-loop: build the game first (dotnet build src/Rollbeat.Desktop) or give --game PATH.");
             return 2;
         }
 
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (displays.Length == 0 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("kill-loop: the game needs a display (DISPLAY).");
             return 2;
@@ -43,9 +46,10 @@ public static class KillLoopCommand
             var random = new Random(seed + w);
             var folder = Path.Combine(root, $"worker{w}");
             var ledger = new CommitLedger();
+            var display = displays.Length > 0 ? displays[w % displays.Length] : null;
             while (Interlocked.Increment(ref next) <= kills)
             {
-                Once(game, folder, song, songSeconds, random, ledger, totals);
+                Once(game, folder, song, songSeconds, random, ledger, totals, display);
             }
         })).ToArray();
         Task.WaitAll(workers);
@@ -64,7 +68,7 @@ public static class KillLoopCommand
         return totals.Lost + totals.Damaged + totals.Unopenable == 0 ? 0 : 1;
     }
 
-    private static void Once(string game, string folder, string song, int songSeconds, Random random, CommitLedger ledger, Totals totals)
+    private static void Once(string game, string folder, string song, int songSeconds, Random random, CommitLedger ledger, Totals totals, string? display)
     {
         // A third of the kills fall in the settlement's writes (about two seconds after the
         // finish line), the rest anywhere from the start-up to the end of the run.
@@ -77,6 +81,11 @@ public static class KillLoopCommand
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
         foreach (var a in new[] { "--data-dir", folder, "--song", song, "--auto", "--mute", "--windowed", "480x270", "--log-level", "debug" })
         {
             start.ArgumentList.Add(a);
@@ -109,7 +118,9 @@ public static class KillLoopCommand
         process.BeginErrorReadLine();
         if (settlement && !finished.Wait(TimeSpan.FromSeconds(songSeconds + 90)))
         {
+            // Counted as a kill during the run: it never got to the settlement.
             Console.WriteLine("  the run did not reach its finish in time; killed anyway");
+            settlement = false;
         }
 
         Thread.Sleep(TimeSpan.FromSeconds(delay));

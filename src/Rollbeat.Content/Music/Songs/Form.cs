@@ -189,9 +189,15 @@ internal static class Form
         parts.AddRange(l.Beat);
         parts.AddRange(l.Harmony);
         parts.Add(l.Hook with { Pattern = Kit.WithLastBar(l.Hook.Pattern, l.HookEnd) });
-        if (l.Answer is { } a && (index > 0 || final))
+        // The second half of a drop never just repeats the first: the answer line comes in (all
+        // through later drops), or else the hook's softer voice doubles it an octave up.
+        if (l.Answer is { } a)
         {
-            parts.Add(final ? a : a with { FromBar = bars / 2, Velocity = a.Velocity * 0.8f });
+            parts.Add(index > 0 || final ? a : a with { FromBar = bars / 2, Velocity = a.Velocity * 0.8f });
+        }
+        else if (l.BreakHook is { } b && !final && bars >= 8)
+        {
+            parts.Add(b with { Octave = Math.Min(6, b.Octave + 1), Velocity = b.Velocity * 0.5f, FromBar = bars / 2 });
         }
 
         if (final)

@@ -26,9 +26,17 @@ public sealed class ViewAnchor : Component
     /// <summary>Turns the piece from its own axes into the camera's (an upright ring faces it).</summary>
     public Quaternion facing = Quaternion.Identity;
 
+    private Camera? _camera;
+
     protected override void LateUpdate()
     {
-        if (Camera.FindMain(Engine) is not { } camera)
+        // Looked up again only when the one in use went away: a search every frame would allocate.
+        if (_camera is null || _camera.IsDestroyed || !_camera.IsActiveAndEnabled)
+        {
+            _camera = Camera.FindMain(Engine);
+        }
+
+        if (_camera is not { } camera)
         {
             return;
         }

@@ -57,11 +57,13 @@ public static class LoopPanels
 
     public static GoldUIPanel? Gold { get; set; }
 
+    public static Menus.Challenge.ChallengeLevelUIPanel? Challenge { get; set; }
+
     /// <summary>Another in-level panel is open over the run (the pause panel does not open then).</summary>
     public static bool AnyPanelShowing =>
         Home?.IsShowing == true || Death?.IsShowing == true || Settlement?.IsShowing == true || Stop?.IsShowing == true || NewSkin?.IsShowing == true
         || SongList?.IsShowing == true
-        || Monopoly?.IsShowing == true || PlayDice?.IsShowing == true || Gold?.IsShowing == true;
+        || Monopoly?.IsShowing == true || PlayDice?.IsShowing == true || Gold?.IsShowing == true || Challenge?.IsShowing == true;
 
     public static void Reset()
     {
@@ -79,5 +81,6 @@ public static class LoopPanels
         Monopoly = null;
         PlayDice = null;
         Gold = null;
+        Challenge = null;
     }
 }

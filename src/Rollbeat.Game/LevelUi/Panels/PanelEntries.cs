@@ -50,9 +50,6 @@ public sealed class PanelEntries
     /// <summary>The gifts page (song delivery, timed gifts, star milestones) reached from the home panel.</summary>
     public Action? Rewards { get; set; }
 
-    /// <summary>The role-trial offer, which the push offer's chooser opens once.</summary>
-    public Action? RoleTrial { get; set; }
-
     /// <summary>The rating prompt, which the push offer's chooser opens at the third level.</summary>
     public Action? RateUs { get; set; }
 

@@ -109,6 +109,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
         }
 
         store.isSettlement = true;
+        HideSongPreview();
         LoopPanels.Tokens?.ShowHide(true);
         ShowView();
         hitErrors?.Show(BaseGameController.theCtrl is Level.Controller.GameControllerForRuntime run ? run.HitErrors.ErrorsMs : []);
@@ -354,6 +355,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
 
         allGoldAnimator.Clear();
         mainAudioSource?.Stop();
+        HideSongPreview();
         LoopPanels.Ads.HideNativeAd();
         HideView();
     }

@@ -40,6 +40,13 @@ public class BoardCellItem : Component
                 {
                     roleHead.GameObject.SetActive(true);
                     roleHead.Sprite = data.RoleHead;
+
+                    // A head picture replaces the drawn mark, untinted.
+                    if (data.RoleHead is not null)
+                    {
+                        roleHead.Color = Rollbeat.Engine.Rendering.Color.White;
+                        roleHead.Transform.Find("Glyph")?.GameObject.SetActive(false);
+                    }
                 }
 
                 break;

@@ -24,7 +24,7 @@ namespace Rollbeat.Game.Menus.Board;
 /// first week, unlimited video rolls after. The board game and the dice game differ only in
 /// their table, their stored keys and their analytics names.
 /// </summary>
-public abstract partial class BoardGameUIPanel : LoopPanel
+public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
 {
     public const float TokenLift = 46f;
 
@@ -58,6 +58,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel
     /// <summary>The over text's label: rolls spent for today, or the board complete.</summary>
     public Text? OverLabel;
     public Color Accent = UiKit.Accent;
+    public Text? RoleNameLabel;
 
     public bool isSieveOver = true;
     public List<Vector2> allPointPos = [];
@@ -497,8 +498,9 @@ public abstract partial class BoardGameUIPanel : LoopPanel
             item.GetInit();
             if (cell.Type == LandRweardType.Diamond && cell.Coins < 500)
             {
-                var p = item.GetComponent<RectTransform>()?.PositionInCanvas ?? Vector2.Zero;
-                SetAnimator(p.X, p.Y, 0f, cell.Coins);
+                // The home panel's board flight takes world positions.
+                var p = item.Transform.Position;
+                SetAnimator(p.X, p.Y, p.Z, cell.Coins);
             }
         }
 
@@ -550,12 +552,18 @@ public abstract partial class BoardGameUIPanel : LoopPanel
     public void SetAnimator(float x, float y, float z, int number)
     {
         goldSumNumber += number;
-        UpDateCurrencyData(playerGold + goldSumNumber);
         if (LoopPanels.Home is { } home)
         {
             home.TokenMoveAnimator(10, 0, x, y, 4, number);
         }
+        else
+        {
+            UpDateCurrencyData(playerGold + goldSumNumber);
+        }
     }
+
+    /// <summary>A coin of this board's flight landed on the counter.</summary>
+    public void RefreshCurrency(int numbers) => UpDateCurrencyData(playerGold + goldSumNumber);
 
     /// <summary>The coin counter (and the board's own label, when it has one) counts to <paramref name="value"/>.</summary>
     public void UpDateCurrencyData(int value)
@@ -577,6 +585,11 @@ public abstract partial class BoardGameUIPanel : LoopPanel
 
         isGetRole = true;
         roleAssets = role;
+        if (RoleNameLabel is not null)
+        {
+            RoleNameLabel.Value = role.DisplayName;
+        }
+
 
         UnlockRole(store, role.Name);
         if (roleUIHead is not null)
@@ -641,8 +654,8 @@ public abstract partial class BoardGameUIPanel : LoopPanel
         }
 
         LoopPanels.Tokens?.NewShowHide(true);
-        var p = goGoldUI.GetComponent<RectTransform>()?.PositionInCanvas ?? Vector2.Zero;
-        SetAnimator(p.X, p.Y, 0f, goldNumbers);
+        var p = goGoldUI.Transform.Position;
+        SetAnimator(p.X, p.Y, p.Z, goldNumbers);
         goGoldUI.SetActive(false);
         ContinueMove();
     }
@@ -699,7 +712,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel
         TrackClose("Left", Math.Min(Position, Cells.Count));
         if (store is not null && store.CompleteLevelNumber() == 1 && store.NewRoleOnTrialData == 0)
         {
-            LoopPanels.Entries.RoleTrial?.Invoke();
+            LoopPanels.Entries.TrialOffer?.Invoke();
         }
     }
 
@@ -754,7 +767,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel
         if (goContent is not null && allPointPos.Count > 0)
         {
             var top = allPointPos.Max(p => p.Y);
-            goContent.SizeDelta = new Vector2(goContent.SizeDelta.X, top + BoardView.ViewHeight + 200f);
+            goContent.SizeDelta = new Vector2(goContent.SizeDelta.X, (top * BoardView.BoardScale) + BoardView.ViewHeight + 200f);
         }
 
         goBG?.Transform.SetAsFirstSibling();
@@ -770,7 +783,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel
         }
 
         PutToken(allPointPos[cell] + new Vector2(0f, TokenLift));
-        currentHeight = allPointPos[cell].Y;
+        currentHeight = allPointPos[cell].Y * BoardView.BoardScale;
     }
 
     private void PutToken(Vector2 p)

@@ -42,8 +42,12 @@ public static class BoardView
         var bg = UiKit.Stretch(content.Transform, "BG");
         var bgImage = UiKit.Image(bg, accent with { A = 0.05f });
         bgImage.RaycastTarget = false;
-        var cells = UiKit.Rect(content.Transform, "Cells", new Vector2(0.5f, 0f), new Vector2(20f, BoardOrigin), Vector2.Zero);
-        var tokens = UiKit.Rect(content.Transform, "TokenLayer", new Vector2(0.5f, 0f), new Vector2(20f, BoardOrigin), Vector2.Zero);
+        var cells = UiKit.Rect(content.Transform, "Cells", new Vector2(0.5f, 0f), new Vector2(0f, BoardOrigin), Vector2.Zero);
+        var tokens = UiKit.Rect(content.Transform, "TokenLayer", new Vector2(0.5f, 0f), new Vector2(0f, BoardOrigin), Vector2.Zero);
+
+        // The board's own layout is a little wider than the card: drawn at a smaller scale.
+        cells.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1f);
+        tokens.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1f);
         var start = UiKit.Rect(cells.Transform, "Start", Centre, BoardLayout.StartPoint, new Vector2(130f, 70f));
         UiKit.Image(start, accent with { A = 0.25f }, 35f);
         UiKit.Label(UiKit.Stretch(start.Transform, "Label"), "START", 30f, UiKit.TextColor, bold: true);
@@ -100,7 +104,7 @@ public static class BoardView
         tips.GameObject.SetActive(false);
         over.GameObject.SetActive(false);
 
-        var (roleUI, roleHead, roleText, roleButton) = RolePopup(c, accent);
+        var (roleUI, roleHead, roleText, roleName, roleButton) = RolePopup(c, accent);
         var (goldUI, goldUIText, goldButton) = GoldPopup(c);
 
         var panel = holder.AddComponent<T>();
@@ -125,6 +129,7 @@ public static class BoardView
         panel.roleUIText = roleText;
         panel.goRoleUIText = roleText.GameObject;
         panel.roleUIButton = roleButton;
+        panel.RoleNameLabel = roleName;
         panel.goGoldUI = goldUI;
         panel.goldUIText = goldUIText;
         panel.goldUIButton = goldButton;
@@ -136,6 +141,9 @@ public static class BoardView
     /// <summary>Where the board's own origin sits above the foot of the scrolled content.</summary>
     public const float BoardOrigin = 170f;
 
+    /// <summary>The board's layout units to the scrolled content's units.</summary>
+    public const float BoardScale = 0.85f;
+
     /// <summary>A cell of the right size, or the end cell, under the panel's cell layer.</summary>
     public static Component NewCell<TItem, TEnd>(BoardGameUIPanel panel, bool isLast, bool isLarge)
         where TItem : BoardCellItem, new()
@@ -144,7 +152,7 @@ public static class BoardView
         var parent = panel.goParent!.Transform;
         if (isLast)
         {
-            var end = UiKit.Rect(parent, "EndCell", Centre, Vector2.Zero, new Vector2(230f, 230f));
+            var end = UiKit.Rect(parent, "EndCell", Centre, Vector2.Zero, new Vector2(200f, 200f));
             var endImage = UiKit.Image(end, CellColor, 60f);
             endImage.BorderWidth = 8f;
             endImage.BorderColor = PanelLook.Gold;
@@ -191,7 +199,7 @@ public static class BoardView
         return cell;
     }
 
-    private static (GameObject Root, Image Head, Text Text, Button Button) RolePopup(Transform card, Color accent)
+    private static (GameObject Root, Image Head, Text Text, Text Name, Button Button) RolePopup(Transform card, Color accent)
     {
         var root = UiKit.Stretch(card, "RoleUI");
         UiKit.Image(root, PanelLook.Backdrop);
@@ -200,10 +208,11 @@ public static class BoardView
         var head = UiKit.Image(UiKit.Rect(box.Transform, "Head", Centre, new Vector2(0f, 90f), new Vector2(320f, 320f)), UiKit.AccentWarm with { A = 0.5f }, 160f);
         head.BorderWidth = 6f;
         head.BorderColor = UiKit.AccentWarm;
-        var text = PanelLook.Label(box.Transform, "Text", "", new Vector2(0f, -150f), new Vector2(700f, 60f), 42f, PanelLook.Gold);
+        var name = PanelLook.Label(box.Transform, "Name", "", new Vector2(0f, -110f), new Vector2(700f, 70f), 52f, UiKit.TextColor, bold: true);
+        var text = PanelLook.Label(box.Transform, "Text", "", new Vector2(0f, -190f), new Vector2(700f, 60f), 42f, PanelLook.Gold);
         var button = PanelLook.Primary(box.Transform, "RoleUIButton", "COLLECT", new Vector2(0f, -330f), new Vector2(480f, 120f));
         root.GameObject.SetActive(false);
-        return (root.GameObject, head, text, button);
+        return (root.GameObject, head, text, name, button);
     }
 
     private static (GameObject Root, Text Text, Button Button) GoldPopup(Transform card)

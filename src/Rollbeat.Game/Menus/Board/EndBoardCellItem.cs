@@ -17,6 +17,11 @@ public class EndBoardCellItem : Component
         if (goHead is not null)
         {
             goHead.Sprite = data.RoleHead;
+            if (data.RoleHead is not null)
+            {
+                goHead.Color = Rollbeat.Engine.Rendering.Color.White;
+                goHead.Transform.Find("Crown")?.GameObject.SetActive(false);
+            }
         }
 
         if (goldText is not null)

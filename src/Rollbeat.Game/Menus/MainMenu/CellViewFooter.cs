@@ -23,6 +23,7 @@ public sealed class CellViewFooter : RecycledCell
     public readonly List<Text> stepTexts = [];
     public readonly List<Button> claimButtons = [];
     public readonly List<GameObject> claimedMarks = [];
+    public readonly List<Text> stateTexts = [];
     public StarData? starData;
 
     public static CellViewFooter Build(Transform parent)
@@ -44,6 +45,7 @@ public sealed class CellViewFooter : RecycledCell
             cell.claimButtons.Add(claim);
             var done = UiKit.Label(UiKit.Rect(step.Transform, "Done", new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(200f, 64f)), "✓ CLAIMED", 28f, UiKit.DimText, bold: true);
             cell.claimedMarks.Add(done.GameObject);
+            cell.stateTexts.Add(UiKit.Label(UiKit.Rect(step.Transform, "State", new Vector2(0.5f, 0f), new Vector2(0f, 38f), new Vector2(260f, 64f)), "", 30f, UiKit.DimText));
         }
 
         return cell;
@@ -73,7 +75,10 @@ public sealed class CellViewFooter : RecycledCell
             stepTexts[i].Value = string.Format(CultureInfo.InvariantCulture, "★{0} → {1}", need, pays);
             var claimed = store.GetNewStarData(starData.groupType, i) == 1;
             claimedMarks[i].SetActive(claimed);
-            claimButtons[i].GameObject.SetActive(!claimed && stars >= need && MainMenuDoors.StarReward is not null);
+            var claimable = !claimed && stars >= need && MainMenuDoors.StarReward is not null;
+            claimButtons[i].GameObject.SetActive(claimable);
+            stateTexts[i].GameObject.SetActive(!claimed && !claimable);
+            stateTexts[i].Value = stars >= need ? "Reached" : string.Format(CultureInfo.InvariantCulture, "{0}/{1} stars", stars, need);
         }
     }
 

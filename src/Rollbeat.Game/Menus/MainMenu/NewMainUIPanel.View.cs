@@ -57,6 +57,7 @@ public sealed partial class NewMainUIPanel
         var ring = SoundWaveView.Build(now.Transform, UIType.ExternalUI, 150f, UiKit.Accent);
         ring.iconCount = 64;
         ring.radian = 180f;
+        ring.intensityValue = 1500f;
         panel.nowIcon = CoverArt.Build(now.Transform, "Cover", Centre, Vector2.Zero, 230f, 115f);
         panel.nowName = LeftText(v, "NowName", new Vector2(210f, 620f), 46f, UiKit.TextColor, true);
         panel.nowArtist = LeftText(v, "NowArtist", new Vector2(210f, 560f), 32f, UiKit.DimText, false);
@@ -110,7 +111,13 @@ public sealed partial class NewMainUIPanel
             titles.Add(page.Title);
         }
 
-        if (titles.Count > 1)
+        if (titles.Count == 1)
+        {
+            // No bottom bar: the list takes its room.
+            viewport.SizeDelta += new Vector2(0f, 160f);
+            viewport.AnchoredPosition -= new Vector2(0f, 80f);
+        }
+        else
         {
             panel.downToggleRoot = Bar(v, "BottomBar", [.. titles], new Vector2(0f, -880f), Math.Min(980f, 245f * titles.Count), panel.DownItem);
             var shop = panel.PageIndex(MainMenuPages.Shop);
@@ -148,7 +155,7 @@ public sealed partial class NewMainUIPanel
         deliveryRed?.SetActive(MainMenuDoors.DailySongDeliveryRedDot?.Invoke() == true);
         dailyPushButton?.GameObject.SetActive(MainMenuDoors.DailyPush is not null);
 
-        var row = store?.GetMusicInfo(store.selectedMusicItmeID);
+        var row = store?.GetMusicInfoItem(store.selectedMusicItmeID);
         SetText(nowName, row?.musicName ?? "");
         SetText(nowArtist, row?.artName ?? "");
         if (row is null || row.headSprite == _nowIcon)

@@ -77,8 +77,6 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
 
     public int Cursor => _cursor.Index;
 
-    protected override Button? MainButton => guideButton;
-
     public void Show()
     {
         var store = GameCacheData.Instance;
@@ -90,6 +88,7 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
 
         AnalyticsUtility.Track_Start_Select_Level(store.IsDayNew());
         ShowView();
+        Engine.Ui.SetFocus(null);
         SetGold(store.PlayerGold);
         SetDiamond(store.PlayerDiamond);
         SetText(starText, store.GetSumStarNumber().ToString(CultureInfo.InvariantCulture));
@@ -99,7 +98,7 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
         downToggleRoot?.SetToggleIndex(0);
 
         // The selected song, or the first of the first group, which then becomes the selected one.
-        if (store.GetMusicInfo(store.selectedMusicItmeID) is null)
+        if (store.GetMusicInfoItem(store.selectedMusicItmeID) is null)
         {
             store.selectedMusicItmeID = store.musicInfoDic.Values.FirstOrDefault(g => g.Count > 0)?[0].musicPath ?? "";
         }
@@ -422,6 +421,13 @@ public sealed partial class NewMainUIPanel : LoopPanel, ISongRowHost, ICurrencyH
         if (!IsShowing || !HasKeys)
         {
             return;
+        }
+
+        // The cursor keys are this panel's: a button focused by a click (or left focused on the
+        // panel below) would take Enter and Space before them.
+        if (Engine.Ui.Focused is not null)
+        {
+            Engine.Ui.SetFocus(null);
         }
 
         var input = Engine.Input;

@@ -7,7 +7,11 @@ using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus.MyMusic;
 
-/// <summary>The "Add music" row: it says how to add songs and shows the files being added, with a bar that follows the work.</summary>
+/// <summary>
+/// The "Add music" row: it says how to add songs and shows the files being added, with a bar that
+/// follows the work. Its button looks in the music folder again, or, while files are being
+/// added, stops them.
+/// </summary>
 public sealed class AddMusicCell(IOwnMusic source) : ITabCell
 {
     public const string CellKind = "AddMusic";
@@ -38,7 +42,9 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
     private RectTransform? _bar;
     private GameObject? _barBack;
     private GameObject? _cursor;
+    private Text? _buttonLabel;
     private int _drawn = -1;
+    private bool _busy;
 
     public IOwnMusic? Source { get; set; }
 
@@ -61,16 +67,16 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
         view._cursor = cursor.GameObject;
 
         Line(t, "Title", -40f, 30f, 44f, UiKit.Accent, true).Value = "+  Add music";
-        view._hint = Line(t, "Hint", -100f, 30f, 28f, UiKit.TextColor, false);
+        view._hint = Line(t, "Hint", -112f, 30f, 26f, UiKit.TextColor, false, lines: 2);
         for (var i = 0; i < ShownJobs; i++)
         {
-            view._jobs.Add(Line(t, "Job" + i, -150f - (i * 40f), 30f, 26f, UiKit.DimText, false));
+            view._jobs.Add(Line(t, "Job" + i, -180f - (i * 36f), 30f, 26f, UiKit.DimText, false));
         }
 
         var barBack = UiKit.Rect(t, "BarBack", new Vector2(0f, 1f), new Vector2(0f, -255f), new Vector2(0f, 14f));
         barBack.AnchorMax = new Vector2(1f, 1f);
-        barBack.OffsetMin = new Vector2(30f, -262f);
-        barBack.OffsetMax = new Vector2(-330f, -248f);
+        barBack.OffsetMin = new Vector2(30f, -272f);
+        barBack.OffsetMax = new Vector2(-320f, -258f);
         UiKit.Image(barBack, new Rollbeat.Engine.Rendering.Color(1f, 1f, 1f, 0.12f), 7f).RaycastTarget = false;
         var bar = UiKit.Rect(barBack.Transform, "Bar", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 14f));
         UiKit.Image(bar, UiKit.Accent, 7f).RaycastTarget = false;
@@ -82,6 +88,7 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
         {
             label.Color = new Rollbeat.Engine.Rendering.Color(0.04f, 0.03f, 0.1f);
             label.FontSize = 30f;
+            view._buttonLabel = label;
         }
 
         return view;
@@ -89,9 +96,15 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
 
     public void SetCursor(bool on) => _cursor?.SetActive(on);
 
-    /// <summary>Looks in the music folder again (a file copied there since the start).</summary>
+    /// <summary>While files are being added, stops them; otherwise looks in the music folder again (a file copied there since the start).</summary>
     public void EnterPressed()
     {
+        if (_busy)
+        {
+            Source?.CancelAll();
+            return;
+        }
+
         var found = Source?.Rescan() ?? 0;
         if (_hint is not null && found == 0)
         {
@@ -112,22 +125,40 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
         var jobs = Source.Jobs;
         if (_hint is not null)
         {
-            _hint.Value = $"Drop WAV, OGG, MP3 or FLAC files (or a folder) on the window, or put them in {Source.MusicFolder}";
+            _hint.Value = $"Drop WAV, OGG, MP3 or FLAC files or a folder on the window, or put them in {Source.MusicFolder}";
         }
 
-        var running = jobs.FirstOrDefault(j => !j.Done);
-        var recent = jobs.Reverse().Take(ShownJobs).Reverse().ToList();
-        for (var i = 0; i < _jobs.Count; i++)
-        {
-            _jobs[i].Value = i < recent.Count ? Describe(recent[i]) : "";
-            _jobs[i].Color = i < recent.Count && recent[i].Error is not null ? UiKit.AccentWarm : UiKit.DimText;
-        }
+        // The file being worked on (or the last one done) first, then how many wait or the one before.
+        var running = jobs.FirstOrDefault(j => !j.Done && j.Stage != "waiting") ?? jobs.FirstOrDefault(j => !j.Done);
+        var waiting = jobs.Count(j => !j.Done) - (running is null ? 0 : 1);
+        var done = jobs.Where(j => j.Done).Reverse().ToList();
+        var first = running ?? done.FirstOrDefault();
+        var second = running is not null
+            ? (waiting > 0 ? $"{waiting} more waiting" : done.Count > 0 ? Describe(done[0]) : "")
+            : done.Count > 1 ? Describe(done[1]) : "";
+        SetJob(0, first is null ? "" : Describe(first), first?.Error is not null);
+        SetJob(1, second, running is null && done.Count > 1 && done[1].Error is not null);
 
         _barBack?.SetActive(running is not null);
+        _busy = running is not null;
+        if (_buttonLabel is not null)
+        {
+            _buttonLabel.Value = _busy ? "STOP" : "LOOK AGAIN";
+        }
+
         if (running is not null && _bar is not null && _barBack?.GetComponent<RectTransform>() is { } track)
         {
             _bar.SizeDelta = new Vector2(Math.Max(14f, track.Rect.Width * running.Progress), 14f);
             _bar.AnchoredPosition = new Vector2(_bar.SizeDelta.X / 2f, 0f);
+        }
+    }
+
+    private void SetJob(int line, string text, bool failed)
+    {
+        if (line < _jobs.Count)
+        {
+            _jobs[line].Value = text;
+            _jobs[line].Color = failed ? UiKit.AccentWarm : UiKit.DimText;
         }
     }
 
@@ -147,14 +178,15 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
         _ => $"{job.FileName}: {job.Stage} {job.Progress * 100:F0}%",
     };
 
-    private static Text Line(Transform parent, string name, float y, float left, float size, Rollbeat.Engine.Rendering.Color color, bool bold)
+    private static Text Line(Transform parent, string name, float y, float left, float size, Rollbeat.Engine.Rendering.Color color, bool bold, int lines = 1)
     {
+        var height = (size + 10f) * lines;
         var rect = UiKit.Rect(parent, name, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
         rect.AnchorMax = new Vector2(1f, 1f);
-        rect.OffsetMin = new Vector2(left, y - ((size + 10f) / 2f));
-        rect.OffsetMax = new Vector2(-330f, y + ((size + 10f) / 2f));
+        rect.OffsetMin = new Vector2(left, y - (height / 2f));
+        rect.OffsetMax = new Vector2(-320f, y + (height / 2f));
         var text = UiKit.Label(rect, "", size, color, UiTextAlignment.MiddleLeft, bold);
-        text.Wrap = false;
+        text.Wrap = lines > 1;
         return text;
     }
 }

@@ -26,4 +26,7 @@ public interface IOwnMusic
     int Rescan();
 
     void Remove(string songId);
+
+    /// <summary>Stops adding files: the one being worked on and those waiting.</summary>
+    void CancelAll();
 }

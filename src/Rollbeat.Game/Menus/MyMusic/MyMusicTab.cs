@@ -56,7 +56,8 @@ public static class MyMusicTab
             }
         }
 
-        return [.. rows.OrderBy(r => r.indexId)];
+        // Newest songs first (a drop shows its songs right under "Add music"), each in its difficulty order.
+        return [.. rows.OrderByDescending(r => r.indexId - r.difficultyType).ThenBy(r => r.difficultyType)];
     }
 
     private static List<ITabCell> Lead(GameCacheData store)

@@ -55,7 +55,7 @@ public sealed partial class NewRoleUIPanel
         ringImage.RaycastTarget = false;
 
         var actionPos = new Vector2(0f, 135f);
-        var actionSize = new Vector2(540f, 120f);
+        var actionSize = new Vector2(500f, 120f);
         var use = UiKit.Button(v, "UseButton", "USE", Bottom, actionPos, actionSize, static () => { });
         var gold = UiKit.Button(v, "GoldUnlockButton", "", Bottom, actionPos, actionSize, static () => { }, PanelLook.Gold);
         var goldText = gold.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;

@@ -1,5 +1,6 @@
 using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.LevelUi.Panels;
+using Rollbeat.Game.Save;
 
 namespace Rollbeat.Game.Menus.Shop;
 
@@ -18,7 +19,21 @@ public static class ShopPanels
         // The line itself stands over the level, under every panel.
         var normal = root.normalUIPanelParent ?? root.Transform;
         Themes.RhythmLineView.Build(normal).Transform.SetAsFirstSibling();
-        shop.OpenRhythmLine = line.Show;
+        // The shop steps aside so the level shows behind the line, and comes back on the themes after.
+        shop.OpenRhythmLine = () =>
+        {
+            var back = shop.onHidden;
+            shop.onHidden = null;
+            shop.Hide();
+            shop.onHidden = back;
+            LoopPanels.Home?.HideUI();
+            line.onClosed = () =>
+            {
+                LoopPanels.Home?.ShowUI();
+                shop.ShowThemes(GameCacheData.Instance?.PlayerDefaultTheme ?? 0);
+            };
+            line.Show();
+        };
         var reward = Themes.ThemeRewardUIPanel.Build(root.notificationUIPanelParent ?? root.Transform);
         root.ResetRectTransform(reward.GameObject, UIPanelType.Notification);
         var guide = Themes.NewScenceGuideUIPanel.Build(root.notificationUIPanelParent ?? root.Transform);

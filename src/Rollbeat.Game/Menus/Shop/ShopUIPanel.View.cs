@@ -17,7 +17,7 @@ public sealed partial class ShopUIPanel
     {
         var (holder, view) = PanelLook.Holder(canvas, "ShopUIPanel");
         var back = view.GetComponent<Image>()!;
-        back.Color = PanelLook.Backdrop with { A = 0.9f };
+        back.Color = PanelLook.Backdrop with { A = 0.97f };
         var v = view.Transform;
         var panel = holder.AddComponent<ShopUIPanel>();
 
@@ -62,12 +62,12 @@ public sealed partial class ShopUIPanel
         panel.sceneThemeUIPanel = SceneThemeUIPanel.Build(scence.Transform);
         panel.goScence = scence.GameObject;
         scence.GameObject.SetActive(false);
-        var line = PanelLook.Secondary(v, "RhythmLineButton", "RHYTHM LINE", new Vector2(0f, 0f), new Vector2(300f, 90f));
+        var line = PanelLook.Secondary(v, "RhythmLineButton", "RHYTHM LINE", new Vector2(0f, 0f), new Vector2(250f, 90f));
         line.RectTransform.AnchorMin = line.RectTransform.AnchorMax = Top;
-        line.RectTransform.AnchoredPosition = new Vector2(-400f, -250f);
+        line.RectTransform.AnchoredPosition = new Vector2(-375f, -250f);
         if (line.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } lineLabel)
         {
-            lineLabel.FontSize = 32f;
+            lineLabel.FontSize = 28f;
         }
 
         panel.rhythmLineButton = line;

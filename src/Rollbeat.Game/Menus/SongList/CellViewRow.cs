@@ -312,7 +312,7 @@ public sealed partial class CellViewRow : RecycledCell
             return;
         }
 
-        if (store.GetMusicInfo(path) is null)
+        if (store.GetMusicInfoItem(path) is null)
         {
             Log.Warning("SongList", $"Song '{path}' is no longer in the table; it cannot be played.");
             return;

@@ -32,6 +32,11 @@ public sealed partial class NewMusicListUIPanel
         var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, -20f), new Vector2(1040f, 1840f));
         var c = card.Transform;
 
+        // Opaque: the home panel waits right behind it.
+        var cardImage = card.GameObject.GetComponent<Image>()!;
+        cardImage.Color = PanelLook.CardTop with { A = 1f };
+        cardImage.GradientBottom = PanelLook.CardBottom with { A = 1f };
+
         PanelLook.Label(c, "Title", "SONGS", new Vector2(-300f, 860f), new Vector2(380f, 90f), 64f, UiKit.Accent, bold: true);
         var goldPill = UiKit.Rect(c, "Gold", Centre, new Vector2(210f, 860f), new Vector2(260f, 80f));
         UiKit.Image(goldPill, PanelLook.CardBottom, 40f);
@@ -49,10 +54,13 @@ public sealed partial class NewMusicListUIPanel
         var ring = SoundWaveView.Build(ringHolder.Transform, UIType.InternalUI, 150f, UiKit.Accent, isInternal: false);
         ring.iconCount = 64;
         ring.radian = 180f;
+
+        // The ring reads bins above 5 kHz, where our synthesized songs are some 40 dB down: a matching gain.
+        ring.intensityValue = 1500f;
         panel.selectedIcon = CoverArt.Build(ringHolder.Transform, "Cover", Centre, Vector2.Zero, 230f, 115f);
         panel.selectedName = Left(c, "NowName", "", new Vector2(210f, 660f), new Vector2(560f, 70f), 46f, UiKit.TextColor, true);
         panel.selectedArtist = Left(c, "NowArtist", "", new Vector2(210f, 600f), new Vector2(560f, 50f), 32f, UiKit.DimText, false);
-        Left(c, "Keys", "Space preview  ·  Enter play  ·  ←/→ tabs", new Vector2(210f, 530f), new Vector2(560f, 44f), 26f, UiKit.DimText, false);
+        Left(c, "Keys", "Space preview · Enter play · Ctrl+F ♥ · ←/→ tabs", new Vector2(210f, 530f), new Vector2(560f, 44f), 26f, UiKit.DimText, false);
         var search = UiKit.Rect(c, "Search", Centre, new Vector2(210f, 430f), new Vector2(560f, 80f));
         var searchBack = UiKit.Image(search, new Color(1f, 1f, 1f, 0.06f), 40f);
         searchBack.BorderWidth = 2f;
@@ -169,7 +177,7 @@ public sealed partial class NewMusicListUIPanel
         }
 
         var id = string.IsNullOrEmpty(store.selectedMusicItmeID) ? store.PlayerPlayMusicID : store.selectedMusicItmeID;
-        var row = store.GetMusicInfo(id);
+        var row = store.GetMusicInfoItem(id);
         if (selectedName is not null)
         {
             selectedName.Value = row?.musicName ?? "";

@@ -17,8 +17,8 @@ namespace Rollbeat.Game.Menus.SongList;
 /// The song list the home panel opens: tabs of songs, each row with its preview, unlock and play
 /// buttons, the spectrum ring around the previewed song's cover. With the keys: Up/Down move the
 /// cursor, Page Up/Down and Home/End jump, Left/Right switch tabs, Enter plays (or unlocks) the
-/// song under the cursor, Space previews it, letters search by title or artist, Esc clears the
-/// search or closes.
+/// song under the cursor, Space previews it, Ctrl+F marks it as a favourite, letters search by
+/// title or artist, Backspace takes a letter back, Esc clears the search or closes.
 /// </summary>
 public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
 {
@@ -72,6 +72,7 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
         // 2
         store.HideBanner();
         ShowView();
+        Engine.Ui.SetFocus(null);
 
         // 3
         if (store.GetActivitesMusicInfo() is not null)
@@ -225,6 +226,13 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
             return;
         }
 
+        // The cursor keys are this panel's: a button focused by a click (or left focused on the
+        // panel below) would take Enter and Space before them.
+        if (Engine.Ui.Focused is not null)
+        {
+            Engine.Ui.SetFocus(null);
+        }
+
         var input = Engine.Input;
         if (input.WasKeyPressed(Key.Escape))
         {
@@ -252,6 +260,11 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
             {
                 SetSearch(_search[..^1]);
             }
+        }
+        else if (input.WasKeyPressed(Key.F) && (input.IsKeyHeld(Key.LeftControl) || input.IsKeyHeld(Key.RightControl)))
+        {
+            // Letters search; Ctrl+F marks the song under the cursor as a favourite.
+            _cursor.Row()?.CollectionButtonClick();
         }
         else if (TypedLetter(input) is { } letter)
         {

@@ -25,7 +25,7 @@ public sealed partial class SceneLineUIPanel
         var glow = UiKit.Stretch(marker.Transform, "Glow", -10f);
         UiKit.Image(glow, UiKit.Accent with { A = 0.25f }, 17f).RaycastTarget = false;
 
-        var hint = PanelLook.Label(v, "Hint", "Click where the rhythm line should be (or Up / Down)", new Vector2(0f, 420f), new Vector2(960f, 70f), 40f, UiKit.TextColor, bold: true);
+        var hint = PanelLook.Label(v, "Hint", "Click to place the rhythm line (or Up / Down)", new Vector2(0f, 560f), new Vector2(960f, 70f), 40f, UiKit.TextColor, bold: true);
         var ok = PanelLook.Primary(v, "DetermineButton", "OK", new Vector2(150f, -420f), new Vector2(260f, 120f));
         var reset = PanelLook.Secondary(v, "ResetButton", "RESET", new Vector2(-150f, -420f), new Vector2(260f, 120f));
 

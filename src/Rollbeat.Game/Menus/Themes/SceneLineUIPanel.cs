@@ -26,6 +26,11 @@ public sealed partial class SceneLineUIPanel : LoopPanel
     public float initNumber;
     public GameObject? goText;
 
+    /// <summary>Runs when the panel closes (the host comes back).</summary>
+    public Action? onClosed;
+
+    private long _openedFrame = -1;
+
     /// <summary>Raised when a new height has been stored.</summary>
     public static event Action? LineMoved;
 
@@ -57,9 +62,19 @@ public sealed partial class SceneLineUIPanel : LoopPanel
 
         ShowView();
         PlaceMarker(lineHeight);
+        _openedFrame = Time.FrameCount;
     }
 
-    public void Hide() => HideView();
+    public void Hide()
+    {
+        if (!IsShowing)
+        {
+            return;
+        }
+
+        HideView();
+        onClosed?.Invoke();
+    }
 
     /// <summary>Puts the line at <paramref name="y"/> (pixels from the bottom) when it lies in the band.</summary>
     public bool MoveTo(float y)
@@ -111,7 +126,8 @@ public sealed partial class SceneLineUIPanel : LoopPanel
         if (IsShowing)
         {
             var input = Engine.Input;
-            if (input.PointerDown && !OverButton(input.PointerPosition))
+            // The click that opened the panel is not a choice of height.
+            if (input.PointerDown && Time.FrameCount != _openedFrame && !OverButton(input.PointerPosition))
             {
                 MoveTo(input.ScreenHeight - input.PointerPosition.Y);
             }

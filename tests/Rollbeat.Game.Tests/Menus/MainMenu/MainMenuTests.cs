@@ -25,11 +25,20 @@ public sealed class MainMenuTests : IDisposable
             SongListRig.Row(1, group: 1),
             SongListRig.Row(2, group: 1, label: 1),
             SongListRig.Row(3, group: 2, label: 2, unlock: 2, ad: 1),
+
+            // The guide song stands in for unknown names; the menu must not take it for the selection.
+            Guide(SongListRig.Row(4, group: 2)),
         ]);
         LoopPanels.Ads = new ScriptedAds();
     }
 
     public void Dispose() => _rig.Dispose();
+
+    private datatable_level Guide(datatable_level row)
+    {
+        row.musicPath = _rig.Data.GuideMusicName;
+        return row;
+    }
 
     private NewMainUIPanel Open()
     {
@@ -45,8 +54,12 @@ public sealed class MainMenuTests : IDisposable
         _rig.Data.PlayerDiamondUpdate(IncreaseOrDecrease.Increase, 7);
         _rig.Data.SetMusicStarCrownCount("s1", 2);
         _rig.Data.SetMusicStarCrownCount("s2", 3);
+        MusicPreview.Source = id => Task.FromResult(new Rollbeat.Engine.Audio.AudioClip(id, new float[44100 * 2], 2));
         var menu = Open();
+        _rig.Host.StepFrames(3);
         Assert.True(menu.IsShowing);
+        Assert.True(menu.preview!.IsPlaying);
+        Assert.Equal("s1", menu.preview.LoadedId);
         Assert.Equal("120", menu.goldText!.Value);
         Assert.Equal("7", menu.diamondText!.Value);
         Assert.Equal("5", menu.starText!.Value);
@@ -64,7 +77,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(["s1", "s2"], cells.Skip(2).Take(2).Cast<RowData>().Select(r => r.id));
         Assert.IsType<HeaderData>(cells[4]);
         Assert.Equal("s3", Assert.IsType<RowData>(cells[5]).id);
-        Assert.Equal(6, cells.Count);
+        Assert.Equal(7, cells.Count);
     }
 
     [Theory]
@@ -98,6 +111,25 @@ public sealed class MainMenuTests : IDisposable
         _rig.Host.StepFrames(2);
         Assert.Equal(0, menu.DownIndex);
         Assert.True(menu.songsPage.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHomePanelsDoorLeadsToTheMenuSceneAndItsPlayButtonBack()
+    {
+        var scenes = _rig.Host.Engine.Scenes;
+        scenes.Register("Boot", _ => { });
+        MenuScene.Register(scenes);
+        scenes.Register("LevelNight", s => new GameObject("Level", s));
+        scenes.LoadBootScene();
+        Rollbeat.Game.Boot.Utilitys.Init(_rig.Host.Engine);
+        _ = new GameObject("GameManager").AddComponent<Rollbeat.Game.Boot.GameManager>();
+        _rig.Data.PlayerPlayMusicID = "s1";
+        MenuScene.OpenFromHome(scenes);
+        LoopPanels.Entries.MainMenu!();
+        Assert.True(_rig.Host.StepUntil(() => NewMainUIPanel.Instance?.IsShowing == true && scenes.ActiveScene.Name == MenuScene.Name, 300));
+        NewMainUIPanel.Instance!.GiodeButtonClick();
+        Assert.True(_rig.Host.StepUntil(() => scenes.ActiveScene.Name == "LevelNight", 300));
+        Assert.Equal("home_select", _rig.Data.playLevelType);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class DailyLoopTests : IDisposable
 
             // Levels of the day: every fifth opens the cards, the others may bring a push offer.
             var pushesToday = 0;
-            var levels = day == 5 ? 9 : 3;
+            var levels = day == 5 ? 15 : 3;
             for (var i = 0; i < levels; i++)
             {
                 Data.PlayLevelNumber++;
@@ -71,6 +71,11 @@ public sealed class DailyLoopTests : IDisposable
                     Assert.False(RewardPanels.Push!.IsShowing);
                     cardPages.Add(Data.PlayLevelNumber);
                     TurnAllCards();
+                }
+                else if (Rollbeat.Game.LevelUi.Panels.LoopPanels.Challenge?.IsShowing == true)
+                {
+                    // The offer alternates with the daily challenge's invitation.
+                    Rollbeat.Game.LevelUi.Panels.LoopPanels.Challenge.CloseButtonClick();
                 }
                 else if (RewardPanels.Push!.IsShowing)
                 {
@@ -141,6 +146,11 @@ public sealed class DailyLoopTests : IDisposable
         if (RewardPanels.Push!.IsShowing)
         {
             RewardPanels.Push.CloseClick();
+        }
+
+        if (Rollbeat.Game.LevelUi.Panels.LoopPanels.Challenge?.IsShowing == true)
+        {
+            Rollbeat.Game.LevelUi.Panels.LoopPanels.Challenge.CloseButtonClick();
         }
     }
 

@@ -189,4 +189,86 @@ public sealed class SongRowTests : IDisposable
         Assert.DoesNotContain(_rig.Cells._dataCollection, r => r.id == "gone");
         Assert.All(_rig.Cells.VisibleRows(), r => Assert.False(r.IsSelected));
     }
+
+    [Fact]
+    public void ARowShowsTheStoredStarsAndBestScoreOfItsSong()
+    {
+        _rig.Data.SetMusicStarCrownCount("s1", 2);
+        _rig.Data.SetMaxScore("s1", 4321);
+        _rig.Open();
+        var row = _rig.RowOf("s1");
+        Assert.Equal("4321", row.scoreText!.Value);
+        Assert.Equal([true, true, false], row.allStar.Select(s => s.ActiveSelf));
+    }
+
+    [Fact]
+    public void CtrlFMarksTheSongUnderTheCursorAndLettersAloneSearch()
+    {
+        _rig.Open();
+        _rig.List.MoveCursorTo(_rig.Cells.IndexOf("s1"), false);
+        _rig.Host.Input.HeldKeys.Add(Key.LeftControl);
+        _rig.Press(Key.F);
+        _rig.Host.Input.HeldKeys.Remove(Key.LeftControl);
+        Assert.Equal(1, _rig.Data.GetMusicCollectionItem("s1"));
+        Assert.Equal("", _rig.List.SearchText);
+        _rig.Press(Key.F);
+        Assert.Equal("f", _rig.List.SearchText);
+    }
+
+    [Theory]
+    // Only the stored dot: opening the list clears it and the home panel's. An unowned gold song keeps it.
+    [InlineData(false, 0, false)]
+    [InlineData(true, 1, true)]
+    public void OpeningTheListClearsTheSongDotUnlessAnActivitySongWaits(bool activity, int storedAfter, bool dotAfter)
+    {
+        if (!activity)
+        {
+            // The songs priced in gold are all owned.
+            _rig.Data.SetMusicUnlock("s2", 1);
+            _rig.Data.SetMusicUnlock("s5", 1);
+        }
+
+        _rig.Data.MusicUnlockRedPoint = 1;
+        _rig.Open();
+        Assert.Equal(storedAfter, _rig.Data.MusicUnlockRedPoint);
+        Assert.Equal(dotAfter, _rig.List.goRedPoint!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHomePanelOpensTheListWhenItsStoredSongWasReplaced()
+    {
+        _rig.Data.isMusicDisable = true;
+        Rollbeat.Game.LevelUi.Panels.LoopPanels.Home!.Init(_rig.Data.GetPlayMusicInfoItem() ?? Table[0], false);
+        _rig.Host.Step();
+        Assert.True(_rig.List.IsShowing);
+        Assert.False(_rig.Data.isMusicDisable);
+    }
+
+    [Fact]
+    public void SpacePreviewsTheRowUnderTheCursorAfterTheTabsWereWalked()
+    {
+        var asked = new List<string>();
+        MusicPreview.Source = id =>
+        {
+            asked.Add(id);
+            return Task.FromResult(new AudioClip(id, new float[44100 * 2], 2));
+        };
+        // The home panel below has its play button focused.
+        Rollbeat.Game.LevelUi.Panels.LoopPanels.Home!.Init(_rig.Data.GetPlayMusicInfoItem() ?? Table[0], false);
+        _rig.Host.Step();
+        _rig.Open();
+        for (var i = 1; i < SongTabs.All.Count; i++)
+        {
+            _rig.Press(Key.Right);
+        }
+
+        _rig.List.UIToggleRootDataUpdate(0);
+        _rig.Host.Step();
+        _rig.Press(Key.Down);
+        _rig.Press(Key.Space);
+        _rig.Host.StepFrames(3);
+        Assert.Equal(["s2"], asked);
+        Assert.True(_rig.List.preview!.IsPlaying);
+        Assert.Equal(0, _rig.Panels.Ctrl.Count("StartRun"));
+    }
 }

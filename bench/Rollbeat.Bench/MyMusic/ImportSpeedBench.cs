@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Rollbeat.Content.Analysis;
+using Rollbeat.Content.Library;
+using Rollbeat.Engine.Audio;
+
+namespace Rollbeat.Bench.MyMusic;
+
+/// <summary>
+/// From file to playable level on one core: read, decode, analyse, and make the three levels.
+/// `manual import-speed FILE [runs]` (a 4-minute 44.1 kHz stereo MP3 is the yardstick). The
+/// process is pinned to one core first, so the figure is what one core does; the processor time
+/// is printed beside the wall time, as a busy machine stretches the wall time.
+/// </summary>
+public sealed class ImportSpeedBench : IManualBenchmark
+{
+    public string Name => "import-speed";
+
+    public void Run(string[] args)
+    {
+        if (args.Length == 0 || !File.Exists(args[0]))
+        {
+            Console.WriteLine("usage: manual import-speed FILE [runs]");
+            return;
+        }
+
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
+        {
+            Process.GetCurrentProcess().ProcessorAffinity = 1;
+        }
+
+        var runs = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
+        var path = args[0];
+        for (var run = 0; run <= runs; run++)
+        {
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            var total = Stopwatch.StartNew();
+            var watch = Stopwatch.StartNew();
+            var bytes = File.ReadAllBytes(path);
+            var hash = SongImporter.Hash(bytes);
+            var read = watch.Elapsed.TotalSeconds;
+            watch.Restart();
+            var clip = AudioDecoder.Decode(bytes, path);
+            var decode = watch.Elapsed.TotalSeconds;
+            watch.Restart();
+            var analysis = SongAnalyzer.Analyze(clip);
+            var analyse = watch.Elapsed.TotalSeconds;
+            watch.Restart();
+            var song = new CachedSong(AnalysisCache.Version, "bench", "", false, analysis);
+            var elements = 0;
+            for (var d = 0; d < 3; d++)
+            {
+                elements += LibraryLevels.Map(song, LibraryIds.Variant(LibraryIds.NewSongId(hash), d), d).Map.elements.Count;
+            }
+
+            var maps = watch.Elapsed.TotalSeconds;
+            var all = total.Elapsed.TotalSeconds;
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
+            Console.WriteLine($"{(run == 0 ? "warm-up" : $"run {run}"),-8} {clip.LengthSeconds,6:F1} s of sound: read+hash {read:F2} s, decode {decode:F2} s, analysis {analyse:F2} s " +
+                $"({string.Join(", ", analysis.StageTimes.Where(t => t.Seconds >= 0.01).Select(t => $"{t.Stage} {t.Seconds:F2}"))}), three levels {maps:F2} s ({elements} elements); total {all:F2} s wall, {cpu:F2} s of processor time");
+        }
+    }
+}
