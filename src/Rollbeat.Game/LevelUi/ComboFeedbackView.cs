@@ -17,9 +17,9 @@ public static class ComboFeedbackView
 
         var judge = Word(root.Transform, "Judgement", new Vector2(0f, -590f), 84f);
         var judgeAnim = judge.AddComponent<StateAnimator>();
-        Say(judgeAnim, "Great", "GREAT", UiKit.Accent, 1.1f);
-        Say(judgeAnim, "PREFECT", "PERFECT", UiKit.AccentWarm, 1.25f);
-        Say(judgeAnim, "Cool", "COOL", HudLook.Violet, 1.15f);
+        Say(judgeAnim, "Great", "GREAT", UiKit.Accent, 1.1f, ComfortOptions.SafeGreat);
+        Say(judgeAnim, "PREFECT", "PERFECT", UiKit.AccentWarm, 1.25f, ComfortOptions.SafePerfect);
+        Say(judgeAnim, "Cool", "COOL", HudLook.Violet, 1.15f, ComfortOptions.SafeCool);
         judgeAnim.States.Add("Normal");
         judgeAnim.Clips["Normal"] = HudClips.Hidden;
 
@@ -56,10 +56,11 @@ public static class ComboFeedbackView
         return rect.GameObject;
     }
 
-    private static void Say(StateAnimator anim, string state, string word, Color color, float peak)
+    private static void Say(StateAnimator anim, string state, string word, Color color, float peak, Color? safe = null)
     {
         const float hold = 0.45f;
-        var pop = HudClips.Pop(peak, color, hold);
+        var usual = HudClips.Pop(peak, color, hold);
+        var safePop = HudClips.Pop(peak, safe ?? color, hold);
         HudClips.Add(anim, state, (a, t) =>
         {
             if (a.GetComponent<Rollbeat.Engine.Ui.Text>() is { } text)
@@ -67,7 +68,7 @@ public static class ComboFeedbackView
                 text.Value = word;
             }
 
-            pop(a, t);
+            (ComfortOptions.SafeColours ? safePop : usual)(a, t);
         }, hold);
     }
 }

@@ -41,7 +41,7 @@ public sealed class BurstOnPlay : Component
         }
 
         particles.SetStartColor(fixedColor ?? CurrentThemeColor());
-        particles.Emit(count);
+        particles.Emit(Rollbeat.Game.Widgets.ComfortOptions.ReducedMotion ? Math.Max(1, count / Rollbeat.Game.Widgets.ComfortOptions.ReducedParticleDivisor) : count);
         Bursts++;
     }
 

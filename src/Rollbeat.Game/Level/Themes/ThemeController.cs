@@ -128,7 +128,8 @@ public class ThemeController : Component, IThemeController
         }
     }
 
-    public void PerfectShowHide(bool isShow) => At(allPerfect, nameof(allPerfect))?.SetActive(isShow);
+    // With no flashing the Perfect glow stays off: shown and hidden landing by landing, it strobes.
+    public void PerfectShowHide(bool isShow) => At(allPerfect, nameof(allPerfect))?.SetActive(isShow && !Widgets.ComfortOptions.NoFlashing);
 
     public void PlaySpeedLine() => At(allSpeedLine, nameof(allSpeedLine))?.Play();
 

@@ -85,6 +85,7 @@ public sealed partial class SettlementUIPanel
 
         NativeAd(view.Transform);
         var flights = PanelLook.Group(view.Transform, "Coins");
+        panel.hitErrors = HitErrorStrip.Build(c, new Vector2(0f, 22f));
         panel.view = view;
         panel.musicNameText = name;
         panel.artName = art;

@@ -87,6 +87,9 @@ public sealed partial class SettlementUIPanel : LoopPanel
 
     public int RoleBonus => CoinReward.RoleBonus(coinAddPercent, BaseCoins);
 
+    /// <summary>Early/late of the run's landings.</summary>
+    public HitErrorStrip? hitErrors;
+
     protected override Button? MainButton => isRewards ? null : ad_Button;
 
     public void Show(GameData data)
@@ -109,6 +112,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
         HideSongPreview();
         LoopPanels.Tokens?.ShowHide(true);
         ShowView();
+        hitErrors?.Show(BaseGameController.theCtrl is Level.Controller.GameControllerForRuntime run ? run.HitErrors.ErrorsMs : []);
         isRewards = false;
         _adPending = false;
         _roleOffered = false;

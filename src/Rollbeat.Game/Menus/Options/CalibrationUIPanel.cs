@@ -225,6 +225,7 @@ public sealed partial class CalibrationUIPanel : LoopPanel
         SetText(stepText, sound ? "Step 1 of 2 · Sound" : "Step 2 of 2 · Picture");
         startButton?.GameObject.SetActive(phase != Phase.Tapping);
         useButton?.GameObject.SetActive(false);
+        PlaceStart(0f);
         SetText(resultText, "");
         SetText(warningText, "");
         marker?.GameObject.SetActive(!sound);
@@ -271,6 +272,7 @@ public sealed partial class CalibrationUIPanel : LoopPanel
         var current = _step == Step.Sound ? store?.AudioOffsetMs ?? 0 : store?.VisualOffsetMs ?? 0;
         var suggested = _run.SuggestedOffsetMs(current, GameCacheData.MaxOffsetMs);
         var side = spread.MedianMs >= 0 ? "late" : "early";
+        Log.Info("Options", $"Calibration ({_step}): {spread.Count} taps, median {spread.MedianMs:F1} ms, spread {spread.InterquartileMs:F1} ms, errors {string.Join(" ", _run.ErrorsMs.Select(e => e.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))}.");
         SetText(hintText, $"{spread.Count} taps");
         SetText(resultText, $"Median {Math.Abs(spread.MedianMs):F0} ms {side} · spread {spread.InterquartileMs:F0} ms\nNew offset {suggested:+0;-0;0} ms");
         if (_run.TooScattered)
@@ -281,8 +283,18 @@ public sealed partial class CalibrationUIPanel : LoopPanel
         }
 
         useButton?.GameObject.SetActive(true);
+        PlaceStart(-200f);
         SetButtonLabel(useButton, _step == Step.Sound ? "USE · NEXT" : "USE · DONE");
         useButton?.Select();
+    }
+
+    // Alone, the start button sits in the middle; beside the use button, on its left.
+    private void PlaceStart(float x)
+    {
+        if (startButton?.GameObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
+        }
     }
 
     private static void SetText(Text? text, string value)

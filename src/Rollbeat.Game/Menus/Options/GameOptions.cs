@@ -4,6 +4,7 @@ using Rollbeat.Engine.Logging;
 using Rollbeat.Game.Controls;
 using Rollbeat.Game.Level.Timing;
 using Rollbeat.Game.Save;
+using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus.Options;
 
