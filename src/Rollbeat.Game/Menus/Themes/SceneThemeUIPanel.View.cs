@@ -20,10 +20,10 @@ public sealed partial class SceneThemeUIPanel
         panel.cardItemOne = Card(p, "CardOne");
         panel.cardItemTwo = Card(p, "CardTwo");
 
-        var use = UiKit.Button(p, "UseButton", "USE", Centre, new Vector2(0f, -175f), new Vector2(480f, 120f), static () => { });
+        var use = UiKit.Button(p, "UseButton", "USE", Centre, new Vector2(0f, -150f), new Vector2(480f, 120f), static () => { });
         panel.useButton = use;
         panel.useText = use.Transform.Find("Label")!.GameObject.GetComponent<Text>();
-        var tryButton = UiKit.Button(p, "TryButton", "", Centre, new Vector2(0f, -175f), new Vector2(480f, 120f), static () => { }, UiKit.AccentWarm);
+        var tryButton = UiKit.Button(p, "TryButton", "", Centre, new Vector2(0f, -150f), new Vector2(480f, 120f), static () => { }, UiKit.AccentWarm);
         panel.tryButton = tryButton;
         panel.diamondText = tryButton.Transform.Find("Label")!.GameObject.GetComponent<Text>();
         var diamond = UiKit.Rect(tryButton.Transform, "Diamond", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(56f, 56f));
@@ -39,12 +39,12 @@ public sealed partial class SceneThemeUIPanel
         use.GameObject.SetActive(false);
         tryButton.GameObject.SetActive(false);
 
-        panel.goRandomHint = PanelLook.Label(p, "RandomHint", "Random is on: each level picks one of your themes", new Vector2(0f, -258f), new Vector2(900f, 44f), 32f, UiKit.DimText).GameObject;
+        panel.goRandomHint = PanelLook.Label(p, "RandomHint", "Random is on: each level picks one of your themes", new Vector2(0f, -232f), new Vector2(900f, 44f), 32f, UiKit.DimText).GameObject;
         panel.goRandomHint.SetActive(false);
         panel.goTips = Tip(p, "Tips", "Diamond shortage");
         panel.goUseTips = Tip(p, "UseTips", "Already in use");
 
-        var list = UiKit.Rect(p, "Content", Centre, new Vector2(0f, -365f), new Vector2(10f, 10f));
+        var list = UiKit.Rect(p, "Content", Centre, new Vector2(0f, -345f), new Vector2(10f, 10f));
         panel.content = list.Transform;
         panel.goItem = ItemTemplate(p);
 
@@ -56,7 +56,7 @@ public sealed partial class SceneThemeUIPanel
 
     private static CardItem Card(Transform parent, string name)
     {
-        var rect = UiKit.Rect(parent, name, Centre, new Vector2(0f, 190f), new Vector2(480f, 600f));
+        var rect = UiKit.Rect(parent, name, Centre, new Vector2(0f, 200f), new Vector2(480f, 560f));
         var frame = UiKit.Image(rect, PanelLook.CardBottom, 36f);
         frame.BorderWidth = 5f;
         frame.BorderColor = UiKit.Accent;
@@ -97,9 +97,10 @@ public sealed partial class SceneThemeUIPanel
         button.TargetGraphic = back;
         var image = UiKit.Image(UiKit.Stretch(rect.Transform, "Image", 8f), Color.White, 16f);
         image.RaycastTarget = false;
-        var label = UiKit.Rect(rect.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(150f, 40f));
+        // Two lines fit inside the tile, so a long name does not run out below it.
+        var label = UiKit.Rect(rect.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(150f, 56f));
         UiKit.Image(label, new Color(0.02f, 0.01f, 0.06f, 0.75f), 0f).RaycastTarget = false;
-        var name = UiKit.Label(label, "", 20f, UiKit.TextColor, bold: true);
+        var name = UiKit.Label(label, "", 19f, UiKit.TextColor, bold: true);
         var locked = UiKit.Stretch(rect.Transform, "Lock");
         UiKit.Image(locked, new Color(0.02f, 0.01f, 0.06f, 0.55f), 22f).RaycastTarget = false;
         UiKit.Label(UiKit.Rect(locked.Transform, "Text", Centre, new Vector2(0f, 10f), new Vector2(140f, 40f)), "LOCKED", 24f, UiKit.DimText, bold: true);

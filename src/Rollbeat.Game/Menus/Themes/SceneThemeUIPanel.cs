@@ -401,7 +401,7 @@ public sealed partial class SceneThemeUIPanel : Component
         // Rows of five, centred, so the list fits a portrait window.
         const int perRow = 5;
         const float across = 190f;
-        const float down = 180f;
+        const float down = 175f;
         for (var i = 0; i < sceneThemeItems.Count; i++)
         {
             var row = i / perRow;
