@@ -160,6 +160,12 @@ public sealed partial class CalibrationUIPanel : LoopPanel
             return;
         }
 
+        // Opened from the options page, the press that opened it can leave the focus behind there.
+        if (IsShowing && HasKeys && MainButton is { } main && (Engine.Ui.Focused is not { } f || !Buttons().Contains(f)))
+        {
+            main.Select();
+        }
+
         base.Update();
     }
 
