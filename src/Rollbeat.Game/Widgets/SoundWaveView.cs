@@ -11,7 +11,7 @@ public static class SoundWaveView
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A ring of <paramref name="radius"/> canvas units centred in <paramref name="parent"/>.</summary>
-    public static SoundWaveUI Build(Transform parent, UIType layout, float radius, Color color, bool isInternal = false, int layoutTwoBars = 24)
+    public static SoundWaveUI Build(Transform parent, UIType layout, float radius, Color color, bool isInternal = false, int layoutTwoBars = 24, float barHeight = 13f)
     {
         var holder = UiKit.Rect(parent, "SoundWaveUI", Centre, Vector2.Zero, new Vector2(radius * 2f, radius * 2f));
         var wave = holder.GameObject.AddComponent<SoundWaveUI>();
@@ -20,7 +20,7 @@ public static class SoundWaveView
         wave.isInternal = isInternal;
         wave.radian = layout == UIType.ExternalUI ? 180f : 180f;
 
-        var template = Bar(holder.Transform, "Bar", color);
+        var template = Bar(holder.Transform, "Bar", color, barHeight);
         template.SetActive(false);
         wave.obj = template;
         wave.parentLeft = Holder(holder.Transform, "Left");
@@ -34,7 +34,7 @@ public static class SoundWaveView
             var step = width / layoutTwoBars;
             for (var i = 0; i < layoutTwoBars; i++)
             {
-                var bar = Bar(holder.Transform, "Bar" + i, color);
+                var bar = Bar(holder.Transform, "Bar" + i, color, barHeight);
                 var rect = bar.GetComponent<RectTransform>()!;
                 rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
                 rect.AnchoredPosition = new Vector2((-width / 2f) + (step * (i + 0.5f)), 0f);
@@ -53,9 +53,9 @@ public static class SoundWaveView
     }
 
     // A bar grows outward from its foot: pivot at the bottom, the sprite on the first child.
-    private static GameObject Bar(Transform parent, string name, Color color)
+    private static GameObject Bar(Transform parent, string name, Color color, float height)
     {
-        var rect = UiKit.Rect(parent, name, Centre, Vector2.Zero, new Vector2(2f, 13f));
+        var rect = UiKit.Rect(parent, name, Centre, Vector2.Zero, new Vector2(2f, height));
         rect.Pivot = new Vector2(0.5f, 0f);
         var sprite = UiKit.Stretch(rect.Transform, "Sprite");
         var image = UiKit.Image(sprite, color, 1f);

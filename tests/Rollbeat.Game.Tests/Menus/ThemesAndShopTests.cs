@@ -81,7 +81,7 @@ public sealed class ThemesAndShopTests : IDisposable
     }
 
     [Fact]
-    public void ThePlaceholderCanBeNeitherUsedNorBought()
+    public void TheComingSoonCardCanBeNeitherUsedNorBought()
     {
         OpenThemes();
         Preview(-99);

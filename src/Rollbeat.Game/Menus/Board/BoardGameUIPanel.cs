@@ -320,8 +320,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
             OnFailed: () =>
             {
                 _adPending = false;
-                goTips?.SetActive(false);
-                goTips?.SetActive(true);
+                goTips?.GetComponent<TipFlash>()?.Flash();
             }));
     }
 

@@ -101,6 +101,7 @@ public static class BoardView
         var ad = PanelLook.Primary(c, "AdButton", "ROLL  (sponsor break)", new Vector2(0f, -645f), new Vector2(700f, 130f));
         var over = PanelLook.Label(c, "OverText", "", new Vector2(0f, -645f), new Vector2(900f, 110f), 42f, UiKit.DimText, bold: true);
         var tips = PanelLook.Label(c, "Tips", "No Advertising", new Vector2(0f, -555f), new Vector2(800f, 50f), 36f, UiKit.AccentWarm);
+        tips.GameObject.AddComponent<TipFlash>().text = tips;
         tips.GameObject.SetActive(false);
         over.GameObject.SetActive(false);
 

@@ -58,6 +58,7 @@ public sealed partial class ChallengeLevelUIPanel
         var levelIn = PanelLook.Primary(start.Transform, "LevelInButton", "START", new Vector2(0f, -300f), new Vector2(560f, 140f));
         var close = PanelLook.Secondary(start.Transform, "CloseButton", "Not now", new Vector2(0f, -460f), new Vector2(420f, 100f));
         var startTips = PanelLook.Label(start.Transform, "StartTips", "No Advertising", new Vector2(0f, -560f), new Vector2(800f, 60f), 36f, UiKit.AccentWarm);
+        startTips.GameObject.AddComponent<TipFlash>().text = startTips;
         startTips.GameObject.SetActive(false);
 
         // The result.
@@ -73,6 +74,7 @@ public sealed partial class ChallengeLevelUIPanel
         var getDouble = PanelLook.Primary(end.Transform, "GetDoubleButton", "x2  (sponsor break)", new Vector2(0f, -240f), new Vector2(680f, 140f));
         var overClose = PanelLook.Primary(end.Transform, "OverCloseButton", "Continue", new Vector2(0f, -300f), new Vector2(520f, 130f));
         var endTips = PanelLook.Label(end.Transform, "EndTips", "No Advertising", new Vector2(0f, -520f), new Vector2(800f, 60f), 36f, UiKit.AccentWarm);
+        endTips.GameObject.AddComponent<TipFlash>().text = endTips;
         endTips.GameObject.SetActive(false);
 
         // The nine-star "get" pop-up.

@@ -332,8 +332,7 @@ public sealed partial class ChallengeLevelUIPanel : LoopPanel, IChallengeCoinPan
             OnFailed: () =>
             {
                 _adPending = false;
-                goStartTips?.SetActive(false);
-                goStartTips?.SetActive(true);
+                goStartTips?.GetComponent<TipFlash>()?.Flash();
             }));
     }
 
@@ -388,8 +387,7 @@ public sealed partial class ChallengeLevelUIPanel : LoopPanel, IChallengeCoinPan
             OnFailed: () =>
             {
                 _adPending = false;
-                goEndTips?.SetActive(false);
-                goEndTips?.SetActive(true);
+                goEndTips?.GetComponent<TipFlash>()?.Flash();
             }));
     }
 

@@ -23,6 +23,7 @@ public sealed partial class DiamondConversionUIPanel
         var number = UiKit.Label(UiKit.Stretch(badge.Transform, "Text"), "6", 38f, UiKit.TextColor, bold: true);
         var close = PanelLook.Secondary(c, "CloseButton", "X", new Vector2(350f, 370f), new Vector2(100f, 100f));
         var tip = PanelLook.Label(c, "Tap", "", new Vector2(0f, -390f), new Vector2(800f, 60f), 36f, UiKit.AccentWarm);
+        tip.GameObject.AddComponent<TipFlash>().text = tip;
         tip.GameObject.SetActive(false);
 
         var panel = holder.AddComponent<DiamondConversionUIPanel>();

@@ -8,6 +8,7 @@ using Rollbeat.Game.Config;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
+using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus.Currency;
 
@@ -158,16 +159,7 @@ public sealed partial class DiamondConversionUIPanel : LoopPanel
         Hide();
     }
 
-    private void Tip(string text)
-    {
-        goTap?.SetActive(false);
-        if (goTapText is not null)
-        {
-            goTapText.Value = text;
-        }
-
-        goTap?.SetActive(true);
-    }
+    private void Tip(string text) => goTap?.GetComponent<TipFlash>()?.Flash(text);
 
     private void ShowLeft(int left)
     {

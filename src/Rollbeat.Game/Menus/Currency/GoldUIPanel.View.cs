@@ -23,6 +23,7 @@ public sealed partial class GoldUIPanel
         var red = UiKit.Label(UiKit.Stretch(dot.Transform, "Text"), "5", 38f, UiKit.TextColor, bold: true);
         var close = PanelLook.Secondary(c, "CloseButton", "X", new Vector2(350f, 370f), new Vector2(100f, 100f));
         var tips = PanelLook.Label(c, "Tips", "No Advertising", new Vector2(0f, -390f), new Vector2(700f, 60f), 38f, UiKit.AccentWarm);
+        tips.GameObject.AddComponent<TipFlash>().text = tips;
         tips.GameObject.SetActive(false);
 
         var panel = holder.AddComponent<GoldUIPanel>();

@@ -7,6 +7,7 @@ using Rollbeat.Game.Config;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
+using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus.Currency;
 
@@ -165,8 +166,7 @@ public sealed partial class GoldUIPanel : LoopPanel
 
     public void FilailTips()
     {
-        goTips?.SetActive(false);
-        goTips?.SetActive(true);
+        goTips?.GetComponent<TipFlash>()?.Flash();
     }
 
     public void CloseButton() => Hide();

@@ -73,6 +73,7 @@ public sealed partial class GoLuckyDraw
         UiKit.Image(badge, UiKit.AccentWarm, 35f);
         var number = UiKit.Label(UiKit.Stretch(badge.Transform, "Text"), "6", 40f, UiKit.TextColor, bold: true);
         var tip = PanelLook.Label(c, "Tip", "", new Vector2(0f, -600f), new Vector2(900f, 60f), 38f, UiKit.AccentWarm);
+        tip.GameObject.AddComponent<TipFlash>().text = tip;
         tip.GameObject.SetActive(false);
 
         panel.view = view;

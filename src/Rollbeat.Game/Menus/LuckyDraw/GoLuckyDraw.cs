@@ -11,6 +11,7 @@ using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus.Currency;
 using Rollbeat.Game.Save;
 using Rollbeat.Game.Services;
+using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus.LuckyDraw;
 
@@ -342,16 +343,7 @@ public sealed partial class GoLuckyDraw : LoopPanel
         return new WaitForRealSeconds(seconds);
     }
 
-    private void Tip(string text)
-    {
-        goTip?.SetActive(false);
-        if (goTipText is not null)
-        {
-            goTipText.Value = text;
-        }
-
-        goTip?.SetActive(true);
-    }
+    private void Tip(string text) => goTip?.GetComponent<TipFlash>()?.Flash(text);
 
     private void ShowBadge(int left)
     {

@@ -54,15 +54,16 @@ public sealed partial class NewMainUIPanel
 
         // The previewed song in its ring, and the way back to the level.
         var now = UiKit.Rect(v, "Now", Centre, new Vector2(-290f, 520f), new Vector2(420f, 420f));
-        var ring = SoundWaveView.Build(now.Transform, UIType.ExternalUI, 150f, UiKit.Accent);
+        // Its tallest bars stay clear of the entries above and the key line below.
+        var ring = SoundWaveView.Build(now.Transform, UIType.ExternalUI, 140f, UiKit.Accent, barHeight: 10f);
         ring.iconCount = 64;
         ring.radian = 180f;
-        ring.intensityValue = 1500f;
+        ring.intensityValue = 1000f;
         panel.nowIcon = CoverArt.Build(now.Transform, "Cover", Centre, Vector2.Zero, 230f, 115f);
         panel.nowName = LeftText(v, "NowName", new Vector2(210f, 620f), 46f, UiKit.TextColor, true);
         panel.nowArtist = LeftText(v, "NowArtist", new Vector2(210f, 560f), 32f, UiKit.DimText, false);
         panel.guideButton = PanelLook.Primary(v, "PlayButton", "PLAY", new Vector2(210f, 440f), new Vector2(420f, 120f));
-        PanelLook.Label(v, "Keys", "Enter play · Space preview · F ♥ · Tab pages · Esc back", new Vector2(0f, 320f), new Vector2(1000f, 40f), 26f, UiKit.DimText);
+        PanelLook.Label(v, "Keys", "Enter play · Space preview · F ♥ · Tab pages · Esc back", new Vector2(0f, 305f), new Vector2(1000f, 36f), 26f, UiKit.DimText);
 
         var songs = UiKit.Stretch(v, "SongsPage");
         panel.songsPage = songs.GameObject;

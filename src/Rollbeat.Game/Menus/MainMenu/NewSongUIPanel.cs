@@ -117,6 +117,11 @@ public sealed class NewSongUIPanel : LoopPanel
         panel.menu = menu;
         var card = PanelLook.Card(view.Transform, "Card", Vector2.Zero, new Vector2(860f, 1040f));
         var c = card.Transform;
+
+        // Opaque, so the list behind does not read through the offer.
+        var cardImage = card.GameObject.GetComponent<Image>()!;
+        cardImage.Color = PanelLook.CardTop with { A = 1f };
+        cardImage.GradientBottom = PanelLook.CardBottom with { A = 1f };
         PanelLook.Label(c, "Title", "NEW SONG", new Vector2(0f, 420f), new Vector2(760f, 90f), 64f, UiKit.Accent, bold: true);
         panel.iconImage = CoverArt.Build(c, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), 360f, 48f);
         panel.nameText = PanelLook.Label(c, "Name", "", new Vector2(0f, -110f), new Vector2(780f, 80f), 56f, UiKit.TextColor, bold: true);

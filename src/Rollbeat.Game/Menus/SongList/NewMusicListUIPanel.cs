@@ -32,6 +32,7 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
     public bool isStart;
 
     private Tween? _goldTween;
+    private bool _tokensSteppedAside;
     private int _goldShown;
     private readonly ListCursor _cursor;
     private string _search = "";
@@ -73,6 +74,13 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
         store.HideBanner();
         ShowView();
         Engine.Ui.SetFocus(null);
+
+        // The list's own coin badge and close button sit where the window's coin counter is.
+        if (!_tokensSteppedAside && LoopPanels.Tokens is { } tokens && tokens.GameObject.ActiveSelf)
+        {
+            _tokensSteppedAside = true;
+            tokens.NewShowHide(false);
+        }
 
         // 3
         if (store.GetActivitesMusicInfo() is not null)
@@ -127,6 +135,15 @@ public sealed partial class NewMusicListUIPanel : LoopPanel, ISongRowHost
         }
 
         HideView();
+        if (_tokensSteppedAside)
+        {
+            _tokensSteppedAside = false;
+            if (isStartUI)
+            {
+                LoopPanels.Tokens?.ShowHide(true);
+            }
+        }
+
         if (store is not null)
         {
             store.selectedMusicItmeID = "";

@@ -15,7 +15,7 @@ public static class SceneThemeChoice
     public const int RandomTheme = -2;
 
     /// <summary>A list entry that counts as owned but can be neither used nor bought.</summary>
-    public const int Placeholder = -99;
+    public const int ComingSoon = -99;
 
     private static int? _pending;
 
@@ -59,7 +59,7 @@ public static class SceneThemeChoice
         return owned.Count == 0 ? store.defaultTheme : owned[random.Range(0, owned.Count)];
     }
 
-    /// <summary>A configured, owned (or free) theme other than the placeholder.</summary>
+    /// <summary>A configured, owned (or free) theme other than the coming-soon card.</summary>
     public static bool IsUsable(GameCacheData store, int id) =>
         id >= 0 && store.GetSceneThemeData(id) is { } theme && (store.GetThemeUnlock(id) == 1 || theme.unlockType == 0);
 }

@@ -67,7 +67,7 @@ public sealed partial class SceneThemeUIPanel : Component
                 continue;
             }
 
-            if (theme.id != SceneThemeChoice.Placeholder && theme.unlockType == 0)
+            if (theme.id != SceneThemeChoice.ComingSoon && theme.unlockType == 0)
             {
                 store.SetThemeUnlock(theme.id, 1);
             }
@@ -199,7 +199,7 @@ public sealed partial class SceneThemeUIPanel : Component
 
     public void UseButtonClick()
     {
-        if (sceneThemeData is not { } theme || GameCacheData.Instance is not { } store || theme.id == SceneThemeChoice.Placeholder)
+        if (sceneThemeData is not { } theme || GameCacheData.Instance is not { } store || theme.id == SceneThemeChoice.ComingSoon)
         {
             return;
         }
@@ -280,7 +280,7 @@ public sealed partial class SceneThemeUIPanel : Component
     }
 
     private static bool Owned(GameCacheData store, SceneThemeData theme) =>
-        store.GetThemeUnlock(theme.id) == 1 || theme.id == SceneThemeChoice.Placeholder;
+        store.GetThemeUnlock(theme.id) == 1 || theme.id == SceneThemeChoice.ComingSoon;
 
     private static void SetText(Text? text, string value)
     {
@@ -347,7 +347,7 @@ public sealed partial class SceneThemeUIPanel : Component
         useButton?.GameObject.SetActive(false);
         tryButton?.GameObject.SetActive(false);
         goRandomHint?.SetActive(false);
-        if (theme.id == SceneThemeChoice.Placeholder)
+        if (theme.id == SceneThemeChoice.ComingSoon)
         {
             cardItem?.ActiveFalse(false);
             return;
