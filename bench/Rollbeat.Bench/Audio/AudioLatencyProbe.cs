@@ -10,7 +10,7 @@ using Rollbeat.Engine.Scenes;
 namespace Rollbeat.Bench.Audio;
 
 /// <summary>
-/// The audio path's latency through the sound server: a click every half second is played by the
+/// The audio path's latency through the sound server: a click every second is played by the
 /// engine's mixer on the real output while the server's monitor is recorded. For each click:
 /// written (the frame whose pump handed the click to the output), heard (its onset in the
 /// recording) and predicted (when the game's clock chain says the player hears it). Reported:
@@ -22,7 +22,7 @@ public sealed class AudioLatencyProbe : IManualBenchmark
 {
     private const int Rate = AudioClip.StandardSampleRate;
     private const double FirstClick = 1.0;
-    private const double ClickEvery = 0.5;
+    private const double ClickEvery = 1.0;
 
     public string Name => "audio-latency";
 
@@ -63,13 +63,13 @@ public sealed class AudioLatencyProbe : IManualBenchmark
 
         var (samples, start, rateError) = recorder.Finish();
         var heard = Onsets(samples).Select(i => start + ((1 + rateError) * i / MonitorRecorder.Rate)).ToArray();
-        // Other programs may play into the same server: every onset up to 600 ms after a write is a
+        // Other programs may play into the same server: every onset up to 0.9 of the click spacing after a write is a
         // candidate, and the latency most clicks share (10 ms bins) picks each click's own onset.
         var candidates = clicks.Select(click =>
         {
             var written = frames.FirstOrDefault(f => f.Mixed >= click).Now;
             var predicted = Crossing(frames, click);
-            var found = written <= 0 ? [] : heard.Where(t => t >= written && t < written + 0.6).ToArray();
+            var found = written <= 0 ? [] : heard.Where(t => t >= written && t < written + (ClickEvery * 0.9)).ToArray();
             return (Written: written, Predicted: predicted, Heard: found);
         }).Where(c => c.Predicted is not null && c.Heard.Length > 0).ToList();
         var common = candidates.SelectMany(c => c.Heard.Select(h => (int)((h - c.Written) * 100)).Distinct())
@@ -89,6 +89,13 @@ public sealed class AudioLatencyProbe : IManualBenchmark
         }
 
         engine.Audio.Dispose();
+        var moving = frames.Where(f => f.Heard > 0.5).ToList();
+        if (moving.Count > 2)
+        {
+            var (a, b) = (moving[0], moving[^1]);
+            Console.WriteLine(FormattableString.Invariant($"heard clock against the stopwatch: {(b.Heard - a.Heard) / (b.Now - a.Now):F4} s per s over {b.Now - a.Now:F1} s"));
+        }
+
         if (latency.Count == 0)
         {
             Console.WriteLine($"No click was found in the recording ({samples.Length} samples); nothing measured.");

@@ -78,11 +78,26 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
     [InlineData("stray")]
+    [InlineData("--frame-limit", "-1")]
+    [InlineData("--vsync", "maybe")]
+    [InlineData("--ui-scale", "400")]
+    [InlineData("--audio-offset", "700")]
+    [InlineData("--visual-offset", "-501")]
     public void RefusesWhatMakesNoSense(params string[] args)
     {
         var (settings, errors) = CommandLine.Read(CommandLine.Root().Parse(args));
 
         Assert.Null(settings);
         Assert.NotEmpty(errors);
+    }
+
+    [Fact]
+    public void TheOptionsForOneStartAreRead()
+    {
+        var (settings, errors) = CommandLine.Read(CommandLine.Root().Parse(
+            ["--frame-limit", "144", "--vsync", "off", "--ui-scale", "125", "--audio-offset", "-40", "--visual-offset", "15"]));
+
+        Assert.Empty(errors);
+        Assert.Equal((144, false, 125, -40, 15), (settings!.FrameLimit, settings.VSync, settings.UiScale, settings.AudioOffset, settings.VisualOffset));
     }
 }

@@ -101,7 +101,16 @@ public sealed partial class CalibrationUIPanel : LoopPanel
     /// <summary>Stores the measured offset and goes on to the next step, or closes after the last.</summary>
     public void UseResult()
     {
-        if (GameCacheData.Instance is not { } store || _run.ErrorsMs.Count == 0)
+        if (_phase == Phase.Ready && _step == Step.Sound)
+        {
+            // A player who only wants the picture measured skips the sound.
+            _step = Step.Picture;
+            Enter(Phase.Ready);
+            startButton?.Select();
+            return;
+        }
+
+        if (GameCacheData.Instance is not { } store || _phase != Phase.Result || _run.ErrorsMs.Count == 0 || _run.TooScattered)
         {
             return;
         }
@@ -149,6 +158,12 @@ public sealed partial class CalibrationUIPanel : LoopPanel
         {
             TapFrame(Engine.Input);
             return;
+        }
+
+        // Opened from the options page, the press that opened it can leave the focus behind there.
+        if (IsShowing && HasKeys && MainButton is { } main && (Engine.Ui.Focused is not { } f || !Buttons().Contains(f)))
+        {
+            main.Select();
         }
 
         base.Update();
@@ -237,6 +252,13 @@ public sealed partial class CalibrationUIPanel : LoopPanel
         switch (phase)
         {
             case Phase.Ready:
+                if (sound)
+                {
+                    useButton?.GameObject.SetActive(true);
+                    SetButtonLabel(useButton, "SKIP");
+                    PlaceStart(-200f);
+                }
+
                 SetText(hintText, sound
                     ? "Listen to four count-in clicks, then tap Space or click on each of the next 16 clicks."
                     : "Watch the circle: after four flashes, tap Space or click on each of the next 16 flashes.");

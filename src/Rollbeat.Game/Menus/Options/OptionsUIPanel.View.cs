@@ -39,9 +39,9 @@ public sealed partial class OptionsUIPanel
         panel.tabs.Add(SoundRows(panel, Group(c, "Sound", panel)));
         panel.tabs.Add(DisplayRows(panel, Group(c, "Display", panel)));
         panel.tabs.Add(KeyRows(panel, Group(c, "Keys", panel)));
-        panel.messageText = PanelLook.Label(c, "Message", "", new Vector2(0f, -420f), new Vector2(900f, 60f), 34f, PanelLook.Gold, bold: true);
-        panel.doneButton = PanelLook.Primary(c, "DoneButton", "DONE", new Vector2(0f, -500f), new Vector2(420f, 110f));
-        PanelLook.Label(c, "Hint", "Up/Down choose · Left/Right change · Enter · Tab: next tab · Esc: back", new Vector2(0f, -580f), new Vector2(920f, 44f), 30f, UiKit.DimText);
+        panel.messageText = PanelLook.Label(c, "Message", "", new Vector2(0f, -385f), new Vector2(900f, 56f), 34f, PanelLook.Gold, bold: true);
+        panel.doneButton = PanelLook.Primary(c, "DoneButton", "DONE", new Vector2(0f, -472f), new Vector2(420f, 100f));
+        PanelLook.Label(c, "Hint", "Up/Down choose · Left/Right change (or click a line's left or right half)\nTab: next tab · Esc: back", new Vector2(0f, -568f), new Vector2(920f, 72f), 28f, UiKit.DimText);
         panel.calibration = CalibrationUIPanel.Build(canvas);
         panel.view = view;
         view.SetActive(false);

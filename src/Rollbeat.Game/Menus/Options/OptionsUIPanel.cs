@@ -139,7 +139,17 @@ public sealed partial class OptionsUIPanel : LoopPanel
         {
             row.Button.OnClick.AddListener(() =>
             {
-                row.Press();
+                // A click on the left half of a stepping line steps it down, on the right half up.
+                var input = Engine.Input;
+                if (row.Steps && (input.PointerUp || input.PointerDown))
+                {
+                    row.Step(input.PointerPosition.X < row.Button.RectTransform.GetScreenRect().Center.X ? -1 : 1);
+                }
+                else
+                {
+                    row.Press();
+                }
+
                 row.Refresh();
             });
         }

@@ -76,4 +76,16 @@ public sealed class CalibrationPanelTests : IDisposable
         Assert.True(_panel.IsShowing);
         Assert.Equal(25, _rig.Data.AudioOffsetMs);
     }
+
+    [Fact]
+    public void ThePictureStepCanBeReachedWithoutTheSound()
+    {
+        _rig.Data.AudioOffsetMs = 25;
+        _panel.Show();
+        _rig.Press(Key.Right);
+        _rig.Press(Key.Enter);
+        Assert.Equal(CalibrationUIPanel.Step.Picture, _panel.CurrentStep);
+        Assert.False(_panel.IsTapping);
+        Assert.Equal(25, _rig.Data.AudioOffsetMs);
+    }
 }

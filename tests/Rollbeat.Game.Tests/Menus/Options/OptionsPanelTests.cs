@@ -165,4 +165,22 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Equal(144, _rig.Data.FrameLimitOption);
         Assert.Equal(30, _rig.Data.AudioOffsetMs);
     }
+
+    [Fact]
+    public void WithTheMouseTheLeftHalfOfALineStepsDownAndTheRightHalfUp()
+    {
+        _settings.Show();
+        _rig.Host.Step();
+        _settings.OpenOptions();
+        _rig.Host.Step();
+        var master = Options.tabs[0][0].Button.RectTransform.GetScreenRect();
+
+        _rig.Host.Input.Tap(new System.Numerics.Vector2(master.X + 20f, master.Center.Y));
+        _rig.Host.StepFrames(2);
+        Assert.Equal(90, _rig.Data.MasterVolume);
+
+        _rig.Host.Input.Tap(new System.Numerics.Vector2(master.X + master.Width - 20f, master.Center.Y));
+        _rig.Host.StepFrames(2);
+        Assert.Equal(100, _rig.Data.MasterVolume);
+    }
 }
