@@ -98,8 +98,11 @@ public static class SongIcons
         });
     }
 
-    /// <summary>Loads the icon into <paramref name="image"/> and shows it, while the image still exists.</summary>
-    public static void Into(string iconName, Image? image)
+    /// <summary>
+    /// Loads the icon into <paramref name="image"/> and shows it, while the image still exists and
+    /// <paramref name="stillWanted"/> (when given) says the asker has not moved on.
+    /// </summary>
+    public static void Into(string iconName, Image? image, Func<bool>? stillWanted = null)
     {
         if (image is null)
         {
@@ -110,7 +113,7 @@ public static class SongIcons
         {
             image.Sprite = t;
             image.GameObject.SetActive(true);
-        }, () => !image.IsDestroyed);
+        }, () => !image.IsDestroyed && stillWanted?.Invoke() != false);
     }
 
     /// <summary>Forgets one decoded icon, so it is read again next time.</summary>

@@ -167,14 +167,7 @@ public sealed partial class NewMainUIPanel
         _nowIcon = row.headSprite;
         nowIcon?.GameObject.SetActive(false);
         var wanted = _nowIcon;
-        SongIcons.Load(wanted, t =>
-        {
-            if (nowIcon is not null)
-            {
-                nowIcon.Sprite = t;
-                nowIcon.GameObject.SetActive(true);
-            }
-        }, () => _nowIcon == wanted && !IsDestroyed);
+        SongIcons.Into(wanted, nowIcon, () => _nowIcon == wanted && !IsDestroyed);
     }
 
     private static RecycledCell Header(RecyclingScroller scroller, HeaderData data)

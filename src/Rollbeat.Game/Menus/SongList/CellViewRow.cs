@@ -97,14 +97,7 @@ public sealed partial class CellViewRow : RecycledCell
         MusicPlayShow();
         iconImage?.GameObject.SetActive(false);
         var wanted = musicID;
-        SongIcons.Load(data.iconSprite, t =>
-        {
-            if (iconImage is not null)
-            {
-                iconImage.Sprite = t;
-                iconImage.GameObject.SetActive(true);
-            }
-        }, () => !IsDestroyed && musicID == wanted);
+        SongIcons.Into(data.iconSprite, iconImage, () => !IsDestroyed && musicID == wanted);
 
         // 6
         var activity = data.IsActivity || (!data.IsSpecial && host?.UIToggleIndex == SongTabs.Activites && data.tokenNumber != 0);

@@ -196,14 +196,7 @@ public sealed partial class NewMusicListUIPanel
         _cardIcon = row.headSprite;
         selectedIcon?.GameObject.SetActive(false);
         var wanted = _cardIcon;
-        SongIcons.Load(wanted, t =>
-        {
-            if (selectedIcon is not null)
-            {
-                selectedIcon.Sprite = t;
-                selectedIcon.GameObject.SetActive(true);
-            }
-        }, () => _cardIcon == wanted && !IsDestroyed);
+        SongIcons.Into(wanted, selectedIcon, () => _cardIcon == wanted && !IsDestroyed);
     }
 
     private static Text Left(Transform parent, string name, string value, Vector2 position, Vector2 size, float fontSize, Color color, bool bold)
