@@ -229,11 +229,13 @@ if wanted read-only; then
     run_game ro-first 60 -- --data-dir "$d" --frames 20
     put_values "$d/prefs.db"
     mount -o remount,ro "$d"
-    rm -rf "/tmp/Rollbeat-$(id -un)"
+    # The old fallback folder in the shared temporary folder must stay unused.
+    shared_fallback="${TMPDIR:-/tmp}/Rollbeat-$(id -un)"
+    rm -rf "$shared_fallback"
     run_game read-only 60 -- --data-dir "$d" --frames 60
     mount -o remount,rw "$d"
     if [ "$rc" = 0 ] && expect read-only "Progress will not be kept: the folder $d cannot be written\|Progress will not be kept: the save file in $d" && expect read-only "Read [1-9][0-9]* entries" \
-      && [ ! -e "/tmp/Rollbeat-$(id -un)/data" ] && values_kept "$d/prefs.db"; then
+      && [ ! -e "$shared_fallback/data" ] && values_kept "$d/prefs.db"; then
       pass "a read-only data folder"
     else
       fail "a read-only data folder" "exit $rc" "$work/read-only.log"
