@@ -64,7 +64,7 @@ start_x() { # start_x NAME [extra Xvfb args]: sets display_NAME
   shift
   local d
   d=$(free_display "${next_display:-120}")
-  Xvfb ":$d" -screen 0 1280x800x24 -nolisten tcp "$@" >"$work/xvfb-$name.log" 2>&1 &
+  Xvfb ":$d" -screen 0 1280x800x24 -nolisten tcp -noreset "$@" >"$work/xvfb-$name.log" 2>&1 &
   pids+=($!)
   for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$d" ] && break; sleep 0.1; done
   next_display=$((d + 1))
