@@ -42,10 +42,15 @@ public sealed class AllocationProbe : IManualBenchmark
         Step(frames);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"{songId} ({(bot ? "bot steering" : "auto-play")}): {bytes / (double)frames:F1} bytes per frame over {frames} frames (after 300 to settle)");
-        var walked = typeof(Rollbeat.Engine.Hosting.GameEngine).GetField("_updating", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(level.Host.Engine) as List<Rollbeat.Engine.Scenes.Component>;
-        if (walked is not null)
+        foreach (var (field, what) in new[] { ("_updating", "Update"), ("_lateUpdating", "LateUpdate") })
         {
-            Console.WriteLine($"components: {level.Host.Engine.ComponentCount}, walked for Update: {walked.Count}; by type:");
+            var walked = typeof(Rollbeat.Engine.Hosting.GameEngine).GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(level.Host.Engine) as List<Rollbeat.Engine.Scenes.Component>;
+            if (walked is null)
+            {
+                continue;
+            }
+
+            Console.WriteLine($"components: {level.Host.Engine.ComponentCount}, walked for {what}: {walked.Count}; by type:");
             foreach (var g in walked.GroupBy(c => c.GetType().Name).OrderByDescending(g => g.Count()).Take(12))
             {
                 Console.WriteLine($"  {g.Count(),6}  {g.Key} ({g.Count(c => c.IsActiveAndEnabled)} active)");
