@@ -5,6 +5,7 @@ using Rollbeat.Content.Music;
 using Rollbeat.Content.Scenes;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Platform;
+using Rollbeat.Game.Config;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Tiles;
 using Rollbeat.Game.LevelUi;
@@ -57,7 +58,7 @@ public static class SimulateCommand
         }
 
         RunOutcome outcome;
-        using (var level = new HeadlessLevel(options.Song, options.Auto, options.Endless, options.Seed, options.Fps, options.BotError))
+        using (var level = new HeadlessLevel(options.Song, options.Auto, options.Endless, options.Seed, options.Fps, options.BotError, mapText: ShippedMap(options.Song)))
         using (var services = PlatformServices.CreateDesktop(dataDir))
         {
             // The new engine reset the game's statics: wire them now, before the level loads.
@@ -131,6 +132,20 @@ public static class SimulateCommand
         }
 
         return true;
+    }
+
+    /// <summary>The song's map as it ships beside the executable (the one the game loads); null when it is not there.</summary>
+    private static string? ShippedMap(string songId)
+    {
+        var path = Path.Combine(GameSetup.CatalogueRoot, "production", AssetUtility.GetLevelMapPath(songId));
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private sealed class WriterLogSink(TextWriter writer) : ILogSink
