@@ -26,8 +26,6 @@ public static class SimulateCommand
 {
     public const int UsageError = 2;
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     /// <param name="args">The arguments after "simulate".</param>
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -74,7 +72,7 @@ public static class SimulateCommand
             outcome = level.Run();
         }
 
-        var json = JsonSerializer.SerializeToNode(outcome, Json)!.AsObject();
+        var json = JsonSerializer.SerializeToNode(outcome, SimulateJsonContext.Default.RunOutcome)!.AsObject();
         json["dataDir"] = dataDir;
         output.WriteLine(json.ToJsonString());
         return 0;
