@@ -101,6 +101,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public Roles.IRolesPanel? newRoleUIPanel;
 
     private Tween? _goldTween;
+    private bool _noPopup;
     private int _goldShown;
 
     /// <summary>The pop-up chosen at the last normal showing.</summary>
@@ -215,7 +216,15 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             MonopolyOrPlayDice();
             var showChallenge = store.IsShowChallengeLevelButton() || store.GetChallengeLevelMusicStar() < 9;
             challengeLevelButton?.GameObject.SetActive(showChallenge && entries.Challenge is not null);
+            // A song started from the command line goes straight to its run: this showing opens no pop-up.
+            _noPopup = GameManager.Instance is { isDirectStart: true };
             LastPopup = LevelProgress();
+            _noPopup = false;
+            if (GameManager.Instance is { } manager)
+            {
+                manager.isDirectStart = false;
+            }
+
             setButton?.GameObject.SetActive(entries.Settings is not null);
             goStart?.SetActive(true);
 

@@ -110,6 +110,24 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
+    public void ASongStartedDirectlyOpensNoPopUpOnItsFirstShowingOnly()
+    {
+        Data.GuideInternalStart = 2;
+        Data.isGuideUI = true;
+        Data.PlayLevelNumber = 3;
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        manager.isDirectStart = true;
+
+        ShowHome();
+        Assert.Equal(AutoPopup.None, Home.LastPopup);
+        Assert.Empty(_opened);
+
+        ShowHome();
+        Assert.Equal(AutoPopup.LoginCalendar, Home.LastPopup);
+        Assert.Equal(["LoginCalendar(auto)"], _opened);
+    }
+
+    [Fact]
     public void OffersWaitUntilTheFirstLoadingOfTheLaunch()
     {
         Data.GuideInternalStart = 2;
