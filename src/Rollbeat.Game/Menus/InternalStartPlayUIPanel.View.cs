@@ -40,8 +40,11 @@ public sealed partial class InternalStartPlayUIPanel
         var card = PanelLook.Card(v, "SongCard", new Vector2(0f, 110f), new Vector2(700f, 740f));
         var c = card.Transform;
 
-        var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 270f), new Vector2(640f, 170f), 76f, UiKit.TextColor, bold: true);
-        var art = PanelLook.Label(c, "ArtName", "", new Vector2(0f, 160f), new Vector2(640f, 60f), 42f, UiKit.DimText);
+        // The song's cover on the left (the default record until its icon loads), its name and artist beside it.
+        var cover = CoverArt.Build(c, "Cover", Centre, new Vector2(-200f, 215f), 200f, 26f);
+        var name = PanelLook.Label(c, "MusicName", "", new Vector2(115f, 255f), new Vector2(400f, 130f), 54f, UiKit.TextColor, bold: true);
+        name.Wrap = true;
+        var art = PanelLook.Label(c, "ArtName", "", new Vector2(115f, 165f), new Vector2(400f, 50f), 36f, UiKit.DimText);
         var band = UiKit.Image(UiKit.Rect(c, "ThemeBand", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(420f, 8f)), UiKit.Accent, 4f);
         band.RaycastTarget = false;
         var normal = Badge(c, "Normal", "NORMAL", UiKit.Accent);
@@ -193,6 +196,7 @@ public sealed partial class InternalStartPlayUIPanel
 
         panel.bgImage = band;
         panel.musicNameText = name;
+        panel.songCover = cover;
         panel.musicArtNameText = art;
         panel.goDifficultyNormal = normal;
         panel.goDifficultyHard = hard;
@@ -241,7 +245,7 @@ public sealed partial class InternalStartPlayUIPanel
 
     private static GameObject Badge(Transform parent, string name, string label, Color color)
     {
-        var rect = UiKit.Rect(parent, name, Centre, new Vector2(0f, 90f), new Vector2(220f, 56f));
+        var rect = UiKit.Rect(parent, name, Centre, new Vector2(115f, 100f), new Vector2(220f, 56f));
         var image = UiKit.Image(rect, color with { A = 0.2f }, 28f);
         image.BorderWidth = 3f;
         image.BorderColor = color;

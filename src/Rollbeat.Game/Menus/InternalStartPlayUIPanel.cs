@@ -65,6 +65,9 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public Image? progressImage;
     public Image? bgImage;
     public Image? activitesMusicHead;
+
+    /// <summary>The current song's cover on the card (hidden until its icon loads).</summary>
+    public Image? songCover;
     public GameObject? goBG;
     public GameObject? goGuide;
     public GameObject? goTap;
@@ -309,6 +312,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         SetText(playLabel, isResurrection ? "CONTINUE" : "PLAY");
         SetText(musicNameText, musicName);
         SetText(musicArtNameText, artMusicName);
+        ShowSongCover();
         SetText(maxText, store.GetMaxScore(musicPath).ToString(CultureInfo.InvariantCulture));
         ApplyThemeLook();
         delay = 0.5f;
