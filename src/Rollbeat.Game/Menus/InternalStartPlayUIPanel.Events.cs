@@ -178,7 +178,7 @@ public sealed partial class InternalStartPlayUIPanel
 
         if (activitesMusicName is not null)
         {
-            activitesMusicName.Value = activitesMusic.musicName;
+            SetSubLabel(activitesMusicName, activitesMusic.musicName);
         }
 
         imageName = activitesMusic.headSprite;

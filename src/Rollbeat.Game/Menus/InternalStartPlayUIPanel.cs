@@ -316,7 +316,12 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         SetText(maxText, store.GetMaxScore(musicPath).ToString(CultureInfo.InvariantCulture));
         ApplyThemeLook();
         delay = 0.5f;
-        MainButton?.Select();
+
+        // A pop-up opened above keeps the focus (and its ring); the play button takes it only when nothing is on top.
+        if (HasKeys)
+        {
+            MainButton?.Select();
+        }
     }
 
     public void Hide()
