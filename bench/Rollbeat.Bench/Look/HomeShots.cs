@@ -14,7 +14,7 @@ namespace Rollbeat.Bench.Look;
 /// <summary>
 /// Pictures of the home panel in the real game, in a window: the daily login as it opens by
 /// itself (with the focus on CLAIM), then the hub with a role trial counting down beside the
-/// dice event and the bonus song. Args: output folder, [width] [height].
+/// dice event and the bonus song, and the roles carousel. Args: output folder, [width] [height].
 /// </summary>
 public sealed class HomeShots : IManualBenchmark
 {
@@ -86,6 +86,8 @@ public sealed class HomeShots : IManualBenchmark
         calendar.Hide();
         home.SetUpdateRoleTrialTime(599);
         Shot("home-trial");
+        LoopPanels.Entries.Roles?.Invoke();
+        Shot("roles");
         engine.Dispose();
         try
         {
