@@ -161,8 +161,13 @@ public sealed class SongCache
 
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var clip = CompactSongFile.Read(bytes, RecipeHash(recipe), recipe.Id, out var problem);
+            AudioClip? clip;
+            string? problem;
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
+            {
+                clip = CompactSongFile.Read(file, RecipeHash(recipe), recipe.Id, out problem);
+            }
+
             if (clip is null)
             {
                 Log.Warning(LogCategory, $"Cached song '{recipe.Id}' is unusable ({problem}); rendering it again.");

@@ -6,23 +6,39 @@ namespace Rollbeat.Content.Music;
 /// <summary>One note's rendered samples, shared read-only once made.</summary>
 internal sealed record RenderedVoice(float[] Left, float[] Right, int Frames);
 
+/// <summary>What makes two notes sound the same.</summary>
+internal readonly record struct VoiceKey(int Track, int Midi, float Velocity, double Duration, float Cutoff);
+
 /// <summary>
 /// Songs repeat themselves: the same chord on the same pad, the same kick. A note's sound is a
 /// pure function of its track, pitch, loudness, length and brightness (its noise seed comes from
 /// those too), so identical notes are rendered once and reused, on any thread, with the same result.
+/// A sound no later note needs is let go (<see cref="Forget"/>), and past a budget nothing new is kept.
 /// </summary>
 internal sealed class VoiceMemo
 {
-    private const long BudgetFrames = 24L * 1024 * 1024;
+    private const long BudgetFrames = 8L * 1024 * 1024;
 
-    private readonly ConcurrentDictionary<Key, Lazy<RenderedVoice>> _voices = new();
+    private readonly ConcurrentDictionary<VoiceKey, Lazy<RenderedVoice>> _voices = new();
     private long _frames;
 
-    private readonly record struct Key(int Track, int Midi, float Velocity, double Duration, float Cutoff);
+    /// <summary>Frames held now, both channels counted once.</summary>
+    public long HeldFrames => Interlocked.Read(ref _frames);
+
+    public static VoiceKey KeyOf(in ArrangedNote n) => new(n.Track, n.MidiNote, n.Velocity, n.Duration, n.CutoffScale);
+
+    /// <summary>Lets go of a sound; a later request renders it again (to the same samples).</summary>
+    public void Forget(VoiceKey key)
+    {
+        if (_voices.TryRemove(key, out var gone) && gone.IsValueCreated)
+        {
+            Interlocked.Add(ref _frames, -gone.Value.Left.Length);
+        }
+    }
 
     public RenderedVoice Get(SongRecipe r, Patch[] patches, in ArrangedNote n)
     {
-        var key = new Key(n.Track, n.MidiNote, n.Velocity, n.Duration, n.CutoffScale);
+        var key = KeyOf(n);
         if (_voices.TryGetValue(key, out var known))
         {
             return known.Value;
@@ -39,7 +55,7 @@ internal sealed class VoiceMemo
         var shared = _voices.GetOrAdd(key, made);
         if (ReferenceEquals(shared, made))
         {
-            Interlocked.Add(ref _frames, VoiceRenderer.FramesFor(patches[n.Track], n.Duration, SongRenderer.SampleRate));
+            Interlocked.Add(ref _frames, shared.Value.Left.Length);
         }
 
         return shared.Value;

@@ -20,28 +20,23 @@ public static class MasterChain
         RemoveDc(right, sampleRate);
 
         // The limiter takes loudness off dense songs: find the drive that lands on the target
-        // after limiting, starting each try from the unlimited mix.
-        var dryLeft = (float[])left.Clone();
-        var dryRight = (float[])right.Clone();
+        // after limiting, each try planned on the unlimited mix driven by its gain. Only the
+        // gain plan is stored; the limited mix is measured as it is worked out.
         var power = Loudness.IntegratedPower(left, right, sampleRate);
         if (power <= 0)
         {
             return;
         }
 
+        var plan = new float[Math.Min(left.Length, right.Length)];
         var target = Loudness.PowerOf(TargetLufs);
         var gain = Math.Sqrt(target / power);
+        var drive = 1f;
         for (var pass = 0; pass < 4; pass++)
         {
-            var g = (float)Math.Clamp(gain, 0.05, 20.0);
-            for (var i = 0; i < left.Length; i++)
-            {
-                left[i] = dryLeft[i] * g;
-                right[i] = dryRight[i] * g;
-            }
-
-            PeakLimiter.Process(left, right, sampleRate, LimiterCeiling);
-            var reached = Loudness.IntegratedPower(left, right, sampleRate);
+            drive = (float)Math.Clamp(gain, 0.05, 20.0);
+            PeakLimiter.Plan(left, right, drive, sampleRate, LimiterCeiling, plan);
+            var reached = Loudness.IntegratedPower(new LimitedMix(left, right, drive, plan), sampleRate);
             var error = target / Math.Max(reached, 1e-12);
             if (error is > 0.966 and < 1.035)
             {
@@ -52,6 +47,7 @@ public static class MasterChain
             gain *= error;
         }
 
+        PeakLimiter.Apply(left, right, drive, plan, LimiterCeiling);
         var peak = Math.Max(TruePeak.Max(left), TruePeak.Max(right));
         if (peak > MaxTruePeak)
         {
@@ -80,5 +76,15 @@ public static class MasterChain
             left[i] *= gain;
             right[i] *= gain;
         }
+    }
+
+    /// <summary>The mix as the limiter would leave it, read without being written.</summary>
+    private readonly struct LimitedMix(float[] left, float[] right, float drive, float[] plan) : IStereoFrames
+    {
+        public int Length => plan.Length;
+
+        public float Left(int i) => PeakLimiter.Limited(left[i], drive, plan[i], LimiterCeiling);
+
+        public float Right(int i) => PeakLimiter.Limited(right[i], drive, plan[i], LimiterCeiling);
     }
 }

@@ -45,7 +45,10 @@ public static class TruePeak
     }
 
     /// <summary>The largest magnitude reconstructed in the gap after sample <paramref name="i"/>.</summary>
-    public static double Between(ReadOnlySpan<float> s, int i)
+    public static double Between(ReadOnlySpan<float> s, int i) => Between(s, i, 1f);
+
+    /// <summary>The same for the samples each multiplied by <paramref name="scale"/> (rounded to float as a stored copy would be).</summary>
+    public static double Between(ReadOnlySpan<float> s, int i, float scale)
     {
         double best = 0;
         foreach (var taps in Phases)
@@ -56,7 +59,7 @@ public static class TruePeak
                 var j = i - Half + 1 + k;
                 if (j >= 0 && j < s.Length)
                 {
-                    sum += taps[k] * s[j];
+                    sum += taps[k] * (s[j] * scale);
                 }
             }
 
