@@ -5,7 +5,7 @@ using Rollbeat.Engine.Audio;
 namespace Rollbeat.Content.Music;
 
 /// <summary>
-/// Renders a recipe to stereo PCM, a window of one-second blocks at a time: the blocks of a
+/// Renders a recipe to stereo PCM, a window of half-second blocks at a time: the blocks of a
 /// window are mixed in parallel, and the effects of one window run while the next is mixed.
 /// Nothing song-long is held but the song itself (and the limiter's gain plan); every note is
 /// rendered from its own seed and sums run in a fixed order, so the result is bit-identical
@@ -19,7 +19,7 @@ public static class SongRenderer
     public const int SampleRate = AudioClip.StandardSampleRate;
 
     private const int BarsPerSegment = 4;
-    private const int BlockFrames = SampleRate;
+    private const int BlockFrames = SampleRate / 2;
 
     public static AudioClip Render(SongRecipe recipe, RenderProgress? progress = null, CancellationToken cancel = default, int maxThreads = 0)
     {

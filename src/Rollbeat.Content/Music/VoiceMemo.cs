@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using Rollbeat.Content.Music.Synth;
 
@@ -20,6 +21,9 @@ internal sealed class VoiceMemo
     private const long BudgetFrames = 8L * 1024 * 1024;
 
     private readonly ConcurrentDictionary<VoiceKey, Lazy<RenderedVoice>> _voices = new();
+
+    // A sound let go hands its buffers to a later one, instead of leaving them to the collector.
+    private readonly ArrayPool<float> _buffers = ArrayPool<float>.Create(1 << 22, 64);
     private long _frames;
 
     /// <summary>Frames held now, both channels counted once.</summary>
@@ -33,6 +37,8 @@ internal sealed class VoiceMemo
         if (_voices.TryRemove(key, out var gone) && gone.IsValueCreated)
         {
             Interlocked.Add(ref _frames, -gone.Value.Left.Length);
+            _buffers.Return(gone.Value.Left);
+            _buffers.Return(gone.Value.Right);
         }
     }
 
@@ -45,13 +51,13 @@ internal sealed class VoiceMemo
         }
 
         var note = n;
-        var made = new Lazy<RenderedVoice>(() => Render(r, patches[note.Track], note));
         if (Interlocked.Read(ref _frames) > BudgetFrames)
         {
             // Over budget: render without keeping it (the result is the same either way).
-            return made.Value;
+            return Render(r, patches[note.Track], note, pooled: false);
         }
 
+        var made = new Lazy<RenderedVoice>(() => Render(r, patches[note.Track], note, pooled: true));
         var shared = _voices.GetOrAdd(key, made);
         if (ReferenceEquals(shared, made))
         {
@@ -61,11 +67,11 @@ internal sealed class VoiceMemo
         return shared.Value;
     }
 
-    private static RenderedVoice Render(SongRecipe r, Patch patch, ArrangedNote n)
+    private RenderedVoice Render(SongRecipe r, Patch patch, ArrangedNote n, bool pooled)
     {
         var frames = VoiceRenderer.FramesFor(patch, n.Duration, SongRenderer.SampleRate);
-        var left = new float[frames];
-        var right = new float[frames];
+        var left = pooled ? _buffers.Rent(frames) : new float[frames];
+        var right = pooled ? _buffers.Rent(frames) : new float[frames];
         var seed = SynthRandom.Combine(SynthRandom.Combine(r.Seed, (uint)n.Track), (uint)n.MidiNote);
         var written = VoiceRenderer.Render(patch, new VoiceRequest(n.MidiNote, n.Velocity, n.Duration, n.CutoffScale, seed),
             SongRenderer.SampleRate, left, right);
