@@ -34,9 +34,9 @@ internal sealed class EffectBus
 
     /// <summary>
     /// Runs the next <paramref name="count"/> frames of the sends in <paramref name="dry"/> and
-    /// writes dry plus effects to <paramref name="left"/> and <paramref name="right"/> from <paramref name="at"/>.
+    /// writes dry plus effects into the interleaved <paramref name="stereo"/> from frame <paramref name="at"/>.
     /// </summary>
-    public void Process(MixBlock dry, int count, float[] left, float[] right, int at, bool parallel)
+    public void Process(MixBlock dry, int count, float[] stereo, int at, bool parallel)
     {
         void Delay() => _delay.Render(dry.DelaySend.AsSpan(0, count), _delayLeft, _delayRight);
         void Chorus() => _chorus.Render(dry.ChorusSend.AsSpan(0, count), _chorusLeft, _chorusRight);
@@ -54,8 +54,8 @@ internal sealed class EffectBus
 
         for (var i = 0; i < count; i++)
         {
-            left[at + i] = dry.Left[i] + _delayLeft[i] + _chorusLeft[i] + _reverbLeft[i];
-            right[at + i] = dry.Right[i] + _delayRight[i] + _chorusRight[i] + _reverbRight[i];
+            stereo[2 * (at + i)] = dry.Left[i] + _delayLeft[i] + _chorusLeft[i] + _reverbLeft[i];
+            stereo[(2 * (at + i)) + 1] = dry.Right[i] + _delayRight[i] + _chorusRight[i] + _reverbRight[i];
         }
     }
 }

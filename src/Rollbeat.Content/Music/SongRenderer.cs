@@ -7,7 +7,7 @@ namespace Rollbeat.Content.Music;
 /// <summary>
 /// Renders a recipe to stereo PCM, a window of half-second blocks at a time: the blocks of a
 /// window are mixed in parallel, and the effects of one window run while the next is mixed.
-/// Nothing song-long is held but the song itself (and the limiter's gain plan); every note is
+/// Nothing song-long is held but the song itself, mixed straight into its interleaved samples (and the limiter's gain plan); every note is
 /// rendered from its own seed and sums run in a fixed order, so the result is bit-identical
 /// however many cores run it.
 /// </summary>
@@ -42,8 +42,7 @@ public static class SongRenderer
         var windowFrames = window * BlockFrames;
         MixBlock[] dry = [new(windowFrames), new(windowFrames)];
         var effects = new EffectBus(r.BeatSeconds, SampleRate, windowFrames);
-        var left = new float[frames];
-        var right = new float[frames];
+        var samples = new float[frames * 2];
         var forget = new Queue<KeyValuePair<VoiceKey, int>>(plan.LastNeeded.OrderBy(p => p.Value));
         // Each worker's scratch is handed on to the next window's.
         var scratches = new System.Collections.Concurrent.ConcurrentBag<BlockMixer.Scratch>();
@@ -77,7 +76,7 @@ public static class SongRenderer
                 var done = at + count;
                 void Effects()
                 {
-                    effects.Process(into, count, left, right, windowStart, threads > 1);
+                    effects.Process(into, count, samples, windowStart, threads > 1);
                     progress?.Report(0.94f * done / frames);
                 }
 
@@ -102,19 +101,10 @@ public static class SongRenderer
         cancel.ThrowIfCancellationRequested();
         if (r.Lofi)
         {
-            LofiMaster(left, right, r.Seed);
+            LofiMaster(samples, r.Seed);
         }
 
-        MasterChain.Process(left, right, SampleRate);
-        progress?.Report(0.98f);
-
-        var samples = new float[frames * 2];
-        for (var i = 0; i < frames; i++)
-        {
-            samples[2 * i] = left[i];
-            samples[(2 * i) + 1] = right[i];
-        }
-
+        MasterChain.ProcessInterleaved(samples, SampleRate);
         progress?.Report(1f);
         return new AudioClip(r.Id, samples, 2, SampleRate);
     }
@@ -134,14 +124,14 @@ public static class SongRenderer
         return new SidechainPump(kicks, release, fall, frames);
     }
 
-    private static void LofiMaster(float[] left, float[] right, uint seed)
+    private static void LofiMaster(float[] stereo, uint seed)
     {
         var rng = new SynthRandom(seed ^ 0x10F1u);
         var fl = default(StateVariableFilter);
         fl.Set(5200, 0.05, SampleRate);
         var fr = fl;
         var crackle = 0f;
-        for (var i = 0; i < left.Length; i++)
+        for (var i = 0; i < stereo.Length / 2; i++)
         {
             // Sparse dust clicks and a faint hiss, like a well-loved record.
             if (rng.NextUInt() % 9000 == 0)
@@ -151,8 +141,8 @@ public static class SongRenderer
 
             var dust = crackle + (rng.NextBipolar() * 0.0025f);
             crackle *= 0.6f;
-            left[i] = fl.Process(left[i], FilterMode.LowPass) + dust;
-            right[i] = fr.Process(right[i], FilterMode.LowPass) + dust;
+            stereo[2 * i] = fl.Process(stereo[2 * i], FilterMode.LowPass) + dust;
+            stereo[(2 * i) + 1] = fr.Process(stereo[(2 * i) + 1], FilterMode.LowPass) + dust;
         }
     }
 }

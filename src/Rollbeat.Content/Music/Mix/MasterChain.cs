@@ -14,7 +14,14 @@ public static class MasterChain
     /// <summary>Where the limiter holds reconstructed peaks, a little under the maximum.</summary>
     private const float LimiterCeiling = 0.86f;
 
-    public static void Process(float[] left, float[] right, int sampleRate)
+    public static void Process(float[] left, float[] right, int sampleRate) =>
+        Process(ChannelView.Of(left), ChannelView.Of(right), sampleRate);
+
+    /// <summary>The same for an interleaved stereo mix.</summary>
+    public static void ProcessInterleaved(float[] stereo, int sampleRate) =>
+        Process(ChannelView.Interleaved(stereo, 0, 2), ChannelView.Interleaved(stereo, 1, 2), sampleRate);
+
+    private static void Process(ChannelView left, ChannelView right, int sampleRate)
     {
         RemoveDc(left, sampleRate);
         RemoveDc(right, sampleRate);
@@ -22,7 +29,7 @@ public static class MasterChain
         // The limiter takes loudness off dense songs: find the drive that lands on the target
         // after limiting, each try planned on the unlimited mix driven by its gain. Only the
         // gain plan is stored; the limited mix is measured as it is worked out.
-        var power = Loudness.IntegratedPower(left, right, sampleRate);
+        var power = Loudness.IntegratedPower(new Frames(left, right), sampleRate);
         if (power <= 0)
         {
             return;
@@ -56,7 +63,9 @@ public static class MasterChain
     }
 
     /// <summary>A one-pole high-pass at about 8 Hz: inaudible, but no offset is left on the speaker.</summary>
-    public static void RemoveDc(float[] x, int sampleRate)
+    public static void RemoveDc(float[] x, int sampleRate) => RemoveDc(ChannelView.Of(x), sampleRate);
+
+    private static void RemoveDc(ChannelView x, int sampleRate)
     {
         var r = 1.0 - (2 * 3.14159265358979323846 * 8.0 / sampleRate);
         double x1 = 0, y1 = 0;
@@ -69,7 +78,7 @@ public static class MasterChain
         }
     }
 
-    private static void Scale(float[] left, float[] right, float gain)
+    private static void Scale(ChannelView left, ChannelView right, float gain)
     {
         for (var i = 0; i < left.Length; i++)
         {
@@ -79,7 +88,16 @@ public static class MasterChain
     }
 
     /// <summary>The mix as the limiter would leave it, read without being written.</summary>
-    private readonly struct LimitedMix(float[] left, float[] right, float drive, float[] plan) : IStereoFrames
+    private readonly struct Frames(ChannelView left, ChannelView right) : IStereoFrames
+    {
+        public int Length => Math.Min(left.Length, right.Length);
+
+        public float Left(int i) => left[i];
+
+        public float Right(int i) => right[i];
+    }
+
+    private readonly struct LimitedMix(ChannelView left, ChannelView right, float drive, float[] plan) : IStereoFrames
     {
         public int Length => plan.Length;
 

@@ -15,12 +15,13 @@ public static class PeakLimiter
     public static void Process(float[] left, float[] right, int sampleRate, float ceiling, double lookaheadMs = LookaheadMs, double releaseMs = ReleaseMs)
     {
         var plan = new float[Math.Min(left.Length, right.Length)];
-        Plan(left, right, 1f, sampleRate, ceiling, plan, lookaheadMs, releaseMs);
-        Apply(left, right, 1f, plan, ceiling);
+        var (l, r) = (ChannelView.Of(left), ChannelView.Of(right));
+        Plan(l, r, 1f, sampleRate, ceiling, plan, lookaheadMs, releaseMs);
+        Apply(l, r, 1f, plan, ceiling);
     }
 
     /// <summary>Writes into <paramref name="plan"/> the gain curve for the mix multiplied by <paramref name="drive"/>.</summary>
-    public static void Plan(float[] left, float[] right, float drive, int sampleRate, float ceiling, float[] plan,
+    internal static void Plan(ChannelView left, ChannelView right, float drive, int sampleRate, float ceiling, float[] plan,
         double lookaheadMs = LookaheadMs, double releaseMs = ReleaseMs)
     {
         var n = Math.Min(left.Length, right.Length);
@@ -54,7 +55,7 @@ public static class PeakLimiter
     }
 
     /// <summary>Drives the mix and applies a planned gain curve, in place.</summary>
-    public static void Apply(float[] left, float[] right, float drive, float[] plan, float ceiling)
+    internal static void Apply(ChannelView left, ChannelView right, float drive, float[] plan, float ceiling)
     {
         var n = Math.Min(Math.Min(left.Length, right.Length), plan.Length);
         for (var i = 0; i < n; i++)
@@ -68,7 +69,7 @@ public static class PeakLimiter
     internal static float Limited(float x, float drive, float gain, float ceiling) => Math.Clamp(x * drive * gain, -ceiling, ceiling);
 
     /// <summary>Per sample, the largest magnitude on either channel at the sample or in the gaps beside it.</summary>
-    private static void Peaks(float[] left, float[] right, float drive, int n, float ceiling, float[] peaks)
+    private static void Peaks(ChannelView left, ChannelView right, float drive, int n, float ceiling, float[] peaks)
     {
         for (var i = 0; i < n; i++)
         {
