@@ -195,6 +195,59 @@ public sealed class SongCacheTests : IDisposable
         Assert.Equal(clip.Samples.Select(BitConverter.SingleToUInt32Bits), again.Samples.Select(BitConverter.SingleToUInt32Bits));
     }
 
+    [Theory]
+    [InlineData(1, 70_001)]
+    [InlineData(2, 140_002)]
+    public void AnyBitsReadBackExactlyAcrossSlicesWhetherOrNotTheStreamSeeks(int channels, int count)
+    {
+        // Every bit pattern (negative zeros, NaNs) must survive the packing, also past a slice's end.
+        var rng = new Random(7);
+        var samples = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            samples[i] = BitConverter.UInt32BitsToSingle((uint)rng.NextInt64(0, 1L << 32));
+        }
+
+        var clip = new AudioClip("bits", samples, channels, 44100);
+        var hash = new string('a', 64);
+        using var seekable = new MemoryStream();
+        CompactSongFile.Write(seekable, clip, hash);
+        using var onward = new MemoryStream();
+        CompactSongFile.Write(new OnlyForward(onward), clip, hash);
+
+        Assert.Equal(seekable.ToArray(), onward.ToArray());
+        var back = CompactSongFile.Read(seekable.ToArray(), hash, "bits", out var problem);
+        Assert.Null(problem);
+        Assert.Equal(samples.Select(BitConverter.SingleToUInt32Bits), back!.Samples.Select(BitConverter.SingleToUInt32Bits));
+    }
+
+    private sealed class OnlyForward(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+    }
+
     private static byte[] WithStampVersion(byte[] b, int version)
     {
         var copy = b.ToArray();
