@@ -196,7 +196,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
         return new ProbeRun(frames, song, director.Events, chain);
     }
 
-    private static ProbeResult Analyse(ProbeRun run, float[] recorded, double recordStart, double recordSlope)
+    internal static ProbeResult Analyse(ProbeRun run, float[] recorded, double recordStart, double recordSlope)
     {
         var clip = run.Song!;
         var mono = new float[clip.FrameCount];
@@ -317,9 +317,9 @@ public sealed class WindowSyncProbe : IManualBenchmark
         Console.WriteLine($"largest at: {string.Join(", ", worst.Select(p => string.Create(c, $"{p.At:F2}s {p.ErrorMs:F1}ms (score {p.Score:F2})")))}");
     }
 
-    private readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs);
+    internal readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs);
 
-    private sealed record ProbeRun(List<ProbeFrame> Frames, AudioClip? Song, List<(double At, string What)> Events, string Chain);
+    internal sealed record ProbeRun(List<ProbeFrame> Frames, AudioClip? Song, List<(double At, string What)> Events, string Chain);
 }
 
 /// <summary>One window of the recording: when (seconds from the first start), rail minus heard.</summary>
