@@ -42,6 +42,8 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     /// </summary>
     public double OutputLatencySeconds => _latency?.Seconds is > 0 and var reported ? reported : BufferFrames / (double)SampleRate;
 
+    public Func<double>? PlaybackStopwatch { get; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
     /// <summary>Opens the default sound device; without one, a null sink on a stopwatch (and a log line).</summary>
     public static IAudioSink Open(int bufferFrames = DefaultBufferFrames)
     {

@@ -153,7 +153,7 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
                 var now = Now();
                 var latency = PulseSimple.GetLatency(stream, out _) / 1e6;
                 var heard = startFrame + written - (latency * clip.SampleRate);
-                frames.Add(new WindowSyncProbe.ProbeFrame(now, heard / clip.SampleRate, heard >= startFrame, 0, latency * 1000));
+                frames.Add(new WindowSyncProbe.ProbeFrame(now, heard / clip.SampleRate, heard >= startFrame, 0, latency * 1000, now));
             }
         }
 

@@ -85,6 +85,12 @@ public sealed class WindowSyncProbe : IManualBenchmark
 
             var result = Analyse(run, recorded, recordStart, recordSlope);
             Report(songId, fps, run, result, recordSlope);
+            // The same rail against the moment its frame was on screen (the step ends with the picture sent).
+            var shownRun = run with { Frames = run.Frames.Select(x => x with { At = x.Shown }).ToList() };
+            var shownResult = Analyse(shownRun, recorded, recordStart, recordSlope);
+            Console.WriteLine(SyncProbeSelfTest.Figures("as shown (rail at the end of its frame's step, not its start)", shownResult.Points.Where(p => !p.Settling).Select(p => p.ErrorMs).ToList()));
+            var shownMs = run.Frames.Select(x => (x.Shown - x.At) * 1000).Order().ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame start to picture sent: median {shownMs[shownMs.Length / 2]:F1} ms, p95 {shownMs[(int)(shownMs.Length * 0.95)]:F1} ms"));
             SyncPlot.Write(plot, songId, result, run.Events.Select(e => (e.At - result.Origin, e.What)).ToList());
             File.WriteAllLines(Path.ChangeExtension(plot, ".csv"), ["at_s,error_ms,settling,score", .. result.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.At:F4},{p.ErrorMs:F3},{(p.Settling ? 1 : 0)},{p.Score:F3}"))]);
             File.WriteAllLines(Path.ChangeExtension(plot, ".frames.csv"), ["at_s,rail_s,playing,latency_ms", .. run.Frames.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.At - result.Origin:F4},{x.Rail:F5},{(x.Playing ? 1 : 0)},{x.LatencyMs:F2}"))]);
@@ -149,6 +155,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 var dt = count == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
                 var before = Now();
                 engine.Step(dt);
+                var shown = Now();
                 sink.KeepFed();
                 count++;
                 if (BaseGameController.theCtrl is not GameControllerForRuntime ctrl || ctrl.mplayer is not { } music)
@@ -165,7 +172,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 if (started)
                 {
                     song ??= music.Source.Clip;
-                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000));
+                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000, shown));
                     director.AfterFrame(ctrl);
                     chain = engine.Audio.DescribeSync();
                 }
@@ -311,13 +318,13 @@ public sealed class WindowSyncProbe : IManualBenchmark
         var sorted = counted.Order().ToArray();
         var abs = counted.Select(Math.Abs).Order().ToArray();
         Console.WriteLine(string.Create(c, $"windows: {result.Points.Count} matched ({counted.Length} counted, {result.Points.Count - counted.Length} within {SettleSeconds * 1000:0} ms of one of {result.Starts} (re)starts), {result.Rejected} not matched (silent edges, score < {MinScore})"));
-        Console.WriteLine(string.Create(c, $"heard-vs-rail error (rail minus heard, ms): mean {counted.Average():F2}, median {sorted[sorted.Length / 2]:F2}, |p99| {abs[(int)(abs.Length * 0.99)]:F2}, largest |error| {abs[^1]:F2}"));
+        Console.WriteLine(SyncProbeSelfTest.Figures("heard-vs-rail error (rail minus heard at its frame's start)", [.. counted]));
         Console.WriteLine(string.Create(c, $"game's own gap (music clock vs rail): largest {run.Frames.Max(x => Math.Abs(x.GapMs)):F2} ms"));
         var worst = result.Points.Where(p => !p.Settling).OrderByDescending(p => Math.Abs(p.ErrorMs)).Take(3);
         Console.WriteLine($"largest at: {string.Join(", ", worst.Select(p => string.Create(c, $"{p.At:F2}s {p.ErrorMs:F1}ms (score {p.Score:F2})")))}");
     }
 
-    internal readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs);
+    internal readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs, double Shown);
 
     internal sealed record ProbeRun(List<ProbeFrame> Frames, AudioClip? Song, List<(double At, string What)> Events, string Chain);
 }
