@@ -83,12 +83,14 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 return;
             }
 
-            var result = Analyse(run, recorded, recordStart, recordSlope);
-            Report(songId, fps, run, result, recordSlope);
-            // The same rail against the moment its frame was on screen (the step ends with the picture sent).
+            // The rail against the moment its frame was on screen (the step ends with the picture sent).
             var shownRun = run with { Frames = run.Frames.Select(x => x with { At = x.Shown }).ToList() };
-            var shownResult = Analyse(shownRun, recorded, recordStart, recordSlope);
-            Console.WriteLine(SyncProbeSelfTest.Figures("as shown (rail at the end of its frame's step, not its start)", shownResult.Points.Where(p => !p.Settling).Select(p => p.ErrorMs).ToList()));
+            var result = Analyse(shownRun, recorded, recordStart, recordSlope);
+            Report(songId, fps, run, result, recordSlope);
+            // The clock chain alone: the rail against the instant it was asked for (frame start plus the expected wait for the picture).
+            var aimRun = run with { Frames = run.Frames.Select(x => x with { At = double.IsNaN(x.Aim) ? x.At : x.Aim }).ToList() };
+            Console.WriteLine(SyncProbeSelfTest.Figures("clock chain alone (rail vs heard at the instant it aimed at)", Counted(Analyse(aimRun, recorded, recordStart, recordSlope))));
+            Console.WriteLine(SyncProbeSelfTest.Figures("rail vs heard at its frame's start", Counted(Analyse(run, recorded, recordStart, recordSlope))));
             var shownMs = run.Frames.Select(x => (x.Shown - x.At) * 1000).Order().ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame start to picture sent: median {shownMs[shownMs.Length / 2]:F1} ms, p95 {shownMs[(int)(shownMs.Length * 0.95)]:F1} ms"));
             SyncPlot.Write(plot, songId, result, run.Events.Select(e => (e.At - result.Origin, e.What)).ToList());
@@ -113,6 +115,8 @@ public sealed class WindowSyncProbe : IManualBenchmark
             }
         }
     }
+
+    private static List<double> Counted(ProbeResult result) => result.Points.Where(p => !p.Settling).Select(p => p.ErrorMs).ToList();
 
     private static string? Option(string[] args, string name)
     {
@@ -172,7 +176,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 if (started)
                 {
                     song ??= music.Source.Clip;
-                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000, shown));
+                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000, shown, before + engine.Audio.ShowDelaySeconds));
                     director.AfterFrame(ctrl);
                     chain = engine.Audio.DescribeSync();
                 }
@@ -198,6 +202,11 @@ public sealed class WindowSyncProbe : IManualBenchmark
         {
             engine.Dispose();
             game?.Dispose();
+        }
+
+        if (device is PulseAudioSink stream)
+        {
+            chain += $"; written as silence (mix late) {stream.SilentFrames} frames";
         }
 
         return new ProbeRun(frames, song, director.Events, chain);
@@ -318,13 +327,13 @@ public sealed class WindowSyncProbe : IManualBenchmark
         var sorted = counted.Order().ToArray();
         var abs = counted.Select(Math.Abs).Order().ToArray();
         Console.WriteLine(string.Create(c, $"windows: {result.Points.Count} matched ({counted.Length} counted, {result.Points.Count - counted.Length} within {SettleSeconds * 1000:0} ms of one of {result.Starts} (re)starts), {result.Rejected} not matched (silent edges, score < {MinScore})"));
-        Console.WriteLine(SyncProbeSelfTest.Figures("heard-vs-rail error (rail minus heard at its frame's start)", [.. counted]));
+        Console.WriteLine(SyncProbeSelfTest.Figures("heard-vs-rail error as shown (rail minus heard, its frame's picture sent)", [.. counted]));
         Console.WriteLine(string.Create(c, $"game's own gap (music clock vs rail): largest {run.Frames.Max(x => Math.Abs(x.GapMs)):F2} ms"));
         var worst = result.Points.Where(p => !p.Settling).OrderByDescending(p => Math.Abs(p.ErrorMs)).Take(3);
         Console.WriteLine($"largest at: {string.Join(", ", worst.Select(p => string.Create(c, $"{p.At:F2}s {p.ErrorMs:F1}ms (score {p.Score:F2})")))}");
     }
 
-    internal readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs, double Shown);
+    internal readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs, double Shown, double Aim = double.NaN);
 
     internal sealed record ProbeRun(List<ProbeFrame> Frames, AudioClip? Song, List<(double At, string What)> Events, string Chain);
 }
