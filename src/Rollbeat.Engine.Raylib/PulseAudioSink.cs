@@ -18,9 +18,17 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
     private const string Library = "libpulse-simple.so.0";
     private const int StreamPlayback = 1;
     private const int SampleFloat32Le = 5;
-    private const int ChunkFrames = 256;
+    private const int ChunkFrames = 512;
     private const int RingFrames = 16384;
     private const int History = 31;
+
+    // Readings of the last ~100 ms that say where the stream is; the writer can be late to read
+    // the time after a write (a busy machine), which only ever makes a reading look behind.
+    private const int Envelope = 16;
+
+    // The server's buffer: long enough that a writer kept waiting by a loaded machine does not
+    // leave it empty (its length is in the reported latency, so the clock does not care).
+    private const int TargetFrames = 2048;
 
     private readonly IntPtr _stream;
     private readonly Thread _writer;
@@ -31,9 +39,11 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
     private readonly double[] _sorted = new double[History];
     private long _mixEnd;
     private long _written;
+    private readonly double[] _leads = new double[Envelope];
+    private readonly double[] _leadsAt = new double[Envelope];
     private long _snapWritten;
+    private double _snapLead = double.NaN;
     private double _snapLatency;
-    private double _snapAt = double.NaN;
     private long _silentFrames;
     private int _latencyCount;
     private int _latencyNext;
@@ -85,7 +95,7 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
         var attr = new BufferAttr
         {
             MaxLength = uint.MaxValue,
-            TargetLength = 1024 * 2 * sizeof(float),
+            TargetLength = TargetFrames * 2 * sizeof(float),
             Prebuffer = uint.MaxValue,
             MinimumRequest = ChunkFrames * 2 * sizeof(float),
             FragmentSize = uint.MaxValue,
@@ -172,13 +182,13 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
     {
         long written;
         double latency;
-        double at;
+        double lead;
         lock (_gate)
         {
-            (written, latency, at) = (_snapWritten, _snapLatency, _snapAt);
+            (written, latency, lead) = (_snapWritten, _snapLatency, _snapLead);
         }
 
-        if (double.IsNaN(at))
+        if (double.IsNaN(lead))
         {
             return;
         }
@@ -189,10 +199,8 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
             _latencyReported = MedianLatency();
         }
 
-        // Between writes the stream plays on; a writer that has not come back for several chunks
-        // means a stream that is not playing either (starting, stalled), so the count holds.
-        var since = Math.Clamp(Now() - at, 0, 4.0 * ChunkFrames / SampleRate);
-        var heard = Math.Min(written - (latency * SampleRate) + (since * SampleRate), written);
+        // Between writes the stream plays on from its buffer, but not past what it was given.
+        var heard = Math.Min((lead + Now()) * SampleRate, written);
         var consumed = (long)Math.Round(heard + (_latencyReported * SampleRate));
         _consumed = Math.Max(_consumed, consumed);
     }
@@ -213,6 +221,7 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
         var chunk = new float[ChunkFrames * 2];
         var playing = false;
         var lastHeard = double.NaN;
+        var readings = 0;
         while (!_stop)
         {
             long from;
@@ -262,7 +271,20 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
                 _written = from + ChunkFrames;
                 if (valid && playing)
                 {
-                    (_snapWritten, _snapLatency, _snapAt) = (_written, latency, now);
+                    // Heard frame over the sample rate, minus the time: constant while the stream plays.
+                    _leads[readings % Envelope] = ((_written - (latency * SampleRate)) / SampleRate) - now;
+                    _leadsAt[readings % Envelope] = now;
+                    readings++;
+                    var best = double.NegativeInfinity;
+                    for (var i = 0; i < Math.Min(readings, Envelope); i++)
+                    {
+                        if (_leadsAt[i] >= now - 0.1)
+                        {
+                            best = Math.Max(best, _leads[i]);
+                        }
+                    }
+
+                    (_snapWritten, _snapLatency, _snapLead) = (_written, latency, best);
                     _latencies[_latencyNext] = latency;
                     _latencyNext = (_latencyNext + 1) % History;
                     _latencyCount = Math.Min(_latencyCount + 1, History);

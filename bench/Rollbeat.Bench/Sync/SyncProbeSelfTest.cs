@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Rollbeat.Content.Music;
 using Rollbeat.Engine.Audio;
+using Rollbeat.Engine.Raylib;
 
 namespace Rollbeat.Bench.Sync;
 
@@ -34,6 +35,77 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
         var mono = Mono(clip);
         Offline(mono);
         Live(clip, mono, seconds);
+        ThroughSink(clip, seconds);
+    }
+
+    /// <summary>
+    /// The song through the game's own output, pumped every 16 ms as a frame would; the truth is
+    /// what the output says is heard at each pump (its count less its latency).
+    /// </summary>
+    private static void ThroughSink(AudioClip clip, double seconds)
+    {
+        using var recorder = MonitorRecorder.Start(out var why);
+        if (recorder is null || PulseAudioSink.TryOpen() is not { } sink)
+        {
+            Console.WriteLine($"through the game's output: no recording or no stream ({why}).");
+            return;
+        }
+
+        var startFrame = Math.Min(20 * clip.SampleRate, clip.FrameCount / 4);
+        var feed = new ClipFeed(clip, startFrame);
+        var frames = new List<WindowSyncProbe.ProbeFrame>();
+        var until = Now() + seconds;
+        while (Now() < until)
+        {
+            sink.Pump(feed);
+            var now = Now();
+            var heard = startFrame + ((sink.FramesConsumed - (sink.OutputLatencySeconds * sink.SampleRate)) - feed.StartedAt);
+            frames.Add(new WindowSyncProbe.ProbeFrame(now, heard / clip.SampleRate, heard > startFrame + 2048, 0, sink.OutputLatencySeconds * 1000, now));
+            Thread.Sleep(16);
+        }
+
+        Thread.Sleep(300);
+        var (recorded, recordStart, slope) = recorder.Finish();
+        sink.Dispose();
+        var result = WindowSyncProbe.Analyse(new WindowSyncProbe.ProbeRun(frames, clip, [], ""), recorded, recordStart, slope);
+        Console.WriteLine(Figures("through the game's output, pumped every 16 ms: its heard frame minus found", result.Points.Where(p => !p.Settling).Select(p => p.ErrorMs).ToList()) + $", silence written {sink.SilentFrames} frames");
+    }
+
+    /// <summary>The clip from a frame on; remembers at which output frame it began.</summary>
+    private sealed class ClipFeed(AudioClip clip, int from) : IAudioBlockSource
+    {
+        private long _output;
+        private long _next = from;
+
+        public long StartedAt { get; private set; } = -1;
+
+        public void Read(Span<float> interleaved)
+        {
+            if (StartedAt < 0)
+            {
+                StartedAt = _output;
+            }
+
+            var frames = interleaved.Length / 2;
+            for (var i = 0; i < frames; i++)
+            {
+                var k = (int)Math.Min(_next + i, clip.FrameCount - 1);
+                interleaved[2 * i] = clip.Samples[2 * k];
+                interleaved[(2 * i) + 1] = clip.Samples[(2 * k) + 1];
+            }
+
+            _next += frames;
+            _output += frames;
+        }
+
+        public void Skip(long frames)
+        {
+            _output += frames;
+            if (StartedAt >= 0)
+            {
+                _next += frames;
+            }
+        }
     }
 
     private static string? Option(string[] args, string name)

@@ -176,7 +176,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 if (started)
                 {
                     song ??= music.Source.Clip;
-                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000, shown, before + engine.Audio.ShowDelaySeconds));
+                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000, shown, engine.Audio.FrameAimSeconds));
                     director.AfterFrame(ctrl);
                     chain = engine.Audio.DescribeSync();
                 }

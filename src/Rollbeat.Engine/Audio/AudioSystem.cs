@@ -186,6 +186,9 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     /// </summary>
     public double ShowDelaySeconds => _showDelay;
 
+    /// <summary>The real time (the sink's stopwatch) the last frame's positions were for; NaN before any.</summary>
+    public double FrameAimSeconds { get; private set; } = double.NaN;
+
     /// <summary>The frame's picture has gone to the screen (called by the host after drawing).</summary>
     public void FrameShown()
     {
@@ -216,6 +219,7 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
         {
             _frameReadAt = _realTime!();
             _frameNow = _frameReadAt + _showDelay;
+            FrameAimSeconds = _frameNow;
         }
 
         return _frameNow;

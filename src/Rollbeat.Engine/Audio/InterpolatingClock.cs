@@ -120,7 +120,7 @@ public sealed class InterpolatingClock
         }
 
         // True time is never more than one step (and a frame of slack) past the last reading.
-        var reach = (_stepSeconds > 0 ? _stepSeconds + (SnapThresholdSeconds / 2) : 0) + Math.Min(since, _stepSeconds);
+        var reach = (_stepSeconds > 0 ? _stepSeconds + (SnapThresholdSeconds / 2) : 0) + Math.Min(since, 0.1);
         var ahead = now + _offset - (raw + reach);
         if (ahead > SnapThresholdSeconds)
         {
