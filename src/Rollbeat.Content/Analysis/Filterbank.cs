@@ -1,14 +1,16 @@
 namespace Rollbeat.Content.Analysis;
 
 /// <summary>
-/// Triangular filters with centres a semitone apart from 40 Hz to 10 kHz, merged where the
-/// FFT's bins are too coarse to tell them apart; the output is log(1 + 100 × energy).
+/// Triangular filters with centres a semitone apart from 40 Hz to 16 kHz, merged where the
+/// FFT's bins are too coarse to tell them apart; the output is the weighted sum of magnitudes of each band.
 /// </summary>
 public sealed class Filterbank
 {
     private const double Low = 40;
-    private const double High = 10000;
-    private const int PerOctave = 12;
+
+    public static double High { get; set; } = 16000;
+
+    public static int PerOctave { get; set; } = 12;
 
     private readonly (int Start, float[] Weights)[] _filters;
 
@@ -82,7 +84,7 @@ public sealed class Filterbank
                 sum += magnitude[start + k] * weights[k];
             }
 
-            output[b] = MathF.Log(1f + (100f * sum));
+            output[b] = sum;
         }
 
         return output;

@@ -8,10 +8,20 @@ namespace Rollbeat.Content.Analysis;
 public sealed class OnsetEnvelope
 {
     /// <summary>Bands on each side taken into the maximum filter.</summary>
-    private const int MaxFilterReach = 1;
+    public static int MaxFilterReach { get; set; } = 1;
 
     /// <summary>Frames back that a frame is compared with.</summary>
-    private const int Lag = 1;
+    public static int Lag { get; set; } = 1;
+
+    public static double RippleGate { get; set; }
+
+    public static bool GateSubtract { get; set; }
+
+    public static int TimeReach { get; set; } = 3;
+
+    public static string GroupEdges { get; set; } = "";
+
+    public static bool CombineMax { get; set; }
 
     private const float RiseFloor = 0.015f;
 
@@ -46,6 +56,12 @@ public sealed class OnsetEnvelope
         var filtered = new float[bands];
         var rises = new float[n][];
         var bandMean = new double[bands];
+        var gate = RippleGate > 0 ? Ripple(spectrogram) : new float[bands];
+        for (var b = 0; b < bands; b++)
+        {
+            gate[b] = Math.Max(RiseFloor, (float)RippleGate * gate[b]);
+        }
+
         for (var f = 0; f < n; f++)
         {
             rises[f] = new float[bands];
@@ -54,24 +70,27 @@ public sealed class OnsetEnvelope
                 continue;
             }
 
-            var before = spectrogram.Bands[f - Lag];
             for (var b = 0; b < bands; b++)
             {
-                var m = before[b];
-                for (var d = 1; d <= MaxFilterReach; d++)
+                filtered[b] = float.MinValue;
+            }
+
+            for (var back = Lag; back < Lag + TimeReach && f - back >= 0; back++)
+            {
+                var before = spectrogram.Bands[f - back];
+                for (var b = 0; b < bands; b++)
                 {
-                    if (b - d >= 0)
+                    var m = filtered[b];
+                    for (var d = -MaxFilterReach; d <= MaxFilterReach; d++)
                     {
-                        m = Math.Max(m, before[b - d]);
+                        if (b + d >= 0 && b + d < bands)
+                        {
+                            m = Math.Max(m, before[b + d]);
+                        }
                     }
 
-                    if (b + d < bands)
-                    {
-                        m = Math.Max(m, before[b + d]);
-                    }
+                    filtered[b] = m;
                 }
-
-                filtered[b] = m;
             }
 
             var now = spectrogram.Bands[f];
@@ -79,7 +98,7 @@ public sealed class OnsetEnvelope
             {
                 // Rises below the floor are the ripple of a steady sound, not a new one.
                 var rise = now[b] - filtered[b];
-                rise = rise > RiseFloor ? rise : 0f;
+                rise = rise > gate[b] ? rise - (GateSubtract ? gate[b] : 0) : 0f;
                 rises[f][b] = rise;
                 bandMean[b] += rise;
             }
@@ -94,6 +113,19 @@ public sealed class OnsetEnvelope
             weights[b] = (float)(1.0 / Math.Max(bandMean[b], (peakMean * Whitening) + 1e-12));
         }
 
+        var edges = GroupEdges.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(e => spectrogram.Filterbank.BandAt(double.Parse(e, System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        var groupOf = new int[bands];
+        for (var b = 0; b < bands; b++)
+        {
+            groupOf[b] = edges.Count(e => b >= e);
+        }
+
+        var groups = new float[edges.Length + 1][];
+        for (var g = 0; g < groups.Length; g++)
+        {
+            groups[g] = new float[n];
+        }
+
         for (var f = Lag; f < n; f++)
         {
             float sum = 0, lowSum = 0, weighted = 0;
@@ -104,6 +136,7 @@ public sealed class OnsetEnvelope
                 {
                     sum += rise;
                     weighted += rise * b;
+                    groups[groupOf[b]][f] += rise;
                     if (b < lowTop)
                     {
                         lowSum += rise;
@@ -112,10 +145,57 @@ public sealed class OnsetEnvelope
             }
 
             flux[f] = sum;
-            low[f] = lowSum;
+            low[f] = sum > 0 ? lowSum / sum : 0;
             centroid[f] = sum > 0 ? weighted / sum : 0;
         }
 
+        if (groups.Length > 1)
+        {
+            var levels = groups.Select(g => Math.Max(1e-9, PeakPicker.Level(g))).ToArray();
+            for (var f = 0; f < n; f++)
+            {
+                float combined = 0;
+                for (var g = 0; g < groups.Length; g++)
+                {
+                    var v = (float)(groups[g][f] / levels[g]);
+                    combined = CombineMax ? Math.Max(combined, v) : combined + v;
+                }
+
+                flux[f] = combined;
+            }
+        }
+
+        for (var f = 0; f < n; f++)
+        {
+            low[f] *= flux[f];
+        }
+
         return new OnsetEnvelope(flux, low, centroid);
+    }
+
+    /// <summary>Per band, the median change from one frame to the next: how much a steady sound (or a hiss) ripples.</summary>
+    private static float[] Ripple(Spectrogram spectrogram)
+    {
+        var n = spectrogram.FrameCount;
+        var bands = spectrogram.Filterbank.Count;
+        var ripple = new float[bands];
+        if (n < 2)
+        {
+            return ripple;
+        }
+
+        var column = new float[n - 1];
+        for (var b = 0; b < bands; b++)
+        {
+            for (var f = 1; f < n; f++)
+            {
+                column[f - 1] = Math.Abs(spectrogram.Bands[f][b] - spectrogram.Bands[f - 1][b]);
+            }
+
+            Array.Sort(column);
+            ripple[b] = column[column.Length / 2];
+        }
+
+        return ripple;
     }
 }

@@ -1,20 +1,19 @@
-using System.Numerics;
 using Rollbeat.Engine.Audio;
 
 namespace Rollbeat.Content.Analysis;
 
 /// <summary>
 /// The song as log-compressed energies in log-spaced bands, 100 frames a second: the clip is
-/// folded to mono and halved to 22.05 kHz, cut into Hann-windowed frames of 1024 samples and
-/// transformed with FftSharp.
+/// folded to mono at 44.1 kHz, cut into Hann-windowed frames of 2048 samples and transformed
+/// with <see cref="RealFft"/>.
 /// </summary>
 public sealed class Spectrogram
 {
-    public const int AnalysisRate = 22050;
-    public const int FrameSize = 1024;
+    public const int AnalysisRate = AudioClip.StandardSampleRate;
+    public const int FrameSize = 2048;
 
-    /// <summary>Samples between frames at <see cref="AnalysisRate"/>: about 10 ms.</summary>
-    public const int Hop = 220;
+    /// <summary>Samples between frames at <see cref="AnalysisRate"/>: 10 ms.</summary>
+    public const int Hop = 441;
 
     public Spectrogram(float[][] bands, Filterbank filterbank)
     {
@@ -34,28 +33,110 @@ public sealed class Spectrogram
     /// <summary>The time in seconds of the centre of frame <paramref name="frame"/>.</summary>
     public static double TimeOf(double frame) => ((frame * Hop) + (FrameSize / 2.0)) / AnalysisRate;
 
-    /// <summary>The clip folded to mono at <see cref="AnalysisRate"/> (a two-tap average before dropping every other sample).</summary>
+    /// <summary>The clip folded to mono at <see cref="AnalysisRate"/>.</summary>
     public static float[] MonoAtAnalysisRate(AudioClip clip)
     {
-        var source = clip.SampleRate == AudioClip.StandardSampleRate ? clip : Resampler.ToRate(clip);
+        var source = clip.SampleRate == AnalysisRate ? clip : Resampler.ToRate(clip);
         var frames = source.FrameCount;
         var channels = source.Channels;
         var s = source.Samples;
-        var mono = new float[frames / 2];
+        var mono = new float[frames];
+        var scale = 1f / channels;
         for (var i = 0; i < mono.Length; i++)
         {
-            var a = 2 * i * channels;
-            var b = a + channels;
+            var a = i * channels;
             float sum = 0;
             for (var c = 0; c < channels; c++)
             {
-                sum += s[a + c] + s[b + c];
+                sum += s[a + c];
             }
 
-            mono[i] = sum / (2 * channels);
+            mono[i] = sum * scale;
         }
 
         return mono;
+    }
+
+    /// <summary>How loud a band's floor is taken to be: this share of its frames are quieter.</summary>
+    public static double FloorShare { get; set; } = 0.1;
+
+    /// <summary>How much of the floor is taken off before compression (0 keeps the band as it is).</summary>
+    public static double FloorScale { get; set; } = 0;
+
+    public static float Compression { get; set; } = 1000f;
+
+    /// <summary>
+    /// Each band less its steady floor (a hiss or hum under the music rises and falls at random
+    /// and would read as a stream of small onsets), then log(1 + λ × energy).
+    /// </summary>
+    private static void Compress(float[][] bands, int count)
+    {
+        var column = new float[bands.Length];
+        var lambda = Compression;
+        for (var b = 0; b < count; b++)
+        {
+            var floor = 0f;
+            if (FloorScale > 0 && bands.Length > 0)
+            {
+                for (var f = 0; f < bands.Length; f++)
+                {
+                    column[f] = bands[f][b];
+                }
+
+                var k = (int)(FloorShare * (bands.Length - 1));
+                floor = (float)(FloorScale * Select(column, k));
+            }
+
+            for (var f = 0; f < bands.Length; f++)
+            {
+                bands[f][b] = MathF.Log(1f + (lambda * Math.Max(0f, bands[f][b] - floor)));
+            }
+        }
+    }
+
+    /// <summary>The k-th smallest value (the array is reordered).</summary>
+    private static float Select(float[] values, int k)
+    {
+        int left = 0, right = values.Length - 1;
+        while (left < right)
+        {
+            var pivot = values[(left + right) >>> 1];
+            int i = left, j = right;
+            while (i <= j)
+            {
+                while (values[i] < pivot)
+                {
+                    i++;
+                }
+
+                while (values[j] > pivot)
+                {
+                    j--;
+                }
+
+                if (i <= j)
+                {
+                    (values[i], values[j]) = (values[j], values[i]);
+                    i++;
+                    j--;
+                }
+            }
+
+            if (k <= j)
+            {
+                right = j;
+            }
+            else if (k >= i)
+            {
+                left = i;
+            }
+            else
+            {
+                break;
+            }
+        }
+
+        return values[k];
     }
 
     public static Spectrogram Compute(float[] mono, Action<float>? progress = null, CancellationToken cancel = default)
@@ -66,50 +147,32 @@ public sealed class Spectrogram
         var window = new float[FrameSize];
         for (var i = 0; i < FrameSize; i++)
         {
-            window[i] = 0.5f - (0.5f * MathF.Cos(2 * MathF.PI * i / FrameSize));
+            // Scaled so a full-scale sine's peak bin reads a quarter, whatever the frame length.
+            window[i] = (0.5f - (0.5f * MathF.Cos(2 * MathF.PI * i / FrameSize))) / FrameSize;
         }
 
-        // Two real frames go through one complex transform (one as the real part, one as the
-        // imaginary part) and are told apart by the transform's symmetry: half the work.
-        var buffer = new Complex[FrameSize];
-        var first = new float[(FrameSize / 2) + 1];
-        var second = new float[(FrameSize / 2) + 1];
-        var norm = 1f / FrameSize;
-        for (var f = 0; f < count; f += 2)
+        var fft = new RealFft(FrameSize);
+        var frame = new float[FrameSize];
+        var magnitudes = new float[(FrameSize / 2) + 1];
+        for (var f = 0; f < count; f++)
         {
-            if ((f & 254) == 0)
+            if ((f & 255) == 0)
             {
                 cancel.ThrowIfCancellationRequested();
                 progress?.Invoke((float)f / count);
             }
 
             var a = f * Hop;
-            var b = Math.Min(f + 1, count - 1) * Hop;
             for (var i = 0; i < FrameSize; i++)
             {
-                buffer[i] = new Complex(mono[a + i] * window[i], mono[b + i] * window[i]);
+                frame[i] = mono[a + i] * window[i];
             }
 
-            FftSharp.FFT.Forward(buffer.AsSpan());
-            for (var k = 0; k < first.Length; k++)
-            {
-                var z = buffer[k];
-                var m = buffer[(FrameSize - k) % FrameSize];
-
-                // X1 = (Z[k] + conj Z[N-k]) / 2, X2 = (Z[k] - conj Z[N-k]) / 2i; magnitudes only.
-                double r1 = z.Real + m.Real, i1 = z.Imaginary - m.Imaginary;
-                double r2 = z.Imaginary + m.Imaginary, i2 = m.Real - z.Real;
-                first[k] = (float)Math.Sqrt((r1 * r1) + (i1 * i1)) * norm;
-                second[k] = (float)Math.Sqrt((r2 * r2) + (i2 * i2)) * norm;
-            }
-
-            bands[f] = filterbank.Apply(first);
-            if (f + 1 < count)
-            {
-                bands[f + 1] = filterbank.Apply(second);
-            }
+            fft.Magnitudes(frame, magnitudes);
+            bands[f] = filterbank.Apply(magnitudes);
         }
 
+        Compress(bands, filterbank.Count);
         progress?.Invoke(1f);
         return new Spectrogram(bands, filterbank);
     }

@@ -43,6 +43,14 @@ public static class TempoEstimator
 
         // A comb favours long periods (their multiples reach far); a beat twice as fast that the
         // envelope repeats at nearly as strongly is the one a listener taps.
+        // The same holds for a beat two thirds as long: a period of three eighths repeats wherever
+        // the eighths do, a quarter does not.
+        var twoThirds = bestLag * 2 / 3;
+        if (twoThirds >= 60 * frameRate / DoubleLimitBpm && Comb(ac, twoThirds) >= ThirdShare * Comb(ac, bestLag))
+        {
+            bestLag = twoThirds;
+        }
+
         var half = bestLag / 2;
         if (half >= 60 * frameRate / DoubleLimitBpm && Comb(ac, half) >= 0.8 * Comb(ac, bestLag))
         {
@@ -65,9 +73,25 @@ public static class TempoEstimator
         return (60 * frameRate / fine, clarity);
     }
 
+    public static bool SpanComb { get; set; }
+
+    public static double ThirdShare { get; set; } = 0.8;
+
     private static double Comb(double[] ac, double lag)
     {
         double sum = 0;
+        if (SpanComb)
+        {
+            var count = 0;
+            for (var k = 1; k * lag <= ac.Length - 2; k++)
+            {
+                sum += Interpolate(ac, k * lag);
+                count++;
+            }
+
+            return count == 0 ? 0 : sum / count;
+        }
+
         for (var k = 1; k <= Multiples; k++)
         {
             sum += Interpolate(ac, k * lag);
