@@ -65,10 +65,36 @@ public sealed class OnsetProbeBench : IManualBenchmark
             }
 
             Console.WriteLine("   bands above 6 kHz:        " + string.Join(" ", bands));
+            var peak = Enumerable.Range(centre - 3, 7).Where(f => f > 3 && f < envelope.FrameCount).MaxBy(f => envelope.Flux[f]);
+            Console.WriteLine("   rise by octave from 40 Hz at the peak: " + string.Join(" ", RiseByOctave(spectrogram, peak).Select(v => v.ToString("F2"))));
             if (++shown >= count)
             {
                 break;
             }
         }
+    }
+
+    private static double[] RiseByOctave(Spectrogram s, int f)
+    {
+        var sums = new double[9];
+        for (var b = 0; b < s.Filterbank.Count; b++)
+        {
+            var before = float.MinValue;
+            for (var back = 1; back <= 3; back++)
+            {
+                for (var d = -1; d <= 1; d++)
+                {
+                    if (b + d >= 0 && b + d < s.Filterbank.Count)
+                    {
+                        before = Math.Max(before, s.Bands[f - back][b + d]);
+                    }
+                }
+            }
+
+            var octave = Math.Clamp((int)Math.Log2(s.Filterbank.Centres[b] / 40), 0, 8);
+            sums[octave] += Math.Max(0, s.Bands[f][b] - before);
+        }
+
+        return sums;
     }
 }

@@ -14,7 +14,15 @@ public static class PeakPicker
     public const int MinGap = 3;
 
     /// <summary>Margin above the local mean, as a share of the song's typical flux.</summary>
-    public static double Threshold { get; set; } = 0.25;
+    public static double Threshold { get; set; } = 0.1;
+
+    public static double Ratio { get; set; } = 1;
+
+    public static int Smooth { get; set; }
+
+    public static double MedianK { get; set; } = 1.5;
+
+    public static int MedianReach { get; set; } = 50;
 
     public static List<int> Pick(float[] flux, double threshold)
     {
@@ -34,6 +42,7 @@ public static class PeakPicker
 
         var margin = threshold * level;
         var last = -MinGap - 1;
+        var median = MedianK > 0 ? LocalMedian(flux, MedianReach) : null;
         for (var f = 0; f < n; f++)
         {
             var v = flux[f];
@@ -60,7 +69,8 @@ public static class PeakPicker
                 sum += flux[k];
             }
 
-            if (v < (sum / (to - from + 1)) + margin || f - last <= MinGap)
+            var bar = (Ratio * sum / (to - from + 1)) + margin + (median is null ? 0 : MedianK * median[f]);
+            if (v < bar || f - last <= MinGap)
             {
                 continue;
             }
@@ -87,5 +97,27 @@ public static class PeakPicker
         }
 
         return count == 0 ? 0 : sum / count;
+    }
+
+    /// <summary>The median of the envelope within <paramref name="reach"/> frames of each frame, taken every few frames.</summary>
+    private static float[] LocalMedian(float[] flux, int reach)
+    {
+        const int step = 5;
+        var n = flux.Length;
+        var median = new float[n];
+        var window = new float[(2 * reach) + 1];
+        for (var f = 0; f < n; f += step)
+        {
+            int from = Math.Max(0, f - reach), to = Math.Min(n - 1, f + reach), count = to - from + 1;
+            Array.Copy(flux, from, window, 0, count);
+            Array.Sort(window, 0, count);
+            var m = window[count / 2];
+            for (var k = f; k < Math.Min(n, f + step); k++)
+            {
+                median[k] = m;
+            }
+        }
+
+        return median;
     }
 }
