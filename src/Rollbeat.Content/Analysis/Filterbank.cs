@@ -7,10 +7,8 @@ namespace Rollbeat.Content.Analysis;
 public sealed class Filterbank
 {
     private const double Low = 40;
-
-    public static double High { get; set; } = 16000;
-
-    public static int PerOctave { get; set; } = 12;
+    private const double High = 16000;
+    private const int PerOctave = 12;
 
     private readonly (int Start, float[] Weights)[] _filters;
 

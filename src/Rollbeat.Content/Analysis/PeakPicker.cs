@@ -3,7 +3,10 @@ namespace Rollbeat.Content.Analysis;
 /// <summary>
 /// Onsets from the envelope: a frame is an onset when it is the largest within ±30 ms, stands
 /// above the local mean of the 100 ms before and 70 ms after by a margin that follows the
-/// song's own level, and comes at least 30 ms after the last onset.
+/// song's own level plus a multiple of the envelope's median over the second around it (a
+/// hiss or a reverb keeps the envelope busy between notes; the median follows that busy floor
+/// where a mean would be pulled up by the notes themselves), and comes at least 30 ms after
+/// the last onset.
 /// </summary>
 public static class PeakPicker
 {
@@ -16,13 +19,11 @@ public static class PeakPicker
     /// <summary>Margin above the local mean, as a share of the song's typical flux.</summary>
     public static double Threshold { get; set; } = 0.1;
 
-    public static double Ratio { get; set; } = 1;
+    /// <summary>How many times the local median the envelope must also clear.</summary>
+    public static double MedianFactor { get; set; } = 1.5;
 
-    public static int Smooth { get; set; }
-
-    public static double MedianK { get; set; } = 1.5;
-
-    public static int MedianReach { get; set; } = 50;
+    /// <summary>Frames on each side in the local median (half a second).</summary>
+    public const int MedianReach = 50;
 
     public static List<int> Pick(float[] flux, double threshold)
     {
@@ -42,7 +43,7 @@ public static class PeakPicker
 
         var margin = threshold * level;
         var last = -MinGap - 1;
-        var median = MedianK > 0 ? LocalMedian(flux, MedianReach) : null;
+        var median = MedianFactor > 0 ? LocalMedian(flux, MedianReach) : null;
         for (var f = 0; f < n; f++)
         {
             var v = flux[f];
@@ -69,7 +70,7 @@ public static class PeakPicker
                 sum += flux[k];
             }
 
-            var bar = (Ratio * sum / (to - from + 1)) + margin + (median is null ? 0 : MedianK * median[f]);
+            var bar = (sum / (to - from + 1)) + margin + (median is null ? 0 : MedianFactor * median[f]);
             if (v < bar || f - last <= MinGap)
             {
                 continue;

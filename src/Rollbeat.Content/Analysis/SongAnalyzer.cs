@@ -79,29 +79,7 @@ public static class SongAnalyzer
     private static List<Onset> PickOnsets(OnsetEnvelope envelope, Spectrogram spectrogram)
     {
         var level = Math.Max(1e-6, PeakPicker.Level(envelope.Flux));
-        var smoothed = envelope.Flux;
-        if (PeakPicker.Smooth > 0)
-        {
-            smoothed = new float[envelope.Flux.Length];
-            var r = PeakPicker.Smooth;
-            for (var f = 0; f < smoothed.Length; f++)
-            {
-                double sum = 0, weight = 0;
-                for (var d = -r; d <= r; d++)
-                {
-                    if (f + d >= 0 && f + d < smoothed.Length)
-                    {
-                        var w = r + 1 - Math.Abs(d);
-                        sum += w * envelope.Flux[f + d];
-                        weight += w;
-                    }
-                }
-
-                smoothed[f] = (float)(sum / weight);
-            }
-        }
-
-        var picks = PeakPicker.Pick(smoothed, PeakPicker.Threshold);
+        var picks = PeakPicker.Pick(envelope.Flux, PeakPicker.Threshold);
         var onsets = new List<Onset>(picks.Count);
         foreach (var f in picks)
         {

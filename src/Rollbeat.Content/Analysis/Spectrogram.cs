@@ -57,86 +57,21 @@ public sealed class Spectrogram
         return mono;
     }
 
-    /// <summary>How loud a band's floor is taken to be: this share of its frames are quieter.</summary>
-    public static double FloorShare { get; set; } = 0.1;
-
-    /// <summary>How much of the floor is taken off before compression (0 keeps the band as it is).</summary>
-    public static double FloorScale { get; set; } = 0;
-
-    public static float Compression { get; set; } = 1000f;
-
     /// <summary>
-    /// Each band less its steady floor (a hiss or hum under the music rises and falls at random
-    /// and would read as a stream of small onsets), then log(1 + λ × energy).
+    /// λ of the log(1 + λ × magnitude) compression. Large enough that a quiet noisy sound (a
+    /// hat's energy spread thin over many bins) still changes its bands' logs.
     /// </summary>
-    private static void Compress(float[][] bands, int count)
+    public const float Compression = 1000f;
+
+    private static void Compress(float[][] bands)
     {
-        var column = new float[bands.Length];
-        var lambda = Compression;
-        for (var b = 0; b < count; b++)
+        foreach (var frame in bands)
         {
-            var floor = 0f;
-            if (FloorScale > 0 && bands.Length > 0)
+            for (var b = 0; b < frame.Length; b++)
             {
-                for (var f = 0; f < bands.Length; f++)
-                {
-                    column[f] = bands[f][b];
-                }
-
-                var k = (int)(FloorShare * (bands.Length - 1));
-                floor = (float)(FloorScale * Select(column, k));
-            }
-
-            for (var f = 0; f < bands.Length; f++)
-            {
-                bands[f][b] = MathF.Log(1f + (lambda * Math.Max(0f, bands[f][b] - floor)));
+                frame[b] = MathF.Log(1f + (Compression * frame[b]));
             }
         }
-    }
-
-    /// <summary>The k-th smallest value (the array is reordered).</summary>
-    private static float Select(float[] values, int k)
-    {
-        int left = 0, right = values.Length - 1;
-        while (left < right)
-        {
-            var pivot = values[(left + right) >>> 1];
-            int i = left, j = right;
-            while (i <= j)
-            {
-                while (values[i] < pivot)
-                {
-                    i++;
-                }
-
-                while (values[j] > pivot)
-                {
-                    j--;
-                }
-
-                if (i <= j)
-                {
-                    (values[i], values[j]) = (values[j], values[i]);
-                    i++;
-                    j--;
-                }
-            }
-
-            if (k <= j)
-            {
-                right = j;
-            }
-            else if (k >= i)
-            {
-                left = i;
-            }
-            else
-            {
-                break;
-            }
-        }
-
-        return values[k];
     }
 
     public static Spectrogram Compute(float[] mono, Action<float>? progress = null, CancellationToken cancel = default)
@@ -172,7 +107,7 @@ public sealed class Spectrogram
             bands[f] = filterbank.Apply(magnitudes);
         }
 
-        Compress(bands, filterbank.Count);
+        Compress(bands);
         progress?.Invoke(1f);
         return new Spectrogram(bands, filterbank);
     }

@@ -46,7 +46,7 @@ public static class TempoEstimator
         // The same holds for a beat two thirds as long: a period of three eighths repeats wherever
         // the eighths do, a quarter does not.
         var twoThirds = bestLag * 2 / 3;
-        if (twoThirds >= 60 * frameRate / DoubleLimitBpm && Comb(ac, twoThirds) >= ThirdShare * Comb(ac, bestLag))
+        if (twoThirds >= 60 * frameRate / DoubleLimitBpm && Comb(ac, twoThirds) >= 0.8 * Comb(ac, bestLag))
         {
             bestLag = twoThirds;
         }
@@ -73,25 +73,9 @@ public static class TempoEstimator
         return (60 * frameRate / fine, clarity);
     }
 
-    public static bool SpanComb { get; set; }
-
-    public static double ThirdShare { get; set; } = 0.8;
-
     private static double Comb(double[] ac, double lag)
     {
         double sum = 0;
-        if (SpanComb)
-        {
-            var count = 0;
-            for (var k = 1; k * lag <= ac.Length - 2; k++)
-            {
-                sum += Interpolate(ac, k * lag);
-                count++;
-            }
-
-            return count == 0 ? 0 : sum / count;
-        }
-
         for (var k = 1; k <= Multiples; k++)
         {
             sum += Interpolate(ac, k * lag);

@@ -9,6 +9,7 @@ public class SongAnalyzerTests
     [Theory]
     [InlineData(92.0)]
     [InlineData(128.0)]
+    [InlineData(140.0)] // hats on every eighth as strong as the kicks: a period of three eighths repeats as well as the beat
     [InlineData(150.0)]
     public void ADrumLoopGivesItsHitsTempoAndBeats(double bpm)
     {
