@@ -4,8 +4,8 @@ namespace Rollbeat.Content.Analysis;
 
 /// <summary>
 /// The song as log-compressed energies in log-spaced bands, 100 frames a second: the clip is
-/// folded to mono at 44.1 kHz, cut into Hann-windowed frames of 2048 samples and transformed
-/// with <see cref="RealFft"/>.
+/// folded to mono at 44.1 kHz, cut into Hann-windowed frames of 2048 samples (and, for the bands
+/// above 4 kHz, of 1024 samples around the same centre) and transformed with <see cref="RealFft"/>.
 /// </summary>
 public sealed class Spectrogram
 {
@@ -74,21 +74,26 @@ public sealed class Spectrogram
         }
     }
 
+    /// <summary>Bands from here up read the short frame.</summary>
+    public const double SplitHz = 4000;
+
+    /// <summary>The short frame: 23 ms, where the long one is 46 ms.</summary>
+    public const int ShortSize = 1024;
+
     public static Spectrogram Compute(float[] mono, Action<float>? progress = null, CancellationToken cancel = default)
     {
-        var filterbank = Filterbank.Create(FrameSize, AnalysisRate);
+        var filterbank = Filterbank.Create(FrameSize, ShortSize, AnalysisRate, SplitHz);
         var count = mono.Length < FrameSize ? 0 : 1 + ((mono.Length - FrameSize) / Hop);
         var bands = new float[count][];
-        var window = new float[FrameSize];
-        for (var i = 0; i < FrameSize; i++)
-        {
-            // Scaled so a full-scale sine's peak bin reads a quarter, whatever the frame length.
-            window[i] = (0.5f - (0.5f * MathF.Cos(2 * MathF.PI * i / FrameSize))) / FrameSize;
-        }
-
+        var window = Hann(FrameSize);
+        var shortWindow = Hann(ShortSize);
         var fft = new RealFft(FrameSize);
+        var shortFft = new RealFft(ShortSize);
         var frame = new float[FrameSize];
+        var shortFrame = new float[ShortSize];
         var magnitudes = new float[(FrameSize / 2) + 1];
+        var shortMagnitudes = new float[(ShortSize / 2) + 1];
+        var shortOffset = (FrameSize - ShortSize) / 2;
         for (var f = 0; f < count; f++)
         {
             if ((f & 255) == 0)
@@ -104,11 +109,32 @@ public sealed class Spectrogram
             }
 
             fft.Magnitudes(frame, magnitudes);
-            bands[f] = filterbank.Apply(magnitudes);
+
+            // The short frame shares the long one's centre, so a row of bands describes one moment.
+            for (var i = 0; i < ShortSize; i++)
+            {
+                shortFrame[i] = mono[a + shortOffset + i] * shortWindow[i];
+            }
+
+            shortFft.Magnitudes(shortFrame, shortMagnitudes);
+
+            bands[f] = filterbank.Apply(magnitudes, shortMagnitudes);
         }
 
         Compress(bands);
         progress?.Invoke(1f);
         return new Spectrogram(bands, filterbank);
+    }
+
+    /// <summary>A Hann window scaled so a full-scale sine's peak bin reads a quarter, whatever the frame length.</summary>
+    private static float[] Hann(int size)
+    {
+        var window = new float[size];
+        for (var i = 0; i < size; i++)
+        {
+            window[i] = (0.5f - (0.5f * MathF.Cos(2 * MathF.PI * i / size))) / size;
+        }
+
+        return window;
     }
 }
