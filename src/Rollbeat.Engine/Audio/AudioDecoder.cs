@@ -5,7 +5,8 @@ namespace Rollbeat.Engine.Audio;
 /// <summary>
 /// Decodes imported sound files (WAV, Ogg Vorbis, MP3, FLAC), chosen by their first bytes rather
 /// than their names, into clips at 44.1 kHz, mono or stereo (more channels are folded to stereo). Anything that cannot be
-/// decoded throws <see cref="InvalidDataException"/> saying what is wrong.
+/// decoded throws <see cref="InvalidDataException"/> saying what is wrong. <see cref="DecodeOptions"/>
+/// asks for mono, hears the progress and cancels.
 /// </summary>
 public static class AudioDecoder
 {
@@ -69,9 +70,14 @@ public static class AudioDecoder
         return Decode(memory.GetBuffer().AsSpan(0, (int)memory.Length), nameHint);
     }
 
-    public static AudioClip Decode(byte[] bytes, string nameHint) => Decode(bytes.AsSpan(), nameHint);
+    public static AudioClip Decode(byte[] bytes, string nameHint, DecodeOptions? options = null) => Decode(bytes, bytes, nameHint, options ?? DecodeOptions.Default);
 
-    public static AudioClip Decode(ReadOnlySpan<byte> bytes, string nameHint)
+    public static AudioClip Decode(ReadOnlySpan<byte> bytes, string nameHint) => Decode(null, bytes, nameHint, DecodeOptions.Default);
+
+    /// <summary>Share of the progress of a decode that the conversion to 44.1 kHz takes, when the file needs it.</summary>
+    internal const float ResampleShare = 0.25f;
+
+    private static AudioClip Decode(byte[]? array, ReadOnlySpan<byte> bytes, string nameHint, DecodeOptions options)
     {
         var name = Path.GetFileNameWithoutExtension(nameHint);
         if (string.IsNullOrEmpty(name))
@@ -82,10 +88,10 @@ public static class AudioDecoder
         var format = Detect(bytes);
         var clip = format switch
         {
-            AudioFormat.Wav => WavFile.Read(bytes, name),
-            AudioFormat.OggVorbis => VorbisDecoder.Decode(bytes.ToArray(), name),
-            AudioFormat.Mp3 => Mp3Decoder.Decode(bytes.ToArray(), name),
-            AudioFormat.Flac => Flac.FlacDecoder.Decode(bytes.ToArray(), name),
+            AudioFormat.Wav => WavFile.Read(bytes, name, options),
+            AudioFormat.OggVorbis => VorbisDecoder.Decode(array ?? bytes.ToArray(), name, options),
+            AudioFormat.Mp3 => Mp3Decoder.Decode(array ?? bytes.ToArray(), name, options),
+            AudioFormat.Flac => Flac.FlacDecoder.Decode(array ?? bytes.ToArray(), name, options),
             _ => throw new InvalidDataException(bytes.Length == 0
                 ? $"'{nameHint}' is empty."
                 : $"'{nameHint}' is not a WAV, Ogg Vorbis, MP3 or FLAC file."),
@@ -96,7 +102,16 @@ public static class AudioDecoder
             throw new InvalidDataException($"'{nameHint}' holds no sound.");
         }
 
-        return Resampler.ToRate(clip);
+        if (clip.SampleRate == AudioClip.StandardSampleRate)
+        {
+            options.Progress?.Invoke(1f);
+            return clip;
+        }
+
+        var start = 1f - ResampleShare;
+        var resampled = Resampler.ToRate(clip, AudioClip.StandardSampleRate, options.Progress is { } report ? p => report(start + (ResampleShare * p)) : null, options.Cancel);
+        options.Progress?.Invoke(1f);
+        return resampled;
     }
 
     /// <summary>Decodes, or logs why not and gives null.</summary>
