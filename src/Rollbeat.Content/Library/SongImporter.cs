@@ -33,7 +33,7 @@ public static class SongImporter
         if (!File.Exists(path))
         {
             // What was read is fine, but a song whose file is gone could not be played.
-            throw new ImportException($"'{name}' went away while it was being added; it was not added.");
+            throw new ImportException($"'{name}' went away while it was being added.");
         }
 
         cache?.Save(hash, new CachedSong(AnalysisCache.Version, song.Title, song.Artist, song.CoverPng is not null, song.Analysis), song.CoverPng);

@@ -128,16 +128,28 @@ public static class AudioDecoder
         }
     }
 
+    /// <summary>Our own refusal of a sound (too long, too many channels), told apart from a decoding library's own complaints, which are worded by us around them.</summary>
+    internal static InvalidDataException Refuse(string message)
+    {
+        var refusal = new InvalidDataException(message);
+        refusal.Data[RefusalKey] = true;
+        return refusal;
+    }
+
+    internal static bool IsRefusal(Exception e) => e.Data.Contains(RefusalKey);
+
+    private const string RefusalKey = "Rollbeat.Refused";
+
     internal static void CheckFormat(int channels, int rate, string name)
     {
         if (channels is < 1 or > MaxChannels)
         {
-            throw new InvalidDataException($"'{name}' has {channels} channels; 1 to {MaxChannels} are supported.");
+            throw Refuse($"'{name}' has {channels} channels; 1 to {MaxChannels} are supported.");
         }
 
         if (rate is < 4000 or > 384000)
         {
-            throw new InvalidDataException($"'{name}' has an impossible sample rate {rate}.");
+            throw Refuse($"'{name}' has an impossible sample rate {rate}.");
         }
     }
 
@@ -145,7 +157,7 @@ public static class AudioDecoder
     {
         if (samples > MaxSeconds * rate * channels)
         {
-            throw new InvalidDataException($"'{name}' is longer than {MaxSeconds / 60:F0} minutes.");
+            throw Refuse($"'{name}' is longer than {MaxSeconds / 60:F0} minutes.");
         }
     }
 }

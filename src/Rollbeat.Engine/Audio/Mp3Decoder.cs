@@ -33,7 +33,7 @@ internal static class Mp3Decoder
 
             return output.ToClip();
         }
-        catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException and not OperationCanceledException)
+        catch (Exception e) when (!AudioDecoder.IsRefusal(e) && e is not OutOfMemoryException && e is not OperationCanceledException)
         {
             throw new InvalidDataException($"'{name}' is not a readable MP3 file: {e.Message}", e);
         }

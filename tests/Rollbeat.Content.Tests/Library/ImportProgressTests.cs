@@ -33,4 +33,25 @@ public sealed class ImportProgressTests : IDisposable
         Assert.True(steps.Max() <= 0.1f, "the bar leapt: " + string.Join(' ', seen));
         Assert.True(seen.Count(s => s.Stage == "decoding") > 5, "decoding told nothing of its progress");
     }
+
+    [Fact]
+    public void AFileThatGoesAwayWhileItIsAnalysedIsNotAddedNorCached()
+    {
+        var path = Path.Combine(_root, "going.wav");
+        WavFile.Write(path, DrumLoop.Make(124, 20).Clip);
+        var hash = SongImporter.Hash(File.ReadAllBytes(path));
+        var cache = new AnalysisCache(Path.Combine(_root, "cache"));
+        var progress = new ImportProgress();
+        progress.Reported += (stage, _) =>
+        {
+            if (stage == "analysing" && File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        };
+
+        var refused = Assert.Throws<ImportException>(() => SongImporter.Import(path, cache, progress));
+        Assert.Contains("going.wav' went away", refused.Message);
+        Assert.Null(cache.TryLoad(hash));
+    }
 }
