@@ -42,6 +42,7 @@ internal static class FlacDecoder
             {
                 if (truncated)
                 {
+                    Log.Warning("Audio", $"'{name}' is cut short; keeping the {output.Count / output.Channels / (double)info.SampleRate:F1} s of sound that are there.");
                     break;
                 }
 
