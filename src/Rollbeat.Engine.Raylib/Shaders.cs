@@ -20,6 +20,7 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform float unlit;
+        uniform vec4 palette[128];
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -28,11 +29,21 @@ internal static class Shaders
         out vec3 fragGlow;
         void main()
         {
-            // Batched meshes carry their glow per vertex in the tangent slot.
-            fragGlow = vertexTangent.rgb;
+            // Batched meshes carry their glow per vertex in the tangent slot; settled ones carry
+            // a material slot there instead (offset by two), read from the palette.
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            if (vertexTangent.w > 1.5)
+            {
+                int slot = int(vertexTangent.w - 1.5) * 2;
+                fragColor = vertexColor * palette[slot];
+                fragGlow = palette[slot + 1].rgb;
+            }
+            else
+            {
+                fragColor = vertexColor;
+                fragGlow = vertexTangent.rgb;
+            }
             if (unlit > 0.5)
             {
                 fragLight = vec3(1.0);
