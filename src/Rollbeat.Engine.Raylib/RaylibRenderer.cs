@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Rendering;
@@ -24,6 +25,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Comparison<Camera> _byDepth = (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly HashSet<string> _failed = [];
     private bool _disposed;
+    private GameEngine? _canvasEngine;
+    private int _canvasWidth;
+    private int _canvasHeight;
 
     /// <summary>Needs an open window.</summary>
     public RaylibRenderer()
@@ -57,6 +61,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         set => _scene.KeepsSettledGeometry = value;
     }
 
+    /// <summary>Where the last frame's time went, for benchmarks and the developer overlay.</summary>
+    public RenderTimes LastTimes { get; private set; }
+
     /// <summary>Meshes drawn from settled geometry kept on the GPU in the last frame.</summary>
     public int SettledMeshes => _scene.SettledMeshes;
 
@@ -72,12 +79,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var renderWidth = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
         var renderHeight = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         var settings = RenderSettings.Current(engine);
+        var started = Stopwatch.GetTimestamp();
         _gpu.BeginFrame();
         _scene.Gather(engine);
         var main = PickMain();
         var bloom = main is not null && settings.BloomEnabled && RenderSettings.Of(engine).PostEffects;
         PlanViews(main, bloom ? renderWidth : width, bloom ? renderHeight : height, renderWidth, renderHeight);
+        var gathered = Stopwatch.GetTimestamp();
         _scene.Prepare(_views);
+        var prepared = Stopwatch.GetTimestamp();
 
         // The views before the last are the targets, in depth order; the last is the window's.
         for (var i = 0; i < _viewTargets.Count; i++)
@@ -105,13 +115,19 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _scene.Draw(_views[^1], settings);
         }
 
+        var drawn = Stopwatch.GetTimestamp();
         _commands.Clear();
-        Guard("the canvas", () => UiDrawList.Collect(engine, width, height, _commands));
+        _canvasEngine = engine;
+        _canvasWidth = width;
+        _canvasHeight = height;
+        Guard("the canvas", null);
         foreach (var overlay in Overlays)
         {
-            Guard(overlay.GetType().Name, () => overlay.Collect(width, height, _commands));
+            Guard(overlay.GetType().Name, overlay);
         }
 
+        _canvasEngine = null;
+        var collected = Stopwatch.GetTimestamp();
         _ui.Paint(_commands);
         if (ScreenshotPath is { } path)
         {
@@ -119,16 +135,31 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             LastScreenshotWritten = Screenshot.Write(path);
         }
 
+        var painted = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing();
+        LastTimes = new RenderTimes(
+            Stopwatch.GetElapsedTime(started, gathered),
+            Stopwatch.GetElapsedTime(gathered, prepared),
+            Stopwatch.GetElapsedTime(prepared, drawn),
+            Stopwatch.GetElapsedTime(drawn, collected),
+            Stopwatch.GetElapsedTime(collected, painted),
+            Stopwatch.GetElapsedTime(painted));
     }
 
     // A fault in laying out one panel must not take the window down; it is said once.
-    private void Guard(string what, Action collect)
+    private void Guard(string what, IUiOverlay? overlay)
     {
         var before = _commands.Count;
         try
         {
-            collect();
+            if (overlay is null)
+            {
+                UiDrawList.Collect(_canvasEngine!, _canvasWidth, _canvasHeight, _commands);
+            }
+            else
+            {
+                overlay.Collect(_canvasWidth, _canvasHeight, _commands);
+            }
         }
         catch (Exception e)
         {
