@@ -23,6 +23,11 @@ public sealed partial class GameControllerForRuntime
 
     public override void StartRun()
     {
+        if (DeferRunUntilMusic())
+        {
+            return;
+        }
+
         camera?.RunStart();
         MuteAudio = GameCacheData.Instance?.SetVoice is { } voice && voice != 0;
 

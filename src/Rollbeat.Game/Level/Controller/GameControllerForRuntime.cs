@@ -172,13 +172,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
 
     private IEnumerator LoadRoutine(string songId)
     {
-        // A song renders on first use: the bar follows it up to 90 %, then the map fills the rest.
-        while (LevelHooks.MusicProgress?.Invoke(songId) is { } rendered && rendered < 1f)
-        {
-            LoadingUIPanel.Instance?.Progress(0.9f * rendered);
-            yield return null;
-        }
-
+        // A song still rendering does not hold up its level: the music is attached when it is ready.
         var key = AssetUtility.GetLevelMapPath(songId);
         opHandle = CatalogueLoad.Load(key, AssetUtility.KindLevelMap, _ => { });
         LoadingUIPanel.Instance?.Progress(opHandle.Progress);
@@ -303,8 +297,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
             maudioSource.IsMusic = true;
         }
 
-        var clip = LevelHooks.MusicClip?.Invoke(songId) ?? SilentClip(songId, src);
-        mplayer?.Load(clip, musicTrack);
+        LoadMusic(songId, src);
         return true;
     }
 
