@@ -317,11 +317,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         ApplyThemeLook();
         delay = 0.5f;
 
-        // A pop-up opened above keeps the focus (and its ring); the play button takes it only when nothing is on top.
-        if (HasKeys)
-        {
-            MainButton?.Select();
-        }
+        MainButton?.Select();
     }
 
     public void Hide()

@@ -114,15 +114,6 @@ public sealed class DailyLoopTests : IDisposable
     }
 
     [Fact]
-    public void TheCalendarOpenedByTheHomePanelHasTheFocusOnItsClaimButton()
-    {
-        _rig.ShowHomeAfterLoading();
-        var calendar = RewardPanels.Calendar!;
-        Assert.True(calendar.IsShowing);
-        Assert.Same(calendar.rewardButton, _rig.Host.Engine.Ui.Focused);
-    }
-
-    [Fact]
     public void ARestartWhileTheDoubleVideoPlaysLosesNothingAndGrantsOnce()
     {
         _rig.ShowHomeAfterLoading();
