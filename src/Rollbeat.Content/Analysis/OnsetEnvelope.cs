@@ -1,16 +1,15 @@
 namespace Rollbeat.Content.Analysis;
 
 /// <summary>
-/// Spectral flux of the song frame by frame: each band's rise over the loudest of itself and its
-/// neighbouring bands in the last three frames, so a vibrato, a slide or the ripple of a held
-/// note does not read as a new one. Kept whole and for the low bands alone (the kick), and with
-/// the band each frame's rise centres on.
+/// Spectral flux of the song frame by frame: each band's rise over its own loudest value in the
+/// last three frames, a maximum filter over time, so the ripple of a held note, a vibrato or a
+/// reverb's flutter does not read as a new note. (Spreading the filter over neighbouring bands
+/// as well buried notes a semitone from the one before under its reverb, and held vibratos no
+/// better.) Kept whole and for the low bands alone (the kick), and with the band each frame's
+/// rise centres on.
 /// </summary>
 public sealed class OnsetEnvelope
 {
-    /// <summary>Bands on each side taken into the maximum filter.</summary>
-    public const int MaxFilterReach = 1;
-
     /// <summary>Frames back that the maximum filter looks over (30 ms).</summary>
     public const int FramesBack = 3;
 
@@ -61,13 +60,7 @@ public sealed class OnsetEnvelope
                 var before = spectrogram.Bands[f - back];
                 for (var b = 0; b < bands; b++)
                 {
-                    var m = filtered[b];
-                    for (var d = Math.Max(0, b - MaxFilterReach); d <= Math.Min(bands - 1, b + MaxFilterReach); d++)
-                    {
-                        m = Math.Max(m, before[d]);
-                    }
-
-                    filtered[b] = m;
+                    filtered[b] = Math.Max(filtered[b], before[b]);
                 }
             }
 
