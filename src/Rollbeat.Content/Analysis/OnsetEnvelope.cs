@@ -2,7 +2,7 @@ namespace Rollbeat.Content.Analysis;
 
 /// <summary>
 /// Spectral flux of the song frame by frame: each band's rise over its own loudest value in the
-/// last three frames, a maximum filter over time, so the ripple of a held note, a vibrato or a
+/// last four frames, a maximum filter over time, so the ripple of a held note, a vibrato or a
 /// reverb's flutter does not read as a new note. (Spreading the filter over neighbouring bands
 /// as well buried notes a semitone from the one before under its reverb, and held vibratos no
 /// better.) Kept whole and for the low bands alone (the kick), and with the band each frame's
@@ -10,14 +10,15 @@ namespace Rollbeat.Content.Analysis;
 /// </summary>
 public sealed class OnsetEnvelope
 {
-    /// <summary>Frames back that the maximum filter looks over (30 ms).</summary>
-    public const int FramesBack = 3;
+    /// <summary>Frames back that the maximum filter looks over (40 ms).</summary>
+    public const int FramesBack = 4;
 
     private const float RiseFloor = 0.015f;
 
-    private OnsetEnvelope(float[] flux, float[] lowFlux, float[] centroid)
+    private OnsetEnvelope(float[] flux, float[] beatFlux, float[] lowFlux, float[] centroid)
     {
         Flux = flux;
+        BeatFlux = beatFlux;
         LowFlux = lowFlux;
         Centroid = centroid;
     }
@@ -26,6 +27,13 @@ public sealed class OnsetEnvelope
     public static double Whitening { get; set; } = 0.01;
 
     public float[] Flux { get; }
+
+    /// <summary>
+    /// The flux with each band weighted by its width in octaves, so every octave counts the same
+    /// however finely it is cut: the beat follows it, and there a hat spread over the many narrow
+    /// top bands must not outweigh the kick in the few wide low ones.
+    /// </summary>
+    public float[] BeatFlux { get; }
 
     /// <summary>The flux of the bands below 150 Hz.</summary>
     public float[] LowFlux { get; }
@@ -84,15 +92,18 @@ public sealed class OnsetEnvelope
             weights[b] = (float)(1.0 / Math.Max(bandMean[b], (peakMean * Whitening) + 1e-12));
         }
 
+        var widths = OctaveWidths(spectrogram.Filterbank.Centres);
+        var beat = new float[n];
         for (var f = 1; f < n; f++)
         {
-            float sum = 0, lowSum = 0, weighted = 0;
+            float sum = 0, lowSum = 0, weighted = 0, beatSum = 0;
             for (var b = 0; b < bands; b++)
             {
                 var rise = rises[f][b] * weights[b];
                 if (rise > 0)
                 {
                     sum += rise;
+                    beatSum += rise * widths[b];
                     weighted += rise * b;
                     if (b < lowTop)
                     {
@@ -102,10 +113,29 @@ public sealed class OnsetEnvelope
             }
 
             flux[f] = sum;
+            beat[f] = beatSum;
             low[f] = lowSum;
             centroid[f] = sum > 0 ? weighted / sum : 0;
         }
 
-        return new OnsetEnvelope(flux, low, centroid);
+        return new OnsetEnvelope(flux, beat, low, centroid);
+    }
+
+    /// <summary>Each band's width in octaves: half the span from the band below's centre to the band above's.</summary>
+    private static float[] OctaveWidths(double[] centres)
+    {
+        var widths = new float[centres.Length];
+        for (var b = 0; b < centres.Length; b++)
+        {
+            double below = b > 0 ? centres[b - 1] : centres[b] / 2, above = b + 1 < centres.Length ? centres[b + 1] : centres[b] * 2;
+            if (centres.Length == 1)
+            {
+                (below, above) = (centres[b] / Math.Sqrt(2), centres[b] * Math.Sqrt(2));
+            }
+
+            widths[b] = (float)(Math.Log2(above / below) / 2);
+        }
+
+        return widths;
     }
 }

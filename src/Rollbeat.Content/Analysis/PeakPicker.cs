@@ -20,7 +20,7 @@ public static class PeakPicker
     public static double Threshold { get; set; } = 0.15;
 
     /// <summary>How much of the local median the envelope must also clear.</summary>
-    public static double MedianFactor { get; set; } = 0.7;
+    public static double MedianFactor { get; set; } = 0.5;
 
     /// <summary>Frames on each side in the local median (half a second).</summary>
     public const int MedianReach = 50;
