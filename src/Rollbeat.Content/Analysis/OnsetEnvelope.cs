@@ -51,35 +51,14 @@ public sealed class OnsetEnvelope
         var flux = new float[n];
         var low = new float[n];
         var centroid = new float[n];
-        var filtered = new float[bands];
-        var rises = new float[n][];
+        var rise = new float[bands];
         var bandMean = new double[bands];
-        for (var f = 0; f < n; f++)
+        for (var f = 1; f < n; f++)
         {
-            rises[f] = new float[bands];
-            if (f == 0)
-            {
-                continue;
-            }
-
-            Array.Fill(filtered, float.MinValue);
-            for (var back = 1; back <= FramesBack && f - back >= 0; back++)
-            {
-                var before = spectrogram.Bands[f - back];
-                for (var b = 0; b < bands; b++)
-                {
-                    filtered[b] = Math.Max(filtered[b], before[b]);
-                }
-            }
-
-            var now = spectrogram.Bands[f];
+            Rises(spectrogram, f, rise);
             for (var b = 0; b < bands; b++)
             {
-                // Rises below the floor are the ripple of a steady sound, not a new one.
-                var rise = now[b] - filtered[b];
-                rise = rise > RiseFloor ? rise : 0f;
-                rises[f][b] = rise;
-                bandMean[b] += rise;
+                bandMean[b] += rise[b];
             }
         }
 
@@ -94,20 +73,22 @@ public sealed class OnsetEnvelope
 
         var widths = OctaveWidths(spectrogram.Filterbank.Centres);
         var beat = new float[n];
+        // The rises are worked out again rather than kept: a long song's would fill a lot of memory.
         for (var f = 1; f < n; f++)
         {
+            Rises(spectrogram, f, rise);
             float sum = 0, lowSum = 0, weighted = 0, beatSum = 0;
             for (var b = 0; b < bands; b++)
             {
-                var rise = rises[f][b] * weights[b];
-                if (rise > 0)
+                var r = rise[b] * weights[b];
+                if (r > 0)
                 {
-                    sum += rise;
-                    beatSum += rise * widths[b];
-                    weighted += rise * b;
+                    sum += r;
+                    beatSum += r * widths[b];
+                    weighted += r * b;
                     if (b < lowTop)
                     {
-                        lowSum += rise;
+                        lowSum += r;
                     }
                 }
             }
@@ -137,5 +118,23 @@ public sealed class OnsetEnvelope
         }
 
         return widths;
+    }
+
+    /// <summary>Each band's rise at frame <paramref name="f"/> over its loudest in the frames before.</summary>
+    private static void Rises(Spectrogram spectrogram, int f, float[] rise)
+    {
+        var now = spectrogram.Bands[f];
+        for (var b = 0; b < rise.Length; b++)
+        {
+            var before = float.MinValue;
+            for (var back = 1; back <= FramesBack && f - back >= 0; back++)
+            {
+                before = Math.Max(before, spectrogram.Bands[f - back][b]);
+            }
+
+            // Rises below the floor are the ripple of a steady sound, not a new one.
+            var r = now[b] - before;
+            rise[b] = r > RiseFloor ? r : 0f;
+        }
     }
 }
