@@ -46,7 +46,8 @@ public static class SongRenderer
         var forget = new Queue<KeyValuePair<VoiceKey, int>>(plan.LastNeeded.OrderBy(p => p.Value));
         // Each worker's scratch is handed on to the next window's.
         var scratches = new System.Collections.Concurrent.ConcurrentBag<BlockMixer.Scratch>();
-        var options = new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel };
+        using var workers = threads > 1 ? new RenderWorkers(threads) : null;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel, TaskScheduler = workers ?? TaskScheduler.Default };
         Task effectsRunning = Task.CompletedTask;
         try
         {
@@ -76,11 +77,11 @@ public static class SongRenderer
                 var done = at + count;
                 void Effects()
                 {
-                    effects.Process(into, count, samples, windowStart, threads > 1);
+                    effects.Process(into, count, samples, windowStart, options);
                     progress?.Report(0.94f * done / frames);
                 }
 
-                effectsRunning = threads > 1 ? Task.Run(Effects, cancel) : RunNow(Effects);
+                effectsRunning = workers is not null ? Task.Factory.StartNew(Effects, cancel, TaskCreationOptions.None, workers) : RunNow(Effects);
             }
 
             effectsRunning.GetAwaiter().GetResult();
