@@ -105,7 +105,7 @@ public static class SongRenderer
             LofiMaster(samples, r.Seed);
         }
 
-        MasterChain.ProcessInterleaved(samples, SampleRate);
+        MasterChain.ProcessInterleaved(samples, SampleRate, options);
         progress?.Report(1f);
         return new AudioClip(r.Id, samples, 2, SampleRate);
     }
