@@ -37,7 +37,7 @@ public sealed class AudioLatencyProbe : IManualBenchmark
             return;
         }
 
-        if (RaylibAudioSink.TryOpen() is not { } sink)
+        if (RaylibAudioSink.TryOpenDevice() is not { } sink)
         {
             Console.WriteLine("No sound device; nothing measured.");
             return;
