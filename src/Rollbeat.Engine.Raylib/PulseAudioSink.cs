@@ -86,10 +86,15 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
     /// </summary>
     public long FramesConsumed => _consumed;
 
-    /// <summary>The server's latency after a write (its buffer and the sink), a median held still to the millisecond.</summary>
+    /// <summary>The server's latency after a write (its buffer and the sink): the median of the first readings.</summary>
     public double OutputLatencySeconds => _latencyReported;
 
+    /// <summary>The latency the server reports now: the median of the recent readings, for the overlay.</summary>
+    public double RecentLatencySeconds => MedianLatency();
+
     public Func<double>? PlaybackStopwatch { get; } = Now;
+
+    public bool CountIsExact => true;
 
     /// <summary>A stream on the default server and sink, or null (and why at debug level) when there is none.</summary>
     public static PulseAudioSink? TryOpen()
@@ -217,10 +222,11 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
             return;
         }
 
-        if (Math.Abs(latency - _latencyReported) > 0.002)
+        if (_latencyReported == 0)
         {
-            // Moved for good (a new sink, another buffer): follow it; smaller wobbles would only shake the clock.
-            _latencyReported = MedianLatency();
+            // Taken once: the count is the heard frame plus this, so only their difference matters,
+            // and a latency that moved later would shift the count it has to be taken off again.
+            _latencyReported = Math.Max(MedianLatency(), 1e-6);
         }
 
         // Between writes the stream plays on from its buffer, but not past what it was given.

@@ -70,6 +70,32 @@ public class RealTimeClockTests
         Assert.True(worst < 0.0005, $"off by {worst * 1000:F2} ms");
     }
 
+    [Theory]
+    [InlineData(0.020)]
+    [InlineData(0.150)]
+    public void AnExactDeviceThatFallsBehindIsFollowedWithoutSteppingBack(double lostSeconds)
+    {
+        // The server ran dry for a moment: what is heard is now that much behind real time.
+        var real = 0.0;
+        var lost = 0.0;
+        var count = 0.0;
+        var clock = new InterpolatingClock(() => count, () => real, () => real) { SourceIsExact = true };
+        var previous = 0.0;
+        var worstBack = 0.0;
+        for (var i = 0; i < 300; i++)
+        {
+            real += 1.0 / 60;
+            lost = i >= 100 ? lostSeconds : 0;
+            count = Math.Max(count, real - lost);
+            var now = clock.Seconds;
+            worstBack = Math.Max(worstBack, previous - now);
+            previous = now;
+        }
+
+        Assert.Equal(real - lost, previous, 3);
+        Assert.Equal(0, worstBack);
+    }
+
     [Fact]
     public void AFrameAsksForTheMomentItsPictureIsSentAndEveryReadingAgrees()
     {
