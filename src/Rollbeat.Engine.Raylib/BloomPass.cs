@@ -5,12 +5,17 @@ namespace Rollbeat.Engine.Raylib;
 
 /// <summary>
 /// The one post-process: the scene is drawn into a texture, its bright parts are kept at a
-/// quarter of the size, blurred both ways, and added back over the picture.
+/// quarter of the size, blurred both ways, and added back over the picture in the same pass
+/// that puts the picture in the window (one full-size pass in all).
 /// </summary>
 internal sealed class BloomPass : IDisposable
 {
     private readonly Shader _bright;
     private readonly Shader _blur;
+    private readonly Shader _compose;
+    private readonly int _glowTexLoc;
+    private readonly int _glowTexelLoc;
+    private readonly int _intensityLoc;
     private readonly int _thresholdLoc;
     private readonly int _texelLoc;
     private readonly int _directionLoc;
@@ -27,6 +32,10 @@ internal sealed class BloomPass : IDisposable
         _thresholdLoc = Raylib_cs.Raylib.GetShaderLocation(_bright, "threshold");
         _texelLoc = Raylib_cs.Raylib.GetShaderLocation(_bright, "texel");
         _directionLoc = Raylib_cs.Raylib.GetShaderLocation(_blur, "direction");
+        _compose = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.ComposeFragment);
+        _glowTexLoc = Raylib_cs.Raylib.GetShaderLocation(_compose, "glowTex");
+        _glowTexelLoc = Raylib_cs.Raylib.GetShaderLocation(_compose, "glowTexel");
+        _intensityLoc = Raylib_cs.Raylib.GetShaderLocation(_compose, "intensity");
     }
 
     /// <summary>The target the scene must be drawn into before <see cref="Compose"/>.</summary>
@@ -67,15 +76,12 @@ internal sealed class BloomPass : IDisposable
         Blur(_a, _b, new Vector2(1f / w, 0f));
         Blur(_b, _a, new Vector2(0f, 1f / h));
 
+        Raylib_cs.Raylib.BeginShaderMode(_compose);
+        Raylib_cs.Raylib.SetShaderValueTexture(_compose, _glowTexLoc, _a.Texture);
+        Raylib_cs.Raylib.SetShaderValue(_compose, _glowTexelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(_compose, _intensityLoc, Math.Clamp(intensity, 0f, 4f), ShaderUniformDataType.Float);
         DrawStretched(_scene.Texture, _width, _height);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
-        for (var left = Math.Clamp(intensity, 0f, 4f); left > 0.001f; left -= 1f)
-        {
-            var k = (byte)(Math.Min(left, 1f) * 255f);
-            DrawStretched(_a.Texture, _width, _height, new Raylib_cs.Color(k, k, k, (byte)255));
-        }
-
-        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndShaderMode();
     }
 
     private void Blur(RenderTexture2D from, RenderTexture2D to, Vector2 direction)
@@ -89,14 +95,14 @@ internal sealed class BloomPass : IDisposable
     }
 
     // Render textures are stored bottom row first: the source rectangle turns them upright.
-    private static void DrawStretched(Texture2D texture, int width, int height, Raylib_cs.Color? tint = null) =>
+    private static void DrawStretched(Texture2D texture, int width, int height) =>
         Raylib_cs.Raylib.DrawTexturePro(
             texture,
             new Rectangle(0, 0, texture.Width, -texture.Height),
             new Rectangle(0, 0, width, height),
             Vector2.Zero,
             0f,
-            tint ?? Raylib_cs.Color.White);
+            Raylib_cs.Color.White);
 
     private void Release()
     {
@@ -115,5 +121,6 @@ internal sealed class BloomPass : IDisposable
         Release();
         Raylib_cs.Raylib.UnloadShader(_bright);
         Raylib_cs.Raylib.UnloadShader(_blur);
+        Raylib_cs.Raylib.UnloadShader(_compose);
     }
 }

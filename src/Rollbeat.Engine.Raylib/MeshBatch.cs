@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Rollbeat.Engine.Rendering;
+using Color = Rollbeat.Engine.Rendering.Color;
 using Material = Rollbeat.Engine.Rendering.Material;
 using Mesh = Rollbeat.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
@@ -10,14 +11,14 @@ using Texture = Rollbeat.Engine.Rendering.Texture;
 namespace Rollbeat.Engine.Raylib;
 
 /// <summary>
-/// Opaque meshes that share a texture and lighting mode, moved into the world on the CPU and
-/// drawn as one mesh. Each draw call costs far more than a few thousand vertices do, above all
-/// on software renderers, and a track is hundreds of small meshes. Base colour and glow travel
-/// per vertex, so every tile keeps its own material values.
+/// Meshes that share a texture and lighting mode, moved into the world on the CPU and drawn as
+/// one mesh. Each draw call costs far more than a few thousand vertices do, above all on
+/// software renderers, and a track is hundreds of small meshes. Base colour and glow travel per
+/// vertex (or, for settled geometry, a material slot does), so every tile keeps its own look.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    private const int MaxVertices = ushort.MaxValue;
+    public const int MaxVertices = ushort.MaxValue;
 
     private RlMesh _mesh;
     private int _vertexCapacity;
@@ -25,18 +26,20 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int _vertices;
     private int _indices;
 
-    public MeshBatch(Texture? texture, bool unlit, bool fogged)
+    public MeshBatch(BatchKey key)
     {
-        Texture = texture;
-        Unlit = unlit;
-        Fogged = fogged;
+        Key = key;
     }
 
-    public Texture? Texture { get; }
+    public BatchKey Key { get; }
 
-    public bool Unlit { get; }
+    public Texture? Texture => Key.Texture;
 
-    public bool Fogged { get; }
+    public bool Unlit => Key.Unlit;
+
+    public bool Fogged => Key.Fogged;
+
+    public int VertexCount => _vertices;
 
     public bool IsEmpty => _indices == 0;
 
@@ -49,7 +52,14 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     /// <summary>False when the batch is full: draw it, clear it and add again.</summary>
-    public bool TryAdd(Mesh mesh, Material material, Matrix4x4 toGl)
+    public bool TryAdd(Mesh mesh, Material material, Matrix4x4 toGl) =>
+        TryAdd(mesh, material.BaseColor, Glow(material), toGl);
+
+    /// <summary>
+    /// Adds a mesh tinted by <paramref name="tint"/> whose vertices carry <paramref name="glow"/>
+    /// in the tangent slot; false when the batch is full.
+    /// </summary>
+    public bool TryAdd(Mesh mesh, Color tint, Vector4 glow, Matrix4x4 toGl)
     {
         if (_vertices + mesh.VertexCount > MaxVertices)
         {
@@ -59,7 +69,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         Reserve(_vertices + mesh.VertexCount, _indices + mesh.Indices.Length);
         Write(
             mesh,
-            material,
+            tint,
+            glow,
             toGl,
             _vertices,
             _mesh.VerticesAs<Vector3>()[_vertices..],
@@ -87,13 +98,25 @@ internal sealed unsafe class MeshBatch : IDisposable
         Span<Vector2> uvs,
         Span<RlColor> colors,
         Span<Vector4> glow,
+        Span<ushort> indices) =>
+        Write(mesh, material.BaseColor, Glow(material), toGl, first, positions, normals, uvs, colors, glow, indices);
+
+    /// <summary>The same with the tint and the tangent-slot value given.</summary>
+    public static void Write(
+        Mesh mesh,
+        Color baseColor,
+        Vector4 emission,
+        Matrix4x4 toGl,
+        int first,
+        Span<Vector3> positions,
+        Span<Vector3> normals,
+        Span<Vector2> uvs,
+        Span<RlColor> colors,
+        Span<Vector4> glow,
         Span<ushort> indices)
     {
         var normalMatrix = Matrix4x4.Invert(toGl, out var inverse) ? Matrix4x4.Transpose(inverse) : toGl;
-        var baseColor = material.BaseColor;
         var plain = RaylibConvert.ToRl(baseColor);
-        var e = material.EmissionColor * material.EmissionIntensity;
-        var emission = new Vector4(e.R, e.G, e.B, 0f);
         for (var i = 0; i < mesh.VertexCount; i++)
         {
             positions[i] = Vector3.Transform(mesh.Positions[i], toGl);
@@ -117,7 +140,25 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
     }
 
-    /// <summary>Sends this frame's vertices and returns the mesh to draw (its triangle count set to what is filled).</summary>
+    /// <summary>A material's own light as the tangent slot carries it.</summary>
+    public static Vector4 Glow(Material material)
+    {
+        var e = material.EmissionColor * material.EmissionIntensity;
+        return new Vector4(e.R, e.G, e.B, 0f);
+    }
+
+    /// <summary>The mesh as last uploaded, its triangle count set to what is filled.</summary>
+    public RlMesh Drawable
+    {
+        get
+        {
+            var draw = _mesh;
+            draw.TriangleCount = _indices / 3;
+            return draw;
+        }
+    }
+
+    /// <summary>Sends the vertices added since the last clear and returns the mesh to draw.</summary>
     public RlMesh Upload()
     {
         if (_vertices > 0)
@@ -130,9 +171,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             Raylib_cs.Raylib.UpdateMeshBuffer(_mesh, 6, _mesh.Indices, _indices * sizeof(ushort), 0);
         }
 
-        var draw = _mesh;
-        draw.TriangleCount = _indices / 3;
-        return draw;
+        return Drawable;
     }
 
     private void Reserve(int vertices, int indices)

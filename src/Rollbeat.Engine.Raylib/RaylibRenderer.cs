@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Rendering;
@@ -19,8 +20,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly UiPainter _ui;
     private readonly List<UiDrawCommand> _commands = [];
     private readonly List<Camera> _targetCameras = [];
+    private readonly List<SceneView> _views = [];
+    private readonly List<Raylib_cs.RenderTexture2D> _viewTargets = [];
+    private readonly Comparison<Camera> _byDepth = (a, b) => a.Depth.CompareTo(b.Depth);
     private readonly HashSet<string> _failed = [];
     private bool _disposed;
+    private GameEngine? _canvasEngine;
+    private int _canvasWidth;
+    private int _canvasHeight;
 
     /// <summary>Needs an open window.</summary>
     public RaylibRenderer()
@@ -44,6 +51,22 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public int DrawnMeshes => _scene.DrawnMeshes;
 
+    /// <summary>
+    /// Keeps meshes that stand still on the GPU between frames (on by default); off, they are
+    /// moved on the CPU every frame like moving ones. The picture is the same either way.
+    /// </summary>
+    public bool KeepsSettledGeometry
+    {
+        get => _scene.KeepsSettledGeometry;
+        set => _scene.KeepsSettledGeometry = value;
+    }
+
+    /// <summary>Where the last frame's time went, for benchmarks and the developer overlay.</summary>
+    public RenderTimes LastTimes { get; private set; }
+
+    /// <summary>Meshes drawn from settled geometry kept on the GPU in the last frame.</summary>
+    public int SettledMeshes => _scene.SettledMeshes;
+
     public void Render(GameEngine engine)
     {
         if (_disposed)
@@ -56,37 +79,55 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var renderWidth = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
         var renderHeight = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         var settings = RenderSettings.Current(engine);
+        var started = Stopwatch.GetTimestamp();
         _gpu.BeginFrame();
         _scene.Gather(engine);
         var main = PickMain();
+        var bloom = main is not null && settings.BloomEnabled && RenderSettings.Of(engine).PostEffects;
+        PlanViews(main, bloom ? renderWidth : width, bloom ? renderHeight : height, renderWidth, renderHeight);
+        var gathered = Stopwatch.GetTimestamp();
+        _scene.Prepare(_views);
+        var prepared = Stopwatch.GetTimestamp();
 
-        DrawTargets(main, settings, renderWidth, renderHeight);
+        // The views before the last are the targets, in depth order; the last is the window's.
+        for (var i = 0; i < _viewTargets.Count; i++)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(_viewTargets[i]);
+            _scene.Draw(_views[i], settings);
+            Raylib_cs.Raylib.EndTextureMode();
+        }
 
         Raylib_cs.Raylib.BeginDrawing();
         if (main is null)
         {
             Raylib_cs.Raylib.ClearBackground(RaylibConvert.ToRl(settings.SkyTop));
         }
-        else if (settings.BloomEnabled && RenderSettings.Of(engine).PostEffects)
+        else if (bloom)
         {
             var target = _bloom.Begin(renderWidth, renderHeight);
             Raylib_cs.Raylib.BeginTextureMode(target);
-            _scene.Draw(main, settings, renderWidth, renderHeight);
+            _scene.Draw(_views[^1], settings);
             Raylib_cs.Raylib.EndTextureMode();
             _bloom.Compose(settings.BloomThreshold, settings.BloomIntensity);
         }
         else
         {
-            _scene.Draw(main, settings, width, height);
+            _scene.Draw(_views[^1], settings);
         }
 
+        var drawn = Stopwatch.GetTimestamp();
         _commands.Clear();
-        Guard("the canvas", () => UiDrawList.Collect(engine, width, height, _commands));
+        _canvasEngine = engine;
+        _canvasWidth = width;
+        _canvasHeight = height;
+        Guard("the canvas", null);
         foreach (var overlay in Overlays)
         {
-            Guard(overlay.GetType().Name, () => overlay.Collect(width, height, _commands));
+            Guard(overlay.GetType().Name, overlay);
         }
 
+        _canvasEngine = null;
+        var collected = Stopwatch.GetTimestamp();
         _ui.Paint(_commands);
         if (ScreenshotPath is { } path)
         {
@@ -94,16 +135,31 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             LastScreenshotWritten = Screenshot.Write(path);
         }
 
+        var painted = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing();
+        LastTimes = new RenderTimes(
+            Stopwatch.GetElapsedTime(started, gathered),
+            Stopwatch.GetElapsedTime(gathered, prepared),
+            Stopwatch.GetElapsedTime(prepared, drawn),
+            Stopwatch.GetElapsedTime(drawn, collected),
+            Stopwatch.GetElapsedTime(collected, painted),
+            Stopwatch.GetElapsedTime(painted));
     }
 
     // A fault in laying out one panel must not take the window down; it is said once.
-    private void Guard(string what, Action collect)
+    private void Guard(string what, IUiOverlay? overlay)
     {
         var before = _commands.Count;
         try
         {
-            collect();
+            if (overlay is null)
+            {
+                UiDrawList.Collect(_canvasEngine!, _canvasWidth, _canvasHeight, _commands);
+            }
+            else
+            {
+                overlay.Collect(_canvasWidth, _canvasHeight, _commands);
+            }
         }
         catch (Exception e)
         {
@@ -143,23 +199,27 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         return main ?? fallback;
     }
 
-    private void DrawTargets(Camera? main, RenderSettings settings, int windowWidth, int windowHeight)
+    // Every picture of this frame, so the scene is prepared once for all of them.
+    private void PlanViews(Camera? main, int mainWidth, int mainHeight, int windowWidth, int windowHeight)
     {
-        if (_targetCameras.Count == 0)
+        _views.Clear();
+        _viewTargets.Clear();
+        if (main is null)
         {
             return;
         }
 
-        _targetCameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        _targetCameras.Sort(_byDepth);
         foreach (var camera in _targetCameras)
         {
             var target = _gpu.Target(camera.TargetTexture!, windowWidth, windowHeight);
-            Raylib_cs.Raylib.BeginTextureMode(target);
             // A reflection is seen from the main camera's place, mirrored across the plane.
-            var view = camera.ReflectionPlaneY is not null && main is not null ? main : camera;
-            _scene.Draw(view, settings, target.Texture.Width, target.Texture.Height, camera.ReflectionPlaneY);
-            Raylib_cs.Raylib.EndTextureMode();
+            var view = camera.ReflectionPlaneY is not null ? main : camera;
+            _views.Add(new SceneView(view, target.Texture.Width, target.Texture.Height, camera.ReflectionPlaneY));
+            _viewTargets.Add(target);
         }
+
+        _views.Add(new SceneView(main, mainWidth, mainHeight, null));
     }
 
     public void Dispose()

@@ -11,23 +11,31 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Rollbeat.Engine.Raylib;
 
-/// <summary>Draws the 3D world of the engine for one camera: sky, meshes, particles.</summary>
+/// <summary>
+/// Draws the 3D world of the engine: sky, meshes, particles. A frame gathers the scene once,
+/// prepares its batches once (settled geometry stays on the GPU, moving meshes are batched and
+/// uploaded once) and then draws them for every camera that needs them.
+/// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private readonly GpuCache _gpu;
     private readonly SceneShader _shader;
-    private readonly List<MeshRenderer> _opaque = [];
+    private readonly StaticGeometry _static = new();
+    private readonly BatchSet _moving = new();
+    private readonly MeshSpheres _spheres = new();
+    private readonly List<(MeshRenderer Renderer, BatchKey Key)> _batchable = [];
+    private readonly List<MeshRenderer> _singles = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly List<ParticleSystem> _particles = [];
     private readonly List<Camera> _cameras = [];
-    private readonly Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> _batches = [];
-    private readonly Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> _glowBatches = [];
-    private readonly Dictionary<Rendering.Mesh, (int Version, Vector3 Centre, float Radius)> _spheres = [];
+    private readonly List<ViewVolume> _volumes = [];
+    private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farToNear = FarToNear;
     private readonly Action<Component> _collect;
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
     private RlMaterial _material;
     private Light? _light;
+    private int _movingCount;
 
     public SceneDrawer(GpuCache gpu)
     {
@@ -45,15 +53,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Meshes drawn by the last <see cref="Draw"/>, for the developer overlay.</summary>
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>Renderers drawn from the GPU's copy this frame, without being moved on the CPU.</summary>
+    public int SettledMeshes => _static.Settled;
+
+    /// <summary>Off: every batchable mesh is moved on the CPU each frame, as if all of them moved (for comparisons).</summary>
+    public bool KeepsSettledGeometry { get; set; } = true;
+
     /// <summary>Gathers what the engine's scenes hold this frame.</summary>
     public void Gather(GameEngine engine)
     {
-        _opaque.Clear();
+        _batchable.Clear();
+        _singles.Clear();
         _transparent.Clear();
         _particles.Clear();
         _cameras.Clear();
         _light = null;
+        _static.BeginFrame();
         SceneWalker.Visit(engine, _collect);
+        _static.EndFrame();
     }
 
     private void Collect(Component c)
@@ -61,15 +78,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         switch (c)
         {
             case MeshRenderer { Visible: true, Mesh: not null, Material: not null } r:
-                if (r.Material.Transparent || r.Material.Additive)
-                {
-                    _transparent.Add((r, 0f));
-                }
-                else
-                {
-                    _opaque.Add(r);
-                }
-
+                Sort(r, r.Mesh, r.Material);
                 break;
             case ParticleSystem p when p.Particles.Count > 0:
                 _particles.Add(p);
@@ -83,26 +92,124 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    /// <summary>
-    /// Draws the gathered world seen by <paramref name="camera"/> into the current target of
-    /// <paramref name="width"/> × <paramref name="height"/> pixels. With a mirror plane the world
-    /// is reflected across it and renderers that cast no reflection are left out.
-    /// </summary>
-    public void Draw(Camera camera, RenderSettings settings, int width, int height, float? mirrorPlaneY = null)
+    private void Sort(MeshRenderer r, Rendering.Mesh mesh, Material m)
     {
+        // Glows add light, which is the same in any order, so they batch like opaque meshes;
+        // what blends by alpha is drawn by itself, far to near.
+        var batchable = m.ScreenTexture is null && MeshBatch.Fits(mesh) && (m.Additive || !m.Transparent);
+        if (!batchable)
+        {
+            _static.Withdraw(r);
+            if (m.Transparent || m.Additive)
+            {
+                _transparent.Add((r, 0f));
+            }
+            else
+            {
+                _singles.Add(r);
+            }
+
+            return;
+        }
+
+        var key = BatchKey.Of(r, m);
+        if (!KeepsSettledGeometry)
+        {
+            _static.Withdraw(r);
+            _batchable.Add((r, key));
+        }
+        else if (!_static.Offer(r, mesh, m, key, r.Transform.LocalToWorldMatrix))
+        {
+            _batchable.Add((r, key));
+        }
+    }
+
+    /// <summary>
+    /// Readies this frame's geometry for the given views: chunks that changed are written again,
+    /// moving meshes that any view can see are batched and uploaded, transparent ones sorted
+    /// from the first view's eye.
+    /// </summary>
+    public void Prepare(IReadOnlyList<SceneView> views)
+    {
+        foreach (var chunk in _static.Chunks)
+        {
+            if (chunk.Dirty)
+            {
+                chunk.Rebuild(_spheres);
+            }
+        }
+
+        _shader.SetPalette(_static.Palette.Values());
+
+        _volumes.Clear();
+        foreach (var view in views)
+        {
+            _volumes.Add(view.Volume());
+        }
+
+        _moving.Clear();
+        _movingCount = 0;
+        foreach (var (r, key) in _batchable)
+        {
+            var world = r.Transform.LocalToWorldMatrix;
+            if (SeenByAny(r.Mesh!, world))
+            {
+                _moving.Add(key, r.Mesh!, r.Material!, world * RaylibConvert.Mirror);
+                _movingCount++;
+            }
+        }
+
+        _moving.Upload();
+
+        if (views.Count > 0)
+        {
+            var eye = views[0].Camera.Position;
+            for (var i = 0; i < _transparent.Count; i++)
+            {
+                var r = _transparent[i].Renderer;
+                _transparent[i] = (r, Vector3.DistanceSquared(r.Transform.Position, eye));
+            }
+
+            _transparent.Sort(_farToNear);
+        }
+    }
+
+    private static int FarToNear((MeshRenderer Renderer, float Distance) a, (MeshRenderer Renderer, float Distance) b) =>
+        a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Renderer.SortOrder.CompareTo(b.Renderer.SortOrder);
+
+    private bool SeenByAny(Rendering.Mesh mesh, in Matrix4x4 world)
+    {
+        var (centre, radius) = _spheres.World(mesh, world);
+        foreach (var volume in _volumes)
+        {
+            if (volume.Sees(centre, radius))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Draws the prepared world as <paramref name="view"/> sees it into the current target. With a
+    /// mirror plane the world is reflected across it and renderers that cast no reflection are left out.
+    /// </summary>
+    public void Draw(SceneView view, RenderSettings settings)
+    {
+        var camera = view.Camera;
+        var mirrored = view.MirrorPlaneY is not null;
         if (camera.Clear == CameraClear.Sky)
         {
             Raylib_cs.Raylib.ClearBackground(RaylibConvert.ToRl(settings.SkyBottom));
-            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRl(settings.SkyTop), RaylibConvert.ToRl(settings.SkyBottom));
+            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, view.Width, view.Height, RaylibConvert.ToRl(settings.SkyTop), RaylibConvert.ToRl(settings.SkyBottom));
         }
         else
         {
             Raylib_cs.Raylib.ClearBackground(RaylibConvert.ToRl(camera.ClearColor));
         }
 
-        var world = mirrorPlaneY is { } plane
-            ? Matrix4x4.CreateTranslation(0f, -plane, 0f) * Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, plane, 0f)
-            : Matrix4x4.Identity;
+        var world = view.Reflection;
         var toGl = world * RaylibConvert.Mirror;
         var eye = camera.Position;
         var view3 = new Camera3D
@@ -130,113 +237,107 @@ internal sealed unsafe class SceneDrawer : IDisposable
             fog,
             new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
 
-        // Culling happens in the engine's world; a reflection is seen from the mirrored eye.
-        var viewWorld = mirrorPlaneY is not null ? world * camera.ViewMatrix : camera.ViewMatrix;
-        var volume = new ViewVolume(viewWorld, camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
+        var volume = view.Volume();
+        // Batches hold the world as it is; a reflection draws them through the mirror, which turns every face round.
+        var batchModel = Matrix4x4.Transpose(world);
         var drawn = 0;
-        foreach (var batch in _batches.Values.Concat(_glowBatches.Values))
+        if (mirrored)
         {
-            batch.Clear();
+            Rlgl.SetCullFace(0);
         }
 
-        foreach (var r in _opaque)
+        drawn += DrawChunks(additive: false, mirrored, volume, batchModel);
+        drawn += DrawMoving(additive: false, mirrored, batchModel);
+        if (mirrored)
         {
-            if ((mirrorPlaneY is not null && !r.CastReflection) || !InView(r, volume))
+            Rlgl.SetCullFace(1);
+        }
+
+        foreach (var r in _singles)
+        {
+            if ((mirrored && !r.CastReflection) || !InView(r, volume))
             {
                 continue;
             }
 
             drawn++;
-            var m = r.Material!;
-            if (m.ScreenTexture is not null || !MeshBatch.Fits(r.Mesh!))
-            {
-                DrawOne(r, toGl);
-                continue;
-            }
-
-            AddToBatch(_batches, r, m, r.Transform.LocalToWorldMatrix * toGl);
+            DrawOne(r, toGl);
         }
 
-        foreach (var batch in _batches.Values)
-        {
-            DrawBatch(batch);
-        }
-
-        for (var i = 0; i < _transparent.Count; i++)
-        {
-            var r = _transparent[i].Renderer;
-            _transparent[i] = (r, Vector3.DistanceSquared(r.Transform.Position, eye));
-        }
-
-        _transparent.Sort((a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Renderer.SortOrder.CompareTo(b.Renderer.SortOrder));
         Rlgl.DisableDepthMask();
         foreach (var (r, _) in _transparent)
         {
-            if ((mirrorPlaneY is not null && !r.CastReflection) || !InView(r, volume))
+            if ((mirrored && !r.CastReflection) || !InView(r, volume))
             {
                 continue;
             }
 
             drawn++;
             var m = r.Material!;
-            if (m.Additive && m.ScreenTexture is null && MeshBatch.Fits(r.Mesh!))
-            {
-                // Adding light is the same in any order, so glows batch like opaque meshes.
-                AddToBatch(_glowBatches, r, m, r.Transform.LocalToWorldMatrix * toGl);
-                continue;
-            }
-
             Raylib_cs.Raylib.BeginBlendMode(m.Additive ? BlendMode.Additive : BlendMode.Alpha);
             DrawOne(r, toGl);
             Raylib_cs.Raylib.EndBlendMode();
         }
 
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
-        foreach (var batch in _glowBatches.Values)
+        if (mirrored)
         {
-            DrawBatch(batch);
+            Rlgl.SetCullFace(0);
+        }
+
+        drawn += DrawChunks(additive: true, mirrored, volume, batchModel);
+        drawn += DrawMoving(additive: true, mirrored, batchModel);
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(1);
         }
 
         Raylib_cs.Raylib.EndBlendMode();
 
-        DrawParticles(view3, world, mirrorPlaneY is not null);
+        DrawParticles(view3, world, mirrored);
         Rlgl.EnableDepthMask();
         Raylib_cs.Raylib.EndMode3D();
         DrawnMeshes = drawn;
     }
 
-    private void AddToBatch(Dictionary<(Rendering.Texture?, bool, bool), MeshBatch> batches, MeshRenderer r, Material m, Matrix4x4 placed)
+    private int DrawChunks(bool additive, bool mirrored, ViewVolume volume, Matrix4x4 model)
     {
-        var key = (m.Texture, m.Unlit, m.Fogged);
-        if (!batches.TryGetValue(key, out var into))
+        var drawn = 0;
+        foreach (var chunk in _static.Chunks)
         {
-            batches[key] = into = new MeshBatch(m.Texture, m.Unlit, m.Fogged);
+            if (chunk.Key.Additive != additive || (mirrored && !chunk.Key.Reflects) || chunk.Members.Count == 0 || !volume.Sees(chunk.Centre, chunk.Radius))
+            {
+                continue;
+            }
+
+            drawn += chunk.Members.Count;
+            DrawBatch(chunk.Batch, model);
         }
 
-        if (!into.TryAdd(r.Mesh!, m, placed))
+        return drawn;
+    }
+
+    private int DrawMoving(bool additive, bool mirrored, Matrix4x4 model)
+    {
+        foreach (var batch in _moving.Filled)
         {
-            DrawBatch(into);
-            into.Clear();
-            into.TryAdd(r.Mesh!, m, placed);
+            if (batch.Key.Additive == additive && (!mirrored || batch.Key.Reflects))
+            {
+                DrawBatch(batch, model);
+            }
         }
+
+        // Counted once for the overlay: moving meshes are culled when batched, not per pass.
+        return additive ? 0 : _movingCount;
     }
 
     private bool InView(MeshRenderer r, ViewVolume volume)
     {
-        var mesh = r.Mesh!;
-        if (!_spheres.TryGetValue(mesh, out var sphere) || sphere.Version != mesh.Version)
-        {
-            var (min, max) = mesh.Bounds();
-            sphere = (mesh.Version, (min + max) / 2f, Vector3.Distance(min, max) / 2f);
-            _spheres[mesh] = sphere;
-        }
-
-        var m = r.Transform.LocalToWorldMatrix;
-        var scale = MathF.Sqrt(MathF.Max((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13), MathF.Max((m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23), (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33))));
-        return volume.Sees(Vector3.Transform(sphere.Centre, m), sphere.Radius * scale);
+        var (centre, radius) = _spheres.World(r.Mesh!, r.Transform.LocalToWorldMatrix);
+        return volume.Sees(centre, radius);
     }
 
-    private void DrawBatch(MeshBatch batch)
+    private void DrawBatch(MeshBatch batch, Matrix4x4 model)
     {
         if (batch.IsEmpty)
         {
@@ -248,7 +349,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         maps[0].Texture = batch.Texture is null ? _white : _gpu.Texture(batch.Texture);
         maps[1].Texture = default;
         _shader.SetMaterial(Vector3.Zero, batch.Unlit, batch.Fogged, 0f);
-        Raylib_cs.Raylib.DrawMesh(batch.Upload(), _material, Matrix4x4.Identity);
+        Raylib_cs.Raylib.DrawMesh(batch.Drawable, _material, model);
     }
 
     private void DrawOne(MeshRenderer r, Matrix4x4 toGl)
@@ -333,13 +434,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Dispose()
     {
-        foreach (var batch in _batches.Values.Concat(_glowBatches.Values))
-        {
-            batch.Dispose();
-        }
-
-        _batches.Clear();
-        _glowBatches.Clear();
+        _static.Dispose();
+        _moving.Dispose();
         _spheres.Clear();
         Raylib_cs.Raylib.UnloadTexture(_dot);
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };

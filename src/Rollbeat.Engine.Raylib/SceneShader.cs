@@ -17,6 +17,7 @@ internal sealed class SceneShader : IDisposable
     private readonly int _fogged;
     private readonly int _screenTex;
     private readonly int _screenSize;
+    private readonly int _palette;
     private Vector3 _lastEmission = new(float.NaN);
     private float _lastUnlit = float.NaN;
     private float _lastFogged = float.NaN;
@@ -36,6 +37,7 @@ internal sealed class SceneShader : IDisposable
         _fogged = Raylib_cs.Raylib.GetShaderLocation(Shader, "fogged");
         _screenTex = Raylib_cs.Raylib.GetShaderLocation(Shader, "screenTex");
         _screenSize = Raylib_cs.Raylib.GetShaderLocation(Shader, "screenSize");
+        _palette = Raylib_cs.Raylib.GetShaderLocation(Shader, "palette");
     }
 
     public Shader Shader { get; }
@@ -51,6 +53,23 @@ internal sealed class SceneShader : IDisposable
         Set(_fogColor, fogColor);
         Raylib_cs.Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.SetShaderValue(Shader, _screenSize, screenSize, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The material slots of settled geometry (two values per slot).</summary>
+    public void SetPalette(ReadOnlySpan<Vector4> values)
+    {
+        if (_palette < 0)
+        {
+            return;
+        }
+
+        unsafe
+        {
+            fixed (Vector4* data = values)
+            {
+                Raylib_cs.Raylib.SetShaderValueV(Shader, _palette, data, ShaderUniformDataType.Vec4, values.Length);
+            }
+        }
     }
 
     public void SetMaterial(Vector3 emission, bool unlit, bool fogged, float screenTex)

@@ -20,6 +20,7 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform float unlit;
+        uniform vec4 palette[128];
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -28,11 +29,21 @@ internal static class Shaders
         out vec3 fragGlow;
         void main()
         {
-            // Batched meshes carry their glow per vertex in the tangent slot.
-            fragGlow = vertexTangent.rgb;
+            // Batched meshes carry their glow per vertex in the tangent slot; settled ones carry
+            // a material slot there instead (offset by two), read from the palette.
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            if (vertexTangent.w > 1.5)
+            {
+                int slot = int(vertexTangent.w - 1.5) * 2;
+                fragColor = vertexColor * palette[slot];
+                fragGlow = palette[slot + 1].rgb;
+            }
+            else
+            {
+                fragColor = vertexColor;
+                fragGlow = vertexTangent.rgb;
+            }
             if (unlit > 0.5)
             {
                 fragLight = vec3(1.0);
@@ -139,6 +150,30 @@ internal static class Shaders
             c += texture(texture0, fragTexCoord + direction * 3.2307692308).rgb * 0.0702702703;
             c += texture(texture0, fragTexCoord - direction * 3.2307692308).rgb * 0.0702702703;
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    // The picture with its glow added in one pass. Four bilinear taps half a glow texel apart
+    // smooth the quarter-size glow into a tent, so bright spots grow round, not square.
+    public const string ComposeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D glowTex;
+        uniform vec2 glowTexel;
+        uniform float intensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 scene = texture(texture0, fragTexCoord).rgb;
+            // Both are render textures of the same orientation: one coordinate serves both.
+            vec2 g = fragTexCoord;
+            vec2 h = glowTexel * 0.5;
+            vec3 glow = texture(glowTex, g + vec2(-h.x, -h.y)).rgb
+                      + texture(glowTex, g + vec2(h.x, -h.y)).rgb
+                      + texture(glowTex, g + vec2(-h.x, h.y)).rgb
+                      + texture(glowTex, g + vec2(h.x, h.y)).rgb;
+            finalColor = vec4(scene + glow * (0.25 * intensity), 1.0);
         }
         """;
 

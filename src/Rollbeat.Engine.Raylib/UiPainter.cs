@@ -222,7 +222,8 @@ internal sealed class UiPainter : IDisposable
         var font = c.Bold ? _fonts.Bold : _fonts.Regular;
         var size = c.FontSize;
         var spacing = _fonts.IsSystemFont ? 0f : size / 10f;
-        TextLayout.Lines(c.Text, c.Wrap ? c.Rect.Width : float.PositiveInfinity, s => Raylib_cs.Raylib.MeasureTextEx(font, s, size, spacing).X, _lines);
+        var text = c.Shorten && !c.Wrap ? TextLayout.Shorten(c.Text, c.Rect.Width, s => Raylib_cs.Raylib.MeasureTextEx(font, s, size, spacing).X) : c.Text;
+        TextLayout.Lines(text, c.Wrap ? c.Rect.Width : float.PositiveInfinity, s => Raylib_cs.Raylib.MeasureTextEx(font, s, size, spacing).X, _lines);
         var lineHeight = size * 1.15f;
         var blockHeight = lineHeight * _lines.Count;
         var column = (int)c.Alignment % 3;

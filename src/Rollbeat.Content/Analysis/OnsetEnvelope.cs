@@ -1,22 +1,20 @@
 namespace Rollbeat.Content.Analysis;
 
 /// <summary>
-/// Spectral flux of the song frame by frame, with a maximum filter across neighbouring bands of
-/// the frame before, so a vibrato or a slide does not read as a new note. Kept whole and for the
-/// low bands alone (the kick), and with the band each frame's rise centres on.
+/// Spectral flux of the song frame by frame: each band's rise over the loudest of itself and its
+/// neighbouring bands in the last three frames, so a vibrato, a slide or the ripple of a held
+/// note does not read as a new one. Kept whole and for the low bands alone (the kick), and with
+/// the band each frame's rise centres on.
 /// </summary>
 public sealed class OnsetEnvelope
 {
     /// <summary>Bands on each side taken into the maximum filter.</summary>
-    private const int MaxFilterReach = 1;
+    public const int MaxFilterReach = 1;
 
-    /// <summary>Frames back that a frame is compared with.</summary>
-    private const int Lag = 1;
+    /// <summary>Frames back that the maximum filter looks over (30 ms).</summary>
+    public const int FramesBack = 3;
 
     private const float RiseFloor = 0.015f;
-
-    /// <summary>The smallest band scale, as a share of the busiest band's, so near-silent bands do not turn noise into onsets.</summary>
-    public static double Whitening { get; set; } = 0.01;
 
     private OnsetEnvelope(float[] flux, float[] lowFlux, float[] centroid)
     {
@@ -24,6 +22,9 @@ public sealed class OnsetEnvelope
         LowFlux = lowFlux;
         Centroid = centroid;
     }
+
+    /// <summary>The smallest band scale, as a share of the busiest band's, so near-silent bands do not turn noise into onsets.</summary>
+    public static double Whitening { get; set; } = 0.01;
 
     public float[] Flux { get; }
 
@@ -49,29 +50,25 @@ public sealed class OnsetEnvelope
         for (var f = 0; f < n; f++)
         {
             rises[f] = new float[bands];
-            if (f < Lag)
+            if (f == 0)
             {
                 continue;
             }
 
-            var before = spectrogram.Bands[f - Lag];
-            for (var b = 0; b < bands; b++)
+            Array.Fill(filtered, float.MinValue);
+            for (var back = 1; back <= FramesBack && f - back >= 0; back++)
             {
-                var m = before[b];
-                for (var d = 1; d <= MaxFilterReach; d++)
+                var before = spectrogram.Bands[f - back];
+                for (var b = 0; b < bands; b++)
                 {
-                    if (b - d >= 0)
+                    var m = filtered[b];
+                    for (var d = Math.Max(0, b - MaxFilterReach); d <= Math.Min(bands - 1, b + MaxFilterReach); d++)
                     {
-                        m = Math.Max(m, before[b - d]);
+                        m = Math.Max(m, before[d]);
                     }
 
-                    if (b + d < bands)
-                    {
-                        m = Math.Max(m, before[b + d]);
-                    }
+                    filtered[b] = m;
                 }
-
-                filtered[b] = m;
             }
 
             var now = spectrogram.Bands[f];
@@ -94,7 +91,7 @@ public sealed class OnsetEnvelope
             weights[b] = (float)(1.0 / Math.Max(bandMean[b], (peakMean * Whitening) + 1e-12));
         }
 
-        for (var f = Lag; f < n; f++)
+        for (var f = 1; f < n; f++)
         {
             float sum = 0, lowSum = 0, weighted = 0;
             for (var b = 0; b < bands; b++)

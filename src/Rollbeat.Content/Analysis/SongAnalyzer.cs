@@ -20,7 +20,7 @@ public static class SongAnalyzer
     public const int MinOnsets = 8;
 
     /// <summary>How much earlier than the flux peak the sound starts, in seconds (measured on the built-in songs).</summary>
-    public static double OnsetBias { get; set; } = 0.003;
+    public static double OnsetBias { get; set; } = 0.0005;
 
     public static SongAnalysis Analyze(AudioClip clip, Action<float>? progress = null, CancellationToken cancel = default)
     {

@@ -36,6 +36,8 @@ public sealed class LibraryUpdater : Component
             {
                 Log.Warning("Library", "Nothing dropped was a WAV, OGG, MP3 or FLAC file.");
             }
+
+            MyMusicTab.ShowDropped();
         }
 
         var version = Library.Version;

@@ -17,4 +17,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Draw order among transparent meshes at the same distance; higher draws later.</summary>
     public int SortOrder { get; set; }
+
+    /// <summary>What the drawing backend keeps about this renderer between frames; nothing else touches it.</summary>
+    public object? DrawState { get; set; }
 }

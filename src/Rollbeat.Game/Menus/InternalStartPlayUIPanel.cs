@@ -65,6 +65,9 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public Image? progressImage;
     public Image? bgImage;
     public Image? activitesMusicHead;
+
+    /// <summary>The current song's cover on the card (hidden until its icon loads).</summary>
+    public Image? songCover;
     public GameObject? goBG;
     public GameObject? goGuide;
     public GameObject? goTap;
@@ -101,6 +104,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public Roles.IRolesPanel? newRoleUIPanel;
 
     private Tween? _goldTween;
+    private bool _noPopup;
     private int _goldShown;
 
     /// <summary>The pop-up chosen at the last normal showing.</summary>
@@ -215,7 +219,15 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             MonopolyOrPlayDice();
             var showChallenge = store.IsShowChallengeLevelButton() || store.GetChallengeLevelMusicStar() < 9;
             challengeLevelButton?.GameObject.SetActive(showChallenge && entries.Challenge is not null);
+            // A song started from the command line goes straight to its run: this showing opens no pop-up.
+            _noPopup = GameManager.Instance is { isDirectStart: true };
             LastPopup = LevelProgress();
+            _noPopup = false;
+            if (GameManager.Instance is { } manager)
+            {
+                manager.isDirectStart = false;
+            }
+
             setButton?.GameObject.SetActive(entries.Settings is not null);
             goStart?.SetActive(true);
 
@@ -300,9 +312,11 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         SetText(playLabel, isResurrection ? "CONTINUE" : "PLAY");
         SetText(musicNameText, musicName);
         SetText(musicArtNameText, artMusicName);
+        ShowSongCover();
         SetText(maxText, store.GetMaxScore(musicPath).ToString(CultureInfo.InvariantCulture));
         ApplyThemeLook();
         delay = 0.5f;
+
         MainButton?.Select();
     }
 

@@ -47,11 +47,14 @@ internal static class DrumLoop
 
     private static void Tone(float[] samples, int at, int rate, double hz, double length, float gain, double decay)
     {
+        // A 10 ms fade at the end: a tone cut off mid-swing is a click, which is a sound of its own.
         var n = (int)(length * rate);
+        var fade = rate / 100;
         for (var i = 0; i < n && at + i < samples.Length / 2; i++)
         {
             var t = (double)i / rate;
-            var v = (float)(gain * Math.Exp(-decay * t) * Math.Sin(2 * Math.PI * hz * t));
+            var release = Math.Min(1.0, (double)(n - i) / fade);
+            var v = (float)(gain * release * Math.Exp(-decay * t) * Math.Sin(2 * Math.PI * hz * t));
             samples[2 * (at + i)] += v;
             samples[(2 * (at + i)) + 1] += v;
         }

@@ -9,6 +9,7 @@ public class SongAnalyzerTests
     [Theory]
     [InlineData(92.0)]
     [InlineData(128.0)]
+    [InlineData(140.0)] // hats on every eighth as strong as the kicks: a period of three eighths repeats as well as the beat
     [InlineData(150.0)]
     public void ADrumLoopGivesItsHitsTempoAndBeats(double bpm)
     {
@@ -19,7 +20,7 @@ public class SongAnalyzerTests
         var found = hits.Count(h => analysis.Onsets.Any(o => Math.Abs(o - h) <= 0.05));
         var spurious = analysis.Onsets.Count(o => !hits.Any(h => Math.Abs(o - h) <= 0.05));
         Assert.True(found >= hits.Count * 0.95, $"{found} of {hits.Count} hits found");
-        Assert.True(spurious <= hits.Count * 0.05, $"{spurious} onsets where nothing was struck");
+        Assert.True(spurious <= hits.Count * 0.05, $"{spurious} onsets where nothing was struck: {string.Join(", ", analysis.Onsets.Where(o => !hits.Any(h => Math.Abs(o - h) <= 0.05)).Select(o => o.ToString("F3")))}");
 
         var beat = 60 / bpm;
         var onBeat = analysis.Beats.Count(b => Math.Abs(((b - 0.5) / beat) - Math.Round((b - 0.5) / beat)) * beat <= 0.07);

@@ -79,6 +79,9 @@ public class AudioDecoderTests
     {
         var outcome = DecodeWithin(bytes, TimeSpan.FromSeconds(20));
         Assert.True(outcome is InvalidDataException, $"{what}: {outcome}");
+
+        // The player is told which file, never a decoding library's bare complaint.
+        Assert.StartsWith("'file", ((Exception)outcome).Message);
     }
 
     [Theory]

@@ -10,9 +10,14 @@ namespace Rollbeat.Content.Music.Mix;
 public static class Loudness
 {
     /// <summary>The gated mean K-weighted power (summed over both channels); 0 for silence.</summary>
-    public static double IntegratedPower(ReadOnlySpan<float> left, ReadOnlySpan<float> right, int sampleRate)
+    public static double IntegratedPower(ReadOnlySpan<float> left, ReadOnlySpan<float> right, int sampleRate) =>
+        IntegratedPower(new SpanFrames(left, right), sampleRate);
+
+    /// <summary>The same for a mix read frame by frame (one worked out on the fly rather than stored).</summary>
+    internal static double IntegratedPower<TFrames>(TFrames mix, int sampleRate)
+        where TFrames : IStereoFrames, allows ref struct
     {
-        var n = Math.Min(left.Length, right.Length);
+        var n = mix.Length;
         var hop = Math.Max(1, sampleRate / 10);
         var hops = n / hop;
         if (hops < 4)
@@ -29,8 +34,8 @@ public static class Loudness
             double sum = 0;
             for (var i = h * hop; i < (h + 1) * hop; i++)
             {
-                var l = fl.Process(left[i]);
-                var r = fr.Process(right[i]);
+                var l = fl.Process(mix.Left(i));
+                var r = fr.Process(mix.Right(i));
                 sum += (l * l) + (r * r);
             }
 
@@ -106,5 +111,17 @@ public static class Loudness
         private Biquad _cut = cut;
 
         public double Process(double x) => _cut.Process(_shelf.Process(x));
+    }
+
+    private readonly ref struct SpanFrames(ReadOnlySpan<float> left, ReadOnlySpan<float> right) : IStereoFrames
+    {
+        private readonly ReadOnlySpan<float> _left = left;
+        private readonly ReadOnlySpan<float> _right = right;
+
+        public int Length => Math.Min(_left.Length, _right.Length);
+
+        public float Left(int i) => _left[i];
+
+        public float Right(int i) => _right[i];
     }
 }

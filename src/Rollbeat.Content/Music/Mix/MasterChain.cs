@@ -14,34 +14,36 @@ public static class MasterChain
     /// <summary>Where the limiter holds reconstructed peaks, a little under the maximum.</summary>
     private const float LimiterCeiling = 0.86f;
 
-    public static void Process(float[] left, float[] right, int sampleRate)
+    public static void Process(float[] left, float[] right, int sampleRate) =>
+        Process(ChannelView.Of(left), ChannelView.Of(right), sampleRate);
+
+    /// <summary>The same for an interleaved stereo mix.</summary>
+    public static void ProcessInterleaved(float[] stereo, int sampleRate) =>
+        Process(ChannelView.Interleaved(stereo, 0, 2), ChannelView.Interleaved(stereo, 1, 2), sampleRate);
+
+    private static void Process(ChannelView left, ChannelView right, int sampleRate)
     {
         RemoveDc(left, sampleRate);
         RemoveDc(right, sampleRate);
 
         // The limiter takes loudness off dense songs: find the drive that lands on the target
-        // after limiting, starting each try from the unlimited mix.
-        var dryLeft = (float[])left.Clone();
-        var dryRight = (float[])right.Clone();
-        var power = Loudness.IntegratedPower(left, right, sampleRate);
+        // after limiting, each try planned on the unlimited mix driven by its gain. Only the
+        // gain plan is stored; the limited mix is measured as it is worked out.
+        var power = Loudness.IntegratedPower(new Frames(left, right), sampleRate);
         if (power <= 0)
         {
             return;
         }
 
+        var plan = new float[Math.Min(left.Length, right.Length)];
         var target = Loudness.PowerOf(TargetLufs);
         var gain = Math.Sqrt(target / power);
+        var drive = 1f;
         for (var pass = 0; pass < 4; pass++)
         {
-            var g = (float)Math.Clamp(gain, 0.05, 20.0);
-            for (var i = 0; i < left.Length; i++)
-            {
-                left[i] = dryLeft[i] * g;
-                right[i] = dryRight[i] * g;
-            }
-
-            PeakLimiter.Process(left, right, sampleRate, LimiterCeiling);
-            var reached = Loudness.IntegratedPower(left, right, sampleRate);
+            drive = (float)Math.Clamp(gain, 0.05, 20.0);
+            PeakLimiter.Plan(left, right, drive, sampleRate, LimiterCeiling, plan);
+            var reached = Loudness.IntegratedPower(new LimitedMix(left, right, drive, plan), sampleRate);
             var error = target / Math.Max(reached, 1e-12);
             if (error is > 0.966 and < 1.035)
             {
@@ -52,6 +54,7 @@ public static class MasterChain
             gain *= error;
         }
 
+        PeakLimiter.Apply(left, right, drive, plan, LimiterCeiling);
         var peak = Math.Max(TruePeak.Max(left), TruePeak.Max(right));
         if (peak > MaxTruePeak)
         {
@@ -60,7 +63,9 @@ public static class MasterChain
     }
 
     /// <summary>A one-pole high-pass at about 8 Hz: inaudible, but no offset is left on the speaker.</summary>
-    public static void RemoveDc(float[] x, int sampleRate)
+    public static void RemoveDc(float[] x, int sampleRate) => RemoveDc(ChannelView.Of(x), sampleRate);
+
+    private static void RemoveDc(ChannelView x, int sampleRate)
     {
         var r = 1.0 - (2 * 3.14159265358979323846 * 8.0 / sampleRate);
         double x1 = 0, y1 = 0;
@@ -73,12 +78,31 @@ public static class MasterChain
         }
     }
 
-    private static void Scale(float[] left, float[] right, float gain)
+    private static void Scale(ChannelView left, ChannelView right, float gain)
     {
         for (var i = 0; i < left.Length; i++)
         {
             left[i] *= gain;
             right[i] *= gain;
         }
+    }
+
+    /// <summary>The mix as the limiter would leave it, read without being written.</summary>
+    private readonly struct Frames(ChannelView left, ChannelView right) : IStereoFrames
+    {
+        public int Length => Math.Min(left.Length, right.Length);
+
+        public float Left(int i) => left[i];
+
+        public float Right(int i) => right[i];
+    }
+
+    private readonly struct LimitedMix(ChannelView left, ChannelView right, float drive, float[] plan) : IStereoFrames
+    {
+        public int Length => plan.Length;
+
+        public float Left(int i) => PeakLimiter.Limited(left[i], drive, plan[i], LimiterCeiling);
+
+        public float Right(int i) => PeakLimiter.Limited(right[i], drive, plan[i], LimiterCeiling);
     }
 }

@@ -4,54 +4,76 @@ namespace Rollbeat.Content.Music.Mix;
 
 /// <summary>
 /// An offline look-ahead limiter on reconstructed (true) peaks: the gain curve is planned over
-/// the whole mix, ramping down before each peak and recovering smoothly after.
+/// the whole mix, ramping down before each peak and recovering smoothly after. The mix can be
+/// planned as driven by a gain without a driven copy of it being made.
 /// </summary>
 public static class PeakLimiter
 {
-    public static void Process(float[] left, float[] right, int sampleRate, float ceiling, double lookaheadMs = 4, double releaseMs = 120)
+    public const double LookaheadMs = 4;
+    public const double ReleaseMs = 120;
+
+    public static void Process(float[] left, float[] right, int sampleRate, float ceiling, double lookaheadMs = LookaheadMs, double releaseMs = ReleaseMs)
+    {
+        var plan = new float[Math.Min(left.Length, right.Length)];
+        var (l, r) = (ChannelView.Of(left), ChannelView.Of(right));
+        Plan(l, r, 1f, sampleRate, ceiling, plan, lookaheadMs, releaseMs);
+        Apply(l, r, 1f, plan, ceiling);
+    }
+
+    /// <summary>Writes into <paramref name="plan"/> the gain curve for the mix multiplied by <paramref name="drive"/>.</summary>
+    internal static void Plan(ChannelView left, ChannelView right, float drive, int sampleRate, float ceiling, float[] plan,
+        double lookaheadMs = LookaheadMs, double releaseMs = ReleaseMs)
     {
         var n = Math.Min(left.Length, right.Length);
-        var peaks = Peaks(left, right, n, ceiling);
-        var gain = new float[n];
+        Peaks(left, right, drive, n, ceiling, plan);
+
+        // Forward, over the peaks in place: each frame's need is read before its gain is written.
         var releaseCoef = DspMath.DecayCoefficient(releaseMs * 0.001, sampleRate);
         var g = 1f;
         for (var i = 0; i < n; i++)
         {
-            var need = peaks[i] > ceiling ? ceiling / peaks[i] : 1f;
+            var need = plan[i] > ceiling ? ceiling / plan[i] : 1f;
             g = 1f - ((1f - g) * releaseCoef);
             if (need < g)
             {
                 g = need;
             }
 
-            gain[i] = g;
+            plan[i] = g;
         }
 
         // Backwards: reach each dip linearly over the look-ahead instead of jumping onto it.
         var step = 1f / Math.Max(1f, (float)(lookaheadMs * 0.001 * sampleRate));
         for (var i = n - 2; i >= 0; i--)
         {
-            var limit = gain[i + 1] + step;
-            if (gain[i] > limit)
+            var limit = plan[i + 1] + step;
+            if (plan[i] > limit)
             {
-                gain[i] = limit;
+                plan[i] = limit;
             }
-        }
-
-        for (var i = 0; i < n; i++)
-        {
-            left[i] = Math.Clamp(left[i] * gain[i], -ceiling, ceiling);
-            right[i] = Math.Clamp(right[i] * gain[i], -ceiling, ceiling);
         }
     }
 
-    /// <summary>Per sample, the largest magnitude on either channel at the sample or in the gaps beside it.</summary>
-    private static float[] Peaks(float[] left, float[] right, int n, float ceiling)
+    /// <summary>Drives the mix and applies a planned gain curve, in place.</summary>
+    internal static void Apply(ChannelView left, ChannelView right, float drive, float[] plan, float ceiling)
     {
-        var peaks = new float[n];
+        var n = Math.Min(Math.Min(left.Length, right.Length), plan.Length);
         for (var i = 0; i < n; i++)
         {
-            peaks[i] = Math.Max(Math.Abs(left[i]), Math.Abs(right[i]));
+            left[i] = Limited(left[i], drive, plan[i], ceiling);
+            right[i] = Limited(right[i], drive, plan[i], ceiling);
+        }
+    }
+
+    /// <summary>One sample driven and limited; the same arithmetic as a driven copy limited in place.</summary>
+    internal static float Limited(float x, float drive, float gain, float ceiling) => Math.Clamp(x * drive * gain, -ceiling, ceiling);
+
+    /// <summary>Per sample, the largest magnitude on either channel at the sample or in the gaps beside it.</summary>
+    private static void Peaks(ChannelView left, ChannelView right, float drive, int n, float ceiling, float[] peaks)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            peaks[i] = Math.Max(Math.Abs(left[i] * drive), Math.Abs(right[i] * drive));
         }
 
         // Only loud neighbourhoods can hide an over between samples.
@@ -63,11 +85,9 @@ public static class PeakLimiter
                 continue;
             }
 
-            var between = (float)Math.Max(TruePeak.Between(left, i), TruePeak.Between(right, i));
+            var between = (float)Math.Max(TruePeak.Between(left, i, drive), TruePeak.Between(right, i, drive));
             peaks[i] = Math.Max(peaks[i], between);
             peaks[i + 1] = Math.Max(peaks[i + 1], between);
         }
-
-        return peaks;
     }
 }

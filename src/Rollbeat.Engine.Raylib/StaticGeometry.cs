@@ -1,0 +1,196 @@
+using System.Numerics;
+using Rollbeat.Engine.Rendering;
+
+namespace Rollbeat.Engine.Raylib;
+
+/// <summary>
+/// Finds the renderers that stand still (same mesh, material, kind and world matrix for a few
+/// frames) and keeps them in chunks on the GPU, so the frame neither moves their vertices nor
+/// sends them again. Whatever changes leaves its chunk at once and is drawn on its own that frame,
+/// so moving things stay right; nothing needs to be told which renderers are static.
+/// </summary>
+internal sealed class StaticGeometry : IDisposable
+{
+    /// <summary>Frames in a row drawn the same before a renderer joins a chunk.</summary>
+    public const int SettleFrames = 8;
+
+    /// <summary>The side of the square stretches of the ground that chunks are cut by, so far ones can be skipped.</summary>
+    public const float CellSize = 24f;
+
+    private readonly Dictionary<(BatchKey Key, long Cell), List<StaticChunk>> _byCell = [];
+    private readonly List<StaticChunk> _chunks = [];
+    private readonly List<StaticChunk> _emptied = [];
+    private long _frame;
+
+    public MaterialPalette Palette { get; } = new();
+
+    public IReadOnlyList<StaticChunk> Chunks => _chunks;
+
+    /// <summary>Renderers held in chunks now.</summary>
+    public int Settled { get; private set; }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        foreach (var chunk in _chunks)
+        {
+            chunk.Seen = 0;
+        }
+    }
+
+    /// <summary>
+    /// Offers a renderer that could be batched, as the walk meets it. True: a chunk draws it this
+    /// frame. False: draw it with the moving things.
+    /// </summary>
+    public bool Offer(MeshRenderer renderer, Mesh mesh, Material material, BatchKey key, in Matrix4x4 world)
+    {
+        var state = StateOf(renderer);
+        if (state.Mesh != mesh || state.MeshVersion != mesh.Version || state.Material != material || state.Key != key || state.World != world)
+        {
+            Leave(state);
+            state.Mesh = mesh;
+            state.MeshVersion = mesh.Version;
+            state.Material = material;
+            state.Key = key;
+            state.World = world;
+            state.StillFrames = 1;
+            return false;
+        }
+
+        state.SeenFrame = _frame;
+        if (state.Chunk is { } held)
+        {
+            held.Seen++;
+            return true;
+        }
+
+        if (++state.StillFrames < SettleFrames || !Palette.TryHold(material, out state.Slot))
+        {
+            return false;
+        }
+
+        Join(state);
+        state.Chunk!.Seen++;
+        return true;
+    }
+
+    /// <summary>A renderer the walk met that cannot be batched this frame: it leaves its chunk.</summary>
+    public void Withdraw(MeshRenderer renderer)
+    {
+        if (renderer.DrawState is RendererState { Chunk: not null } state && state.Owner == this && state.Renderer == renderer)
+        {
+            Leave(state);
+            state.StillFrames = 0;
+        }
+    }
+
+    /// <summary>After the walk: members the walk did not meet (hidden, switched off, gone) leave.</summary>
+    public void EndFrame()
+    {
+        foreach (var chunk in _chunks)
+        {
+            if (chunk.Seen == chunk.Members.Count)
+            {
+                continue;
+            }
+
+            for (var i = chunk.Members.Count - 1; i >= 0; i--)
+            {
+                var member = chunk.Members[i];
+                if (member.SeenFrame != _frame)
+                {
+                    Leave(member);
+                    member.StillFrames = 0;
+                }
+            }
+        }
+
+        foreach (var chunk in _chunks)
+        {
+            if (chunk.Members.Count == 0)
+            {
+                _emptied.Add(chunk);
+            }
+        }
+
+        foreach (var chunk in _emptied)
+        {
+            _chunks.Remove(chunk);
+            _byCell[(chunk.Key, chunk.Cell)].Remove(chunk);
+            chunk.Dispose();
+        }
+
+        _emptied.Clear();
+    }
+
+    private RendererState StateOf(MeshRenderer renderer)
+    {
+        if (renderer.DrawState is RendererState state && state.Owner == this && state.Renderer == renderer)
+        {
+            return state;
+        }
+
+        state = new RendererState(this, renderer);
+        renderer.DrawState = state;
+        return state;
+    }
+
+    private void Join(RendererState state)
+    {
+        var cell = CellOf(state.World.Translation);
+        if (!_byCell.TryGetValue((state.Key, cell), out var list))
+        {
+            _byCell[(state.Key, cell)] = list = [];
+        }
+
+        StaticChunk? into = null;
+        foreach (var chunk in list)
+        {
+            if (chunk.HasRoomFor(state.Mesh!))
+            {
+                into = chunk;
+                break;
+            }
+        }
+
+        if (into is null)
+        {
+            into = new StaticChunk(state.Key, cell);
+            list.Add(into);
+            _chunks.Add(into);
+        }
+
+        into.Add(state);
+        Settled++;
+    }
+
+    private void Leave(RendererState state)
+    {
+        if (state.Chunk is not { } chunk)
+        {
+            return;
+        }
+
+        chunk.Remove(state);
+        Palette.Release(state.Slot);
+        Settled--;
+    }
+
+    private static long CellOf(Vector3 p)
+    {
+        var x = (long)MathF.Floor(p.X / CellSize);
+        var z = (long)MathF.Floor(p.Z / CellSize);
+        return (x << 32) ^ (z & 0xFFFFFFFF);
+    }
+
+    public void Dispose()
+    {
+        foreach (var chunk in _chunks)
+        {
+            chunk.Dispose();
+        }
+
+        _chunks.Clear();
+        _byCell.Clear();
+    }
+}
