@@ -8,6 +8,8 @@ public static class MasterChain
 {
     public const double TargetLufs = -13.0;
 
+    private static readonly ParallelOptions Serial = new() { MaxDegreeOfParallelism = 1 };
+
     /// <summary>The highest true peak a song may have, linear (−1 dBTP).</summary>
     public const double MaxTruePeak = 0.8912509381337456;
 
@@ -15,13 +17,13 @@ public static class MasterChain
     private const float LimiterCeiling = 0.86f;
 
     public static void Process(float[] left, float[] right, int sampleRate) =>
-        Process(ChannelView.Of(left), ChannelView.Of(right), sampleRate);
+        Process(ChannelView.Of(left), ChannelView.Of(right), sampleRate, null);
 
-    /// <summary>The same for an interleaved stereo mix.</summary>
-    public static void ProcessInterleaved(float[] stereo, int sampleRate) =>
-        Process(ChannelView.Interleaved(stereo, 0, 2), ChannelView.Interleaved(stereo, 1, 2), sampleRate);
+    /// <summary>The same for an interleaved stereo mix; <paramref name="parallel"/> lends it more threads.</summary>
+    public static void ProcessInterleaved(float[] stereo, int sampleRate, ParallelOptions? parallel = null) =>
+        Process(ChannelView.Interleaved(stereo, 0, 2), ChannelView.Interleaved(stereo, 1, 2), sampleRate, parallel);
 
-    private static void Process(ChannelView left, ChannelView right, int sampleRate)
+    private static void Process(ChannelView left, ChannelView right, int sampleRate, ParallelOptions? parallel)
     {
         RemoveDc(left, sampleRate);
         RemoveDc(right, sampleRate);
@@ -42,7 +44,7 @@ public static class MasterChain
         for (var pass = 0; pass < 4; pass++)
         {
             drive = (float)Math.Clamp(gain, 0.05, 20.0);
-            PeakLimiter.Plan(left, right, drive, sampleRate, LimiterCeiling, plan);
+            PeakLimiter.Plan(left, right, drive, sampleRate, LimiterCeiling, plan, parallel: parallel);
             var reached = Loudness.IntegratedPower(new LimitedMix(left, right, drive, plan), sampleRate);
             var error = target / Math.Max(reached, 1e-12);
             if (error is > 0.966 and < 1.035)
@@ -55,7 +57,9 @@ public static class MasterChain
         }
 
         PeakLimiter.Apply(left, right, drive, plan, LimiterCeiling);
-        var peak = Math.Max(TruePeak.Max(left), TruePeak.Max(right));
+        double peakLeft = 0, peakRight = 0;
+        Parallel.Invoke(parallel ?? Serial, () => peakLeft = TruePeak.Max(left), () => peakRight = TruePeak.Max(right));
+        var peak = Math.Max(peakLeft, peakRight);
         if (peak > MaxTruePeak)
         {
             Scale(left, right, (float)(MaxTruePeak * 0.995 / peak));
