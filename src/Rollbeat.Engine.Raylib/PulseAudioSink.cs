@@ -29,6 +29,8 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
     // The server's buffer: long enough that a writer kept waiting by a loaded machine does not
     // leave it empty (its length is in the reported latency, so the clock does not care).
     private const int TargetFrames = 2048;
+    private const int MinAheadFrames = 1024;
+    private const int MaxAheadFrames = RingFrames / 2;
 
     private readonly IntPtr _stream;
     private readonly Thread _writer;
@@ -52,11 +54,13 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
     private volatile bool _stop;
     private volatile string? _failure;
     private bool _disposed;
+    private double _lastPump = double.NaN;
+    private double _longestFrame;
 
-    private PulseAudioSink(IntPtr stream, int aheadFrames)
+    private PulseAudioSink(IntPtr stream)
     {
         _stream = stream;
-        AheadFrames = aheadFrames;
+        AheadFrames = MinAheadFrames;
         _writer = new Thread(Write) { IsBackground = true, Name = "sound output", Priority = ThreadPriority.AboveNormal };
         _writer.Start();
     }
@@ -66,7 +70,12 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
     public int Channels => 2;
 
     /// <summary>How far the mix runs ahead of what the server has been given: the longest frame that leaves no gap.</summary>
-    public int AheadFrames { get; }
+    /// <summary>
+    /// It follows the longest recent frame (half as much again): short on a machine that keeps
+    /// up, so a sound started now is heard soon, and long enough on a busy one that no frame
+    /// leaves a gap. What is mixed ahead is not part of the clock, so its length may change.
+    /// </summary>
+    public int AheadFrames { get; private set; }
 
     /// <summary>Frames written as silence because the mix was not there in time.</summary>
     public long SilentFrames => Interlocked.Read(ref _silentFrames);
@@ -77,13 +86,18 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
     /// </summary>
     public long FramesConsumed => _consumed;
 
-    /// <summary>The server's latency after a write (its buffer and the sink), a median held still to the millisecond.</summary>
+    /// <summary>The server's latency after a write (its buffer and the sink): the median of the first readings.</summary>
     public double OutputLatencySeconds => _latencyReported;
+
+    /// <summary>The latency the server reports now: the median of the recent readings, for the overlay.</summary>
+    public double RecentLatencySeconds => MedianLatency();
 
     public Func<double>? PlaybackStopwatch { get; } = Now;
 
+    public bool CountIsExact => true;
+
     /// <summary>A stream on the default server and sink, or null (and why at debug level) when there is none.</summary>
-    public static PulseAudioSink? TryOpen(int aheadFrames = 3072)
+    public static PulseAudioSink? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad(Library, out var handle))
         {
@@ -107,8 +121,8 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
             return null;
         }
 
-        Log.Info("Audio", $"Sound device open: a sound server stream, {AudioClip.StandardSampleRate} Hz stereo, mixed {aheadFrames} frames ahead.");
-        return new PulseAudioSink(stream, Math.Clamp(aheadFrames, 512, RingFrames / 2));
+        Log.Info("Audio", $"Sound device open: a sound server stream, {AudioClip.StandardSampleRate} Hz stereo, {TargetFrames} frames in the server.");
+        return new PulseAudioSink(stream);
     }
 
     public void Pump(IAudioBlockSource source)
@@ -137,6 +151,7 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
             _mixEnd = written;
         }
 
+        FollowFrameLength();
         while (_mixEnd - written < AheadFrames)
         {
             source.Read(_block);
@@ -176,6 +191,20 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
         Log.Info("Audio", "Sound device closed.");
     }
 
+    private void FollowFrameLength()
+    {
+        var now = Now();
+        if (!double.IsNaN(_lastPump))
+        {
+            // The longest recent frame, forgotten at 20 ms a second.
+            var frame = Math.Min(now - _lastPump, 1.0);
+            _longestFrame = Math.Max(frame, _longestFrame - (0.02 * frame));
+            AheadFrames = (int)Math.Clamp(((1.5 * _longestFrame) + 0.01) * SampleRate, MinAheadFrames, MaxAheadFrames);
+        }
+
+        _lastPump = now;
+    }
+
     private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     private void UpdateConsumed()
@@ -193,10 +222,11 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
             return;
         }
 
-        if (Math.Abs(latency - _latencyReported) > 0.002)
+        if (_latencyReported == 0)
         {
-            // Moved for good (a new sink, another buffer): follow it; smaller wobbles would only shake the clock.
-            _latencyReported = MedianLatency();
+            // Taken once: the count is the heard frame plus this, so only their difference matters,
+            // and a latency that moved later would shift the count it has to be taken off again.
+            _latencyReported = Math.Max(MedianLatency(), 1e-6);
         }
 
         // Between writes the stream plays on from its buffer, but not past what it was given.

@@ -89,14 +89,17 @@ public sealed class WindowSyncProbe : IManualBenchmark
             Report(songId, fps, run, result, recordSlope);
             // The clock chain alone: the rail against the instant it was asked for (frame start plus the expected wait for the picture).
             var aimRun = run with { Frames = run.Frames.Select(x => x with { At = double.IsNaN(x.Aim) ? x.At : x.Aim }).ToList() };
-            Console.WriteLine(SyncProbeSelfTest.Figures("clock chain alone (rail vs heard at the instant it aimed at)", Counted(Analyse(aimRun, recorded, recordStart, recordSlope))));
+            var aimResult = Analyse(aimRun, recorded, recordStart, recordSlope);
+            Console.WriteLine(SyncProbeSelfTest.Figures("clock chain alone (rail vs heard at the instant it aimed at)", Counted(aimResult)));
             Console.WriteLine(SyncProbeSelfTest.Figures("rail vs heard at its frame's start", Counted(Analyse(run, recorded, recordStart, recordSlope))));
             var shownMs = run.Frames.Select(x => (x.Shown - x.At) * 1000).Order().ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame start to picture sent: median {shownMs[shownMs.Length / 2]:F1} ms, p95 {shownMs[(int)(shownMs.Length * 0.95)]:F1} ms"));
-            SyncPlot.Write(plot, songId, result, run.Events.Select(e => (e.At - result.Origin, e.What)).ToList());
-            File.WriteAllLines(Path.ChangeExtension(plot, ".csv"), ["at_s,error_ms,settling,score", .. result.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.At:F4},{p.ErrorMs:F3},{(p.Settling ? 1 : 0)},{p.Score:F3}"))]);
-            File.WriteAllLines(Path.ChangeExtension(plot, ".frames.csv"), ["at_s,rail_s,playing,latency_ms", .. run.Frames.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.At - result.Origin:F4},{x.Rail:F5},{(x.Playing ? 1 : 0)},{x.LatencyMs:F2}"))]);
-            Console.WriteLine($"plot: {plot} (and its points and frames as .csv beside it)");
+            SyncPlot.Write(plot, $"{songId} as shown", result, run.Events.Select(e => (e.At - result.Origin, e.What)).ToList());
+            SyncPlot.Write(Path.ChangeExtension(plot, ".clock.png"), $"{songId} clock chain alone", aimResult, run.Events.Select(e => (e.At - aimResult.Origin, e.What)).ToList());
+            WritePoints(Path.ChangeExtension(plot, ".csv"), result);
+            WritePoints(Path.ChangeExtension(plot, ".clock.csv"), aimResult);
+            File.WriteAllLines(Path.ChangeExtension(plot, ".frames.csv"), ["start_s,rail_s,playing,latency_ms,shown_s,aim_s", .. run.Frames.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.At - result.Origin:F4},{x.Rail:F5},{(x.Playing ? 1 : 0)},{x.LatencyMs:F2},{x.Shown - result.Origin:F4},{x.Aim - result.Origin:F4}"))]);
+            Console.WriteLine($"plot: {plot} (the clock chain alone as .clock.png, points and frames as .csv beside it)");
         }
         finally
         {
@@ -115,6 +118,9 @@ public sealed class WindowSyncProbe : IManualBenchmark
             }
         }
     }
+
+    private static void WritePoints(string path, ProbeResult result) =>
+        File.WriteAllLines(path, ["at_s,error_ms,settling,score", .. result.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.At:F4},{p.ErrorMs:F3},{(p.Settling ? 1 : 0)},{p.Score:F3}"))]);
 
     private static List<double> Counted(ProbeResult result) => result.Points.Where(p => !p.Settling).Select(p => p.ErrorMs).ToList();
 
@@ -206,7 +212,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
 
         if (device is PulseAudioSink stream)
         {
-            chain += $"; written as silence (mix late) {stream.SilentFrames} frames";
+            chain += $"; written as silence (mix late) {stream.SilentFrames} frames; mixed ahead at the end {stream.AheadFrames} frames";
         }
 
         return new ProbeRun(frames, song, director.Events, chain);

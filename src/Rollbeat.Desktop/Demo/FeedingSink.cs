@@ -30,6 +30,8 @@ internal sealed class FeedingSink : IAudioSink, IAudioBlockSource
 
     public Func<double>? PlaybackStopwatch => _inner.PlaybackStopwatch;
 
+    public bool CountIsExact => _inner.CountIsExact;
+
     public void Pump(IAudioBlockSource source)
     {
         _engineSource = source;

@@ -45,7 +45,7 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
         _realTime = sink.PlaybackStopwatch;
         SmoothClock = _realTime is null
             ? new InterpolatingClock(() => Clock.Seconds, frameSeconds)
-            : new InterpolatingClock(() => Clock.Seconds, FrameNow, () => _consumedSeenAt);
+            : new InterpolatingClock(() => Clock.Seconds, FrameNow, () => _consumedSeenAt) { SourceIsExact = sink.CountIsExact };
     }
 
     public IAudioSink Sink { get; }
@@ -129,7 +129,7 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     /// <summary>One line for the developer overlay and the sync log.</summary>
     public string DescribeSync() =>
         $"audio {Clock.Seconds:F3}s smooth {SmoothClock.Seconds:F3}s gap {ClockGapSeconds * 1000:F1}ms " +
-        $"step {SmoothClock.StepSeconds * 1000:F1}ms latency {OutputLatencySeconds * 1000:F0}ms offset {_userOffsetMs:F0}ms snaps {SmoothClock.SnapCount}";
+        $"step {SmoothClock.StepSeconds * 1000:F1}ms latency {OutputLatencySeconds * 1000:F0}ms offset {_userOffsetMs:F0}ms picture +{_showDelay * 1000:F0}ms snaps {SmoothClock.SnapCount}";
 
     /// <summary>Mixes every playing source into <paramref name="interleaved"/> (the sink's channel count).</summary>
     public void Read(Span<float> interleaved)

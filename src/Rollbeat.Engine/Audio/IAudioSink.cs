@@ -38,6 +38,12 @@ public interface IAudioSink : IDisposable
     /// </summary>
     Func<double>? PlaybackStopwatch => null;
 
+    /// <summary>
+    /// True when <see cref="FramesConsumed"/> is what the output had taken at the moment of the
+    /// last pump, to the frame; false when it is only a bound that steps by whole blocks.
+    /// </summary>
+    bool CountIsExact => false;
+
     /// <summary>Called once per engine frame on the main thread: pull what the output can take now.</summary>
     void Pump(IAudioBlockSource source);
 }

@@ -40,6 +40,13 @@ public sealed class InterpolatingClock
     /// <summary>Largest disagreement eased away; beyond it the clock snaps (two 60 Hz frames).</summary>
     public double SnapThresholdSeconds { get; set; } = 2.0 / 60.0;
 
+    /// <summary>
+    /// The source says where the device is, not only where it has got to at least (a stream that
+    /// reports its latency): a reading behind the clock pulls it back too, eased over a few frames
+    /// (the time shown holds still meanwhile rather than stepping back).
+    /// </summary>
+    public bool SourceIsExact { get; set; }
+
     /// <summary>How fast (seconds per second) the offset may fall back to follow a device slower than the stopwatch.</summary>
     public double DriftAllowance { get; set; } = 0.001;
 
@@ -117,6 +124,16 @@ public sealed class InterpolatingClock
         {
             // A tighter bound: catch up over a few frames rather than in one visible jump.
             _offset += behind > SmallCorrection ? behind * 0.5 : behind;
+        }
+        else if (SourceIsExact && behind < -SnapThresholdSeconds)
+        {
+            _offset = raw + since - now;
+            snapped = true;
+        }
+        else if (SourceIsExact && behind < -SmallCorrection)
+        {
+            // The device fell behind for real (the server ran dry): follow it, eased.
+            _offset += behind * 0.5;
         }
 
         // True time is never more than one step (and a frame of slack) past the last reading.
