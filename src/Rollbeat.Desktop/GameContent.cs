@@ -64,8 +64,8 @@ internal static class GameContent
             return load;
         }
 
-        // The level waits for the render with the loading bar following it; then the clip is ready.
-        LevelHooks.MusicProgress = id => LoadOf(id) is { } load && !load.Clip.IsCompleted ? load.Progress.Value : null;
+        // The level attaches the clip once it is ready; a run asked for sooner waits with the loading bar.
+        LevelHooks.MusicProgress = id => LoadOf(id) is { } load && !load.Clip.IsCompleted ? Math.Min(load.Progress.Value, 0.999f) : null;
         LevelHooks.MusicClip = id =>
         {
             if (LoadOf(id) is not { } load)

@@ -94,8 +94,8 @@ public static class Program
         // A sound server that dies mid-run must not stop the music clock or hang the exit.
         IAudioSink device = settings.Mute ? new NullAudioSink() : RaylibAudioSink.Open() switch
         {
-            RaylibAudioSink card => new StallWatchdogSink(card, () => RaylibAudioSink.TryOpen()),
-            var none => none,
+            NullAudioSink none => none,
+            var card => new StallWatchdogSink(card, () => RaylibAudioSink.TryOpen()),
         };
         if (settings.Mute)
         {

@@ -42,9 +42,20 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     /// </summary>
     public double OutputLatencySeconds => _latency?.Seconds is > 0 and var reported ? reported : BufferFrames / (double)SampleRate;
 
-    /// <summary>Opens the default sound device; without one, a null sink on a stopwatch (and a log line).</summary>
+    public Func<double>? PlaybackStopwatch { get; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>
+    /// Opens a stream of the sound server where there is one (it tells to the sample what is
+    /// heard when), else the default sound device; without either, a null sink on a stopwatch
+    /// (and a log line).
+    /// </summary>
     public static IAudioSink Open(int bufferFrames = DefaultBufferFrames)
     {
+        if (PulseAudioSink.TryOpen() is { } stream)
+        {
+            return stream;
+        }
+
         if (OpenDevice(bufferFrames, out var problem) is { } sink)
         {
             return sink;
@@ -54,8 +65,12 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
         return new NullAudioSink();
     }
 
-    /// <summary>Opens the default sound device, or gives null (logged at debug) when there is none now.</summary>
-    public static RaylibAudioSink? TryOpen(int bufferFrames = DefaultBufferFrames)
+    /// <summary>As <see cref="Open"/>, but null (logged at debug) when there is no output now.</summary>
+    public static IAudioSink? TryOpen(int bufferFrames = DefaultBufferFrames) =>
+        PulseAudioSink.TryOpen() is { } stream ? stream : TryOpenDevice(bufferFrames);
+
+    /// <summary>Opens the default sound device through Raylib, or gives null (logged at debug) when there is none now.</summary>
+    public static RaylibAudioSink? TryOpenDevice(int bufferFrames = DefaultBufferFrames)
     {
         var sink = OpenDevice(bufferFrames, out var problem);
         if (sink is null)

@@ -119,12 +119,15 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     public bool PumpEvents(GameEngine engine)
     {
+        var display = DisplaySettings.Of(engine);
         if (FullscreenKeysPressed())
         {
-            ToggleFullscreen();
+            // Through the display settings, so the game stores the mode the keys chose.
+            var now = Raylib_cs.Raylib.IsWindowFullscreen() ? WindowMode.Fullscreen : IsFullscreen ? WindowMode.Borderless : WindowMode.Windowed;
+            display.ChooseMode(now == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed);
         }
 
-        ApplyDisplay(DisplaySettings.Of(engine));
+        ApplyDisplay(display);
 
         return _events.Update(engine, Raylib_cs.Raylib.IsWindowFocused(), Raylib_cs.Raylib.IsWindowMinimized(), Raylib_cs.Raylib.WindowShouldClose());
     }

@@ -3,6 +3,31 @@ namespace Rollbeat.Engine.Raylib;
 /// <summary>Breaks text into lines: at newlines, and between words where a line would pass the width.</summary>
 public static class TextLayout
 {
+    /// <summary>The longest start of <paramref name="text"/> that fits <paramref name="maxWidth"/> with "…" after it; the text itself when it fits.</summary>
+    public static string Shorten(string text, float maxWidth, Func<string, float> measure)
+    {
+        if (measure(text) <= maxWidth)
+        {
+            return text;
+        }
+
+        int fits = 0, tooLong = text.Length;
+        while (tooLong - fits > 1)
+        {
+            var middle = (fits + tooLong) / 2;
+            if (measure(text[..middle].TrimEnd() + "…") <= maxWidth)
+            {
+                fits = middle;
+            }
+            else
+            {
+                tooLong = middle;
+            }
+        }
+
+        return text[..fits].TrimEnd() + "…";
+    }
+
     public static void Lines(string text, float maxWidth, Func<string, float> measure, List<string> into)
     {
         into.Clear();

@@ -18,7 +18,7 @@ internal sealed class UiPainter : IDisposable
     private readonly Stack<UiRect> _clips = new();
     private readonly List<string> _lines = [];
     private readonly List<Vector2> _outline = [];
-    private readonly Dictionary<(string Text, float Width, bool Bold, float Size), string[]> _laidOut = [];
+    private readonly Dictionary<(string Text, float Width, float ShortenTo, bool Bold, float Size), string[]> _laidOut = [];
     private readonly Func<string, float> _measure;
     private Font _measureFont;
     private float _measureSize;
@@ -225,7 +225,8 @@ internal sealed class UiPainter : IDisposable
     private IReadOnlyList<string> Lines(UiTextCommand c, Font font, float size, float spacing)
     {
         var width = c.Wrap ? c.Rect.Width : float.PositiveInfinity;
-        var key = (c.Text, width, c.Bold, size);
+        var shortenTo = c.Shorten && !c.Wrap ? c.Rect.Width : float.PositiveInfinity;
+        var key = (c.Text, width, shortenTo, c.Bold, size);
         if (_laidOut.TryGetValue(key, out var known))
         {
             return known;
@@ -234,7 +235,8 @@ internal sealed class UiPainter : IDisposable
         _measureFont = font;
         _measureSize = size;
         _measureSpacing = spacing;
-        TextLayout.Lines(c.Text, width, _measure, _lines);
+        var text = float.IsPositiveInfinity(shortenTo) ? c.Text : TextLayout.Shorten(c.Text, shortenTo, _measure);
+        TextLayout.Lines(text, width, _measure, _lines);
         if (_lines.Count == 1 && ReferenceEquals(_lines[0], c.Text))
         {
             return _lines;

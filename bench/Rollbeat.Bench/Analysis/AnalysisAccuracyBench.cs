@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Rollbeat.Content.Analysis;
@@ -10,13 +11,19 @@ namespace Rollbeat.Bench.Analysis;
 /// How well the analysis hears the built-in songs, whose note events are exact: onset F at
 /// ±50 ms on the clean render and on a hard copy (reverb and noise), beat F at ±70 ms from the
 /// first beat, tempo within 1 % (a doubled or halved tempo counts as wrong). With the aubio
-/// tools installed, their onset detector runs on the same files beside ours.
-/// `manual analysis-accuracy [song-id-part] [render-cache-folder]`.
+/// tools installed, their onset detector runs on the same files beside ours. Figures are given
+/// for the whole book and for its two halves (songs at even and at odd places), so a setting
+/// tuned on one half can be checked on the other.
+/// `manual analysis-accuracy [song-id-part] [render-cache-folder]`; RB_JOBS runs songs side by
+/// side, RB_NOAUBIO skips aubio, RB_DIAG prints where the misses are, RB_SET tries settings.
 /// </summary>
 public sealed class AnalysisAccuracyBench : IManualBenchmark
 {
     public const double OnsetTolerance = 0.05;
     public const double BeatTolerance = 0.07;
+
+    /// <summary>True onsets closer than this are one onset, as onset evaluations usually count them.</summary>
+    public const double MergeWindow = 0.03;
 
     public string Name => "analysis-accuracy";
 
@@ -24,72 +31,92 @@ public sealed class AnalysisAccuracyBench : IManualBenchmark
     {
         var filter = args.Length > 0 && args[0] != "*" ? args[0] : null;
         var folder = args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "rollbeat-bench-songs");
-        var cache = new SongCache(folder);
+        var cache = new SongCache(folder, 2L * 1024 * 1024 * 1024);
         var aubio = Environment.GetEnvironmentVariable("RB_NOAUBIO") is null ? FindTool("aubioonset") : null;
-        if (double.TryParse(Environment.GetEnvironmentVariable("RB_THRESH"), CultureInfo.InvariantCulture, out var threshold))
+        AnalysisSettings.ApplyFromEnvironment();
+        var diagnose = Environment.GetEnvironmentVariable("RB_DIAG") is not null;
+        var jobs = int.TryParse(Environment.GetEnvironmentVariable("RB_JOBS"), out var j) ? Math.Max(1, j) : 1;
+        var songs = SongBook.All.Select((recipe, index) => (recipe, index))
+            .Where(s => filter is null || s.recipe.Id.Contains(filter, StringComparison.OrdinalIgnoreCase)).ToList();
+        var results = new ConcurrentDictionary<int, SongResult>();
+        Parallel.ForEach(songs, new ParallelOptions { MaxDegreeOfParallelism = jobs }, song =>
         {
-            PeakPicker.Threshold = threshold;
-        }
-
-        if (double.TryParse(Environment.GetEnvironmentVariable("RB_WHITE"), CultureInfo.InvariantCulture, out var white))
-        {
-            OnsetEnvelope.Whitening = white;
-        }
-        EventScore cleanAll = default, hardAll = default, beatAll = default, aubioClean = default, aubioHard = default;
-        int tempoRight = 0, songs = 0;
-        var offsets = new List<double>();
-        foreach (var recipe in SongBook.All.Where(s => filter is null || s.Id.Contains(filter, StringComparison.OrdinalIgnoreCase)))
-        {
-            var clip = cache.Load(recipe).Clip.GetAwaiter().GetResult();
-            var timeline = recipe.BuildTimeline();
-            var truth = EventEventTimes(timeline);
-            var beatTruth = BeatTimes(timeline, truth);
-            var clean = AnalyzeOrNothing(clip, recipe.Id);
-            var hard = AnalyzeOrNothing(HardCopy.Make(clip), recipe.Id + " (hard copy)");
-            var c = EventScore.Match(clean.Onsets, truth, OnsetTolerance);
-            var h = EventScore.Match(hard.Onsets, truth, OnsetTolerance);
-            var firstBeat = beatTruth.Count > 0 ? beatTruth[0] - BeatTolerance : 0;
-            var b = EventScore.Match([.. clean.Beats.Where(t => t >= firstBeat && t <= beatTruth[^1] + BeatTolerance)], beatTruth, BeatTolerance);
-            var tempoOk = Math.Abs(clean.Tempo - timeline.Bpm) / timeline.Bpm <= 0.01;
-            offsets.AddRange(Offsets(clean.Onsets, truth));
-            cleanAll += c;
-            hardAll += h;
-            beatAll += b;
-            tempoRight += tempoOk ? 1 : 0;
-            songs++;
-            var line = $"{recipe.Id,-18} onset F clean {c.F:F3} hard {h.F:F3}  beat F {b.F:F3}  tempo {clean.Tempo,7:F2}/{timeline.Bpm,6:F1} {(tempoOk ? "ok" : "WRONG")}";
-            if (aubio is not null)
+            var result = Measure(cache, song.recipe, aubio, diagnose);
+            results[song.index] = result;
+            Console.WriteLine(result.Line);
+            if (diagnose)
             {
-                var ac = EventScore.Match(RunAubio(aubio, clip), truth, OnsetTolerance);
-                var ah = EventScore.Match(RunAubio(aubio, HardCopy.Make(clip)), truth, OnsetTolerance);
-                aubioClean += ac;
-                aubioHard += ah;
-                line += $"  | aubio clean {ac.F:F3} hard {ah.F:F3}";
+                Console.WriteLine(result.Diagnosis);
             }
+        });
 
-            Console.WriteLine(line);
-            if (Environment.GetEnvironmentVariable("RB_DIAG") is not null)
-            {
-                Diagnose(timeline, clean.Onsets);
-            }
-        }
-
-        offsets.Sort();
-        Console.WriteLine($"all {songs} songs: onset F clean {cleanAll.F:F3} (P {cleanAll.Precision:F3} R {cleanAll.Recall:F3}), hard {hardAll.F:F3} (P {hardAll.Precision:F3} R {hardAll.Recall:F3}); " +
-            $"beat F {beatAll.F:F3}; tempo within 1 % on {tempoRight}/{songs}; median onset error {(offsets.Count > 0 ? offsets[offsets.Count / 2] * 1000 : 0):F1} ms");
-        if (aubio is not null)
+        var all = results.OrderBy(r => r.Key).Select(r => (r.Key, r.Value)).ToList();
+        Summarise("all", [.. all.Select(r => r.Value)], aubio is not null);
+        Summarise("even", [.. all.Where(r => r.Key % 2 == 0).Select(r => r.Value)], aubio is not null);
+        Summarise("odd", [.. all.Where(r => r.Key % 2 == 1).Select(r => r.Value)], aubio is not null);
+        if (aubio is null)
         {
-            Console.WriteLine($"aubio (aubioonset, default settings): onset F clean {aubioClean.F:F3}, hard {aubioHard.F:F3}");
-        }
-        else
-        {
-            Console.WriteLine("aubio: not installed (aubio-tools), no comparison");
+            Console.WriteLine("aubio: not installed (aubio-tools) or skipped, no comparison");
         }
     }
 
-    /// <summary>The true onsets: every note's start, notes within 30 ms of each other counted once.</summary>
+    private static SongResult Measure(SongCache cache, SongRecipe recipe, string? aubio, bool diagnose)
+    {
+        var clip = cache.Load(recipe).Clip.GetAwaiter().GetResult();
+        var timeline = recipe.BuildTimeline();
+        var truth = EventEventTimes(timeline);
+        var beatTruth = BeatTimes(timeline, truth);
+        var hardClip = HardCopy.Make(clip);
+        var clean = AnalyzeOrNothing(clip, recipe.Id);
+        var hard = AnalyzeOrNothing(hardClip, recipe.Id + " (hard copy)");
+        var c = EventScore.Match(clean.Onsets, truth, OnsetTolerance);
+        var h = EventScore.Match(hard.Onsets, truth, OnsetTolerance);
+        var firstBeat = beatTruth.Count > 0 ? beatTruth[0] - BeatTolerance : 0;
+        var b = EventScore.Match([.. clean.Beats.Where(t => t >= firstBeat && t <= beatTruth[^1] + BeatTolerance)], beatTruth, BeatTolerance);
+        var tempoOk = Math.Abs(clean.Tempo - timeline.Bpm) / timeline.Bpm <= 0.01;
+        var line = $"{recipe.Id,-22} clean F {c.F:F3} (P {c.Precision:F2} R {c.Recall:F2})  hard F {h.F:F3} (P {h.Precision:F2} R {h.Recall:F2})  beat F {b.F:F3}  tempo {clean.Tempo,7:F2}/{timeline.Bpm,6:F1} {(tempoOk ? "ok" : "WRONG")}";
+        EventScore ac = default, ah = default;
+        if (aubio is not null)
+        {
+            ac = EventScore.Match(RunAubio(aubio, clip), truth, OnsetTolerance);
+            ah = EventScore.Match(RunAubio(aubio, hardClip), truth, OnsetTolerance);
+            line += $"  | aubio clean {ac.F:F3} hard {ah.F:F3}";
+        }
+
+        var diagnosis = diagnose
+            ? "   clean: " + MissDiagnosis.Describe(timeline, clean.Onsets, OnsetTolerance, MergeWindow) +
+              "\n   hard:  " + MissDiagnosis.Describe(timeline, hard.Onsets, OnsetTolerance, MergeWindow)
+            : "";
+        return new SongResult(line, diagnosis, c, h, b, tempoOk, [.. MissDiagnosis.Offsets(clean.Onsets, truth, OnsetTolerance)], ac, ah);
+    }
+
+    private static void Summarise(string name, List<SongResult> results, bool withAubio)
+    {
+        if (results.Count == 0)
+        {
+            return;
+        }
+
+        EventScore clean = default, hard = default, beat = default, aubioClean = default, aubioHard = default;
+        foreach (var r in results)
+        {
+            clean += r.Clean;
+            hard += r.Hard;
+            beat += r.Beat;
+            aubioClean += r.AubioClean;
+            aubioHard += r.AubioHard;
+        }
+
+        var offsets = results.SelectMany(r => r.Offsets).Order().ToList();
+        var median = offsets.Count > 0 ? offsets[offsets.Count / 2] * 1000 : 0;
+        Console.WriteLine($"{name} ({results.Count} songs): onset F clean {clean.F:F3} (P {clean.Precision:F3} R {clean.Recall:F3}), hard {hard.F:F3} (P {hard.Precision:F3} R {hard.Recall:F3}); " +
+            $"beat F {beat.F:F3}; tempo within 1 % on {results.Count(r => r.TempoOk)}/{results.Count}; median onset error {median:F1} ms" +
+            (withAubio ? $"; aubio (aubioonset, default settings) clean {aubioClean.F:F3}, hard {aubioHard.F:F3}" : ""));
+    }
+
+    /// <summary>The true onsets: every note's start, notes within <see cref="MergeWindow"/> of each other counted once.</summary>
     public static List<double> EventEventTimes(SongTimeline timeline) =>
-        EventScore.Merge(timeline.Notes.Select(n => n.Time), 0.03);
+        EventScore.Merge(timeline.Notes.Select(n => n.Time), MergeWindow);
 
     /// <summary>The true beats, from the first note to the last.</summary>
     public static List<double> BeatTimes(SongTimeline timeline, List<double> onsets)
@@ -109,28 +136,6 @@ public sealed class AnalysisAccuracyBench : IManualBenchmark
         return beats;
     }
 
-    private static IEnumerable<double> Offsets(IReadOnlyList<double> detected, List<double> truth)
-    {
-        foreach (var d in detected)
-        {
-            var i = truth.BinarySearch(d);
-            i = i < 0 ? ~i : i;
-            var best = double.MaxValue;
-            foreach (var k in new[] { i - 1, i })
-            {
-                if (k >= 0 && k < truth.Count && Math.Abs(d - truth[k]) < Math.Abs(best))
-                {
-                    best = d - truth[k];
-                }
-            }
-
-            if (Math.Abs(best) <= OnsetTolerance)
-            {
-                yield return best;
-            }
-        }
-    }
-
     /// <summary>The analysis, or an empty one (every event missed) when it finds no rhythm.</summary>
     private static SongAnalysis AnalyzeOrNothing(AudioClip clip, string name)
     {
@@ -143,24 +148,6 @@ public sealed class AnalysisAccuracyBench : IManualBenchmark
             Console.WriteLine($"  {name}: {e.Message}");
             return new SongAnalysis(clip.LengthSeconds, 0, [], [], [], [], [], []);
         }
-    }
-
-    private static void Diagnose(SongTimeline timeline, IReadOnlyList<double> detected)
-    {
-        var missed = new Dictionary<string, int>();
-        var total = new Dictionary<string, int>();
-        foreach (var group in timeline.Notes.GroupBy(n => Math.Round(n.Time / 0.03)))
-        {
-            var t = group.Min(n => n.Time);
-            var roles = string.Join("+", group.Select(n => n.Role.ToString()).Distinct().Order());
-            total[roles] = total.GetValueOrDefault(roles) + 1;
-            if (!detected.Any(d => Math.Abs(d - t) <= OnsetTolerance))
-            {
-                missed[roles] = missed.GetValueOrDefault(roles) + 1;
-            }
-        }
-
-        Console.WriteLine("   missed: " + string.Join(", ", missed.OrderByDescending(m => m.Value).Take(8).Select(m => $"{m.Key} {m.Value}/{total[m.Key]}")));
     }
 
     private static string? FindTool(string name) =>
@@ -188,4 +175,15 @@ public sealed class AnalysisAccuracyBench : IManualBenchmark
             File.Delete(file);
         }
     }
+
+    private sealed record SongResult(
+        string Line,
+        string Diagnosis,
+        EventScore Clean,
+        EventScore Hard,
+        EventScore Beat,
+        bool TempoOk,
+        List<double> Offsets,
+        EventScore AubioClean,
+        EventScore AubioHard);
 }

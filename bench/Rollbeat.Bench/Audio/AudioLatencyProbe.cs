@@ -16,7 +16,7 @@ namespace Rollbeat.Bench.Audio;
 /// recording) and predicted (when the game's clock chain says the player hears it). Reported:
 /// written-to-heard latency, the latency the output reports, and heard minus predicted, which is
 /// what the player's audio offset is left to cover (0 means the default offset of 0 is right).
-/// Args: [seconds] (default 8).
+/// Args: [seconds] (default 8) [--device] (Raylib's device rather than the output the game opens).
 /// </summary>
 public sealed class AudioLatencyProbe : IManualBenchmark
 {
@@ -37,7 +37,7 @@ public sealed class AudioLatencyProbe : IManualBenchmark
             return;
         }
 
-        if (RaylibAudioSink.TryOpen() is not { } sink)
+        if ((args.Contains("--device") ? RaylibAudioSink.TryOpenDevice() : RaylibAudioSink.TryOpen()) is not { } sink)
         {
             Console.WriteLine("No sound device; nothing measured.");
             return;
@@ -102,7 +102,7 @@ public sealed class AudioLatencyProbe : IManualBenchmark
             return;
         }
 
-        Console.WriteLine(FormattableString.Invariant($"clicks found {latency.Count} of {clicks.Length}; output block {sink.BufferFrames} frames; reported latency {sink.OutputLatencySeconds * 1000:F1} ms"));
+        Console.WriteLine(FormattableString.Invariant($"clicks found {latency.Count} of {clicks.Length}; output {sink.GetType().Name}; reported latency {sink.OutputLatencySeconds * 1000:F1} ms"));
         Console.WriteLine(FormattableString.Invariant($"written -> heard: median {Median(latency):F1} ms, min {latency.Min():F1}, max {latency.Max():F1}"));
         Console.WriteLine(FormattableString.Invariant($"heard - predicted by the clock chain: median {Median(residual):F1} ms, min {residual.Min():F1}, max {residual.Max():F1}"));
     }

@@ -72,6 +72,9 @@ public sealed class PanelShots : IManualBenchmark
         board.FreeButtonClick();
         Shot("board-rolling", 0.6);
         Shot("board-walk", 0.9);
+        board.ShowGold(600);
+        board.GoldUIButtonClick();
+        Shot("board-coins", 0.25);
         board.CloseButtonClick();
         store.SieveNumber = store.monopolyDatas.Count - 1;
         board.Show();

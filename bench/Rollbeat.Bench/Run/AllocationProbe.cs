@@ -14,6 +14,34 @@ public sealed class AllocationProbe : IManualBenchmark
 
     public void Run(string[] args)
     {
+        if (args.Contains("all"))
+        {
+            // Every song in turn, the samples added up: enough of them to name the rare allocations.
+            using var all = new AllocationListener();
+            foreach (var song in SongBook.All)
+            {
+                Probe([song.Id, .. args.Where(a => a != "all")], all);
+            }
+
+            Top(all);
+            return;
+        }
+
+        using var listener = new AllocationListener();
+        Probe(args, listener);
+        Top(listener);
+    }
+
+    private static void Top(AllocationListener listener)
+    {
+        foreach (var (type, count) in listener.Types.OrderByDescending(t => t.Value).Take(15))
+        {
+            Console.WriteLine($"  {count,5} samples  {type}");
+        }
+    }
+
+    private static void Probe(string[] args, AllocationListener listener)
+    {
         var songId = args.FirstOrDefault(a => SongBook.Find(a) is not null) ?? SongBook.GuideSongId;
         var frames = args.Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 6000);
         var bot = args.Contains("--bot");
@@ -24,43 +52,43 @@ public sealed class AllocationProbe : IManualBenchmark
             return;
         }
 
-        void Step(int n)
-        {
-            if (bot)
-            {
-                level.StepRun(n);
-            }
-            else
-            {
-                level.Host.StepFrames(n);
-            }
-        }
+        // The run's own stepping (steering, revives), which stops where the run ends: frames past
+        // the end would count the level's return to its start.
+        level.StepRun(300);
 
-        Step(300);
-        using var listener = new AllocationListener();
+        // Short of the finish, whose settlement and return to the start are no steady frames.
+        var runFrames = (int)(level.Map.MaxLength / Math.Max(0.01f, level.Map.forwardSpeed) * level.Fps);
+        frames = Math.Max(60, Math.Min(frames, runFrames - 600));
+        listener.Enabled = true;
+        var firstFrame = level.Host.Engine.Time.FrameCount;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Step(frames);
+        level.StepRun(frames);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{songId} ({(bot ? "bot steering" : "auto-play")}): {bytes / (double)frames:F1} bytes per frame over {frames} frames (after 300 to settle)");
-        var walked = typeof(Rollbeat.Engine.Hosting.GameEngine).GetField("_updating", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(level.Host.Engine) as List<Rollbeat.Engine.Scenes.Component>;
-        if (walked is not null)
+        listener.Enabled = false;
+        frames = (int)Math.Max(1, level.Host.Engine.Time.FrameCount - firstFrame);
+        Console.WriteLine($"{songId} ({(bot ? "bot steering" : "auto-play")}): {bytes / (double)frames:F1} bytes per frame over {frames} frames (after 300 to settle, short of the finish)");
+        foreach (var (field, what) in new[] { ("_updating", "Update"), ("_lateUpdating", "LateUpdate") })
         {
-            Console.WriteLine($"components: {level.Host.Engine.ComponentCount}, walked for Update: {walked.Count}; by type:");
+            var walked = typeof(Rollbeat.Engine.Hosting.GameEngine).GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(level.Host.Engine) as List<Rollbeat.Engine.Scenes.Component>;
+            if (walked is null)
+            {
+                continue;
+            }
+
+            Console.WriteLine($"components: {level.Host.Engine.ComponentCount}, walked for {what}: {walked.Count}; by type:");
             foreach (var g in walked.GroupBy(c => c.GetType().Name).OrderByDescending(g => g.Count()).Take(12))
             {
                 Console.WriteLine($"  {g.Count(),6}  {g.Key} ({g.Count(c => c.IsActiveAndEnabled)} active)");
             }
-        }
-
-        foreach (var (type, count) in listener.Types.OrderByDescending(t => t.Value).Take(15))
-        {
-            Console.WriteLine($"  {count,5} samples  {type}");
         }
     }
 
     private sealed class AllocationListener : EventListener
     {
         public Dictionary<string, int> Types { get; } = [];
+
+        /// <summary>Samples are counted only while the frames being measured run.</summary>
+        public volatile bool Enabled;
 
         protected override void OnEventSourceCreated(EventSource source)
         {
@@ -72,7 +100,7 @@ public sealed class AllocationProbe : IManualBenchmark
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (e.EventName == "GCAllocationTick_V4" || e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) == true)
+            if (Enabled && (e.EventName == "GCAllocationTick_V4" || e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) == true))
             {
                 var i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
                 var name = i >= 0 ? e.Payload?[i]?.ToString() ?? "?" : "?";

@@ -50,7 +50,8 @@ public sealed class AutoPlayBench : IManualBenchmark
         var frames = level.Host.Engine.Time.FrameCount;
         if (warmUp)
         {
-            Console.WriteLine($"  components: {level.Host.Engine.ComponentCount}, elements: {level.Map.elements.Count}");
+            var map = level.Controller.map;
+            Console.WriteLine($"  components: {level.Host.Engine.ComponentCount}, elements: {level.Map.elements.Count}, moving elements: {map?.needUpdate.Count}, pads: {map?.jumps.Count}, tiles: {map?.allCube.Count}, contacts: {map?.Contacts.Count}");
         }
 
         return (outcome.SimulatedSeconds, watch.Elapsed.TotalSeconds, frames);

@@ -5,6 +5,7 @@ namespace Rollbeat.Bench.Sync;
 /// <summary>The few calls of the sound server's simple client library the recorder needs.</summary>
 internal static partial class PulseSimple
 {
+    public const int StreamPlayback = 1;
     public const int StreamRecord = 2;
     public const int SampleFloat32Le = 5;
     private const string Library = "libpulse-simple.so.0";
@@ -14,6 +15,9 @@ internal static partial class PulseSimple
 
     [LibraryImport(Library, EntryPoint = "pa_simple_read")]
     public static unsafe partial int Read(IntPtr stream, void* data, nuint bytes, out int error);
+
+    [LibraryImport(Library, EntryPoint = "pa_simple_write")]
+    public static unsafe partial int Write(IntPtr stream, void* data, nuint bytes, out int error);
 
     [LibraryImport(Library, EntryPoint = "pa_simple_get_latency")]
     public static partial ulong GetLatency(IntPtr stream, out int error);

@@ -83,12 +83,23 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 return;
             }
 
-            var result = Analyse(run, recorded, recordStart, recordSlope);
+            // The rail against the moment its frame was on screen (the step ends with the picture sent).
+            var shownRun = run with { Frames = run.Frames.Select(x => x with { At = x.Shown }).ToList() };
+            var result = Analyse(shownRun, recorded, recordStart, recordSlope);
             Report(songId, fps, run, result, recordSlope);
-            SyncPlot.Write(plot, songId, result, run.Events.Select(e => (e.At - result.Origin, e.What)).ToList());
-            File.WriteAllLines(Path.ChangeExtension(plot, ".csv"), ["at_s,error_ms,settling,score", .. result.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.At:F4},{p.ErrorMs:F3},{(p.Settling ? 1 : 0)},{p.Score:F3}"))]);
-            File.WriteAllLines(Path.ChangeExtension(plot, ".frames.csv"), ["at_s,rail_s,playing,latency_ms", .. run.Frames.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.At - result.Origin:F4},{x.Rail:F5},{(x.Playing ? 1 : 0)},{x.LatencyMs:F2}"))]);
-            Console.WriteLine($"plot: {plot} (and its points and frames as .csv beside it)");
+            // The clock chain alone: the rail against the instant it was asked for (frame start plus the expected wait for the picture).
+            var aimRun = run with { Frames = run.Frames.Select(x => x with { At = double.IsNaN(x.Aim) ? x.At : x.Aim }).ToList() };
+            var aimResult = Analyse(aimRun, recorded, recordStart, recordSlope);
+            Console.WriteLine(SyncProbeSelfTest.Figures("clock chain alone (rail vs heard at the instant it aimed at)", Counted(aimResult)));
+            Console.WriteLine(SyncProbeSelfTest.Figures("rail vs heard at its frame's start", Counted(Analyse(run, recorded, recordStart, recordSlope))));
+            var shownMs = run.Frames.Select(x => (x.Shown - x.At) * 1000).Order().ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame start to picture sent: median {shownMs[shownMs.Length / 2]:F1} ms, p95 {shownMs[(int)(shownMs.Length * 0.95)]:F1} ms"));
+            SyncPlot.Write(plot, $"{songId} as shown", result, run.Events.Select(e => (e.At - result.Origin, e.What)).ToList());
+            SyncPlot.Write(Path.ChangeExtension(plot, ".clock.png"), $"{songId} clock chain alone", aimResult, run.Events.Select(e => (e.At - aimResult.Origin, e.What)).ToList());
+            WritePoints(Path.ChangeExtension(plot, ".csv"), result);
+            WritePoints(Path.ChangeExtension(plot, ".clock.csv"), aimResult);
+            File.WriteAllLines(Path.ChangeExtension(plot, ".frames.csv"), ["start_s,rail_s,playing,latency_ms,shown_s,aim_s", .. run.Frames.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.At - result.Origin:F4},{x.Rail:F5},{(x.Playing ? 1 : 0)},{x.LatencyMs:F2},{x.Shown - result.Origin:F4},{x.Aim - result.Origin:F4}"))]);
+            Console.WriteLine($"plot: {plot} (the clock chain alone as .clock.png, points and frames as .csv beside it)");
         }
         finally
         {
@@ -107,6 +118,11 @@ public sealed class WindowSyncProbe : IManualBenchmark
             }
         }
     }
+
+    private static void WritePoints(string path, ProbeResult result) =>
+        File.WriteAllLines(path, ["at_s,error_ms,settling,score", .. result.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.At:F4},{p.ErrorMs:F3},{(p.Settling ? 1 : 0)},{p.Score:F3}"))]);
+
+    private static List<double> Counted(ProbeResult result) => result.Points.Where(p => !p.Settling).Select(p => p.ErrorMs).ToList();
 
     private static string? Option(string[] args, string name)
     {
@@ -149,6 +165,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 var dt = count == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
                 var before = Now();
                 engine.Step(dt);
+                var shown = Now();
                 sink.KeepFed();
                 count++;
                 if (BaseGameController.theCtrl is not GameControllerForRuntime ctrl || ctrl.mplayer is not { } music)
@@ -165,7 +182,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 if (started)
                 {
                     song ??= music.Source.Clip;
-                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000));
+                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000, shown, engine.Audio.FrameAimSeconds));
                     director.AfterFrame(ctrl);
                     chain = engine.Audio.DescribeSync();
                 }
@@ -193,10 +210,15 @@ public sealed class WindowSyncProbe : IManualBenchmark
             game?.Dispose();
         }
 
+        if (device is PulseAudioSink stream)
+        {
+            chain += $"; written as silence (mix late) {stream.SilentFrames} frames; mixed ahead at the end {stream.AheadFrames} frames";
+        }
+
         return new ProbeRun(frames, song, director.Events, chain);
     }
 
-    private static ProbeResult Analyse(ProbeRun run, float[] recorded, double recordStart, double recordSlope)
+    internal static ProbeResult Analyse(ProbeRun run, float[] recorded, double recordStart, double recordSlope)
     {
         var clip = run.Song!;
         var mono = new float[clip.FrameCount];
@@ -311,15 +333,15 @@ public sealed class WindowSyncProbe : IManualBenchmark
         var sorted = counted.Order().ToArray();
         var abs = counted.Select(Math.Abs).Order().ToArray();
         Console.WriteLine(string.Create(c, $"windows: {result.Points.Count} matched ({counted.Length} counted, {result.Points.Count - counted.Length} within {SettleSeconds * 1000:0} ms of one of {result.Starts} (re)starts), {result.Rejected} not matched (silent edges, score < {MinScore})"));
-        Console.WriteLine(string.Create(c, $"heard-vs-rail error (rail minus heard, ms): mean {counted.Average():F2}, median {sorted[sorted.Length / 2]:F2}, |p99| {abs[(int)(abs.Length * 0.99)]:F2}, largest |error| {abs[^1]:F2}"));
+        Console.WriteLine(SyncProbeSelfTest.Figures("heard-vs-rail error as shown (rail minus heard, its frame's picture sent)", [.. counted]));
         Console.WriteLine(string.Create(c, $"game's own gap (music clock vs rail): largest {run.Frames.Max(x => Math.Abs(x.GapMs)):F2} ms"));
         var worst = result.Points.Where(p => !p.Settling).OrderByDescending(p => Math.Abs(p.ErrorMs)).Take(3);
         Console.WriteLine($"largest at: {string.Join(", ", worst.Select(p => string.Create(c, $"{p.At:F2}s {p.ErrorMs:F1}ms (score {p.Score:F2})")))}");
     }
 
-    private readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs);
+    internal readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs, double Shown, double Aim = double.NaN);
 
-    private sealed record ProbeRun(List<ProbeFrame> Frames, AudioClip? Song, List<(double At, string What)> Events, string Chain);
+    internal sealed record ProbeRun(List<ProbeFrame> Frames, AudioClip? Song, List<(double At, string What)> Events, string Chain);
 }
 
 /// <summary>One window of the recording: when (seconds from the first start), rail minus heard.</summary>

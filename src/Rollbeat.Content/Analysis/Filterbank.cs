@@ -1,21 +1,23 @@
 namespace Rollbeat.Content.Analysis;
 
 /// <summary>
-/// Triangular filters with centres a semitone apart from 40 Hz to 10 kHz, merged where the
-/// FFT's bins are too coarse to tell them apart; the output is log(1 + 100 × energy).
+/// Triangular filters with centres a quarter tone apart from 40 Hz to 16 kHz, merged where the
+/// FFT's bins are too coarse to tell them apart; each band is the weighted mean of its bins'
+/// magnitudes. The bands from <c>split</c> up can read a shorter frame's spectrum instead: a hat
+/// or a click lasts a few milliseconds, and in a long frame steady sound and noise bury it.
 /// </summary>
 public sealed class Filterbank
 {
     private const double Low = 40;
-    private const double High = 10000;
-    private const int PerOctave = 12;
+    private const double High = 16000;
+    private const int PerOctave = 24;
 
-    private readonly (int Start, float[] Weights)[] _filters;
+    private readonly Filter[] _filters;
 
-    private Filterbank((int Start, float[] Weights)[] filters, double[] centres)
+    private Filterbank(Filter[] filters)
     {
         _filters = filters;
-        Centres = centres;
+        Centres = [.. filters.Select(f => f.Centre)];
     }
 
     public int Count => _filters.Length;
@@ -30,11 +32,41 @@ public sealed class Filterbank
         return i < 0 ? Count : i;
     }
 
-    public static Filterbank Create(int frameSize, int rate)
+    /// <summary>Bands below <paramref name="split"/> hertz read frames of <paramref name="longSize"/>, the rest frames of <paramref name="shortSize"/>.</summary>
+    public static Filterbank Create(int longSize, int shortSize, int rate, double split)
+    {
+        var step = Math.Pow(2, 1.0 / PerOctave);
+        var low = Filters(longSize, rate, Low, split * step, false).Where(f => f.Centre < split);
+        var high = Filters(shortSize, rate, split / (step * step), High, true).Where(f => f.Centre >= split);
+        return new Filterbank([.. low, .. high]);
+    }
+
+    /// <summary>The bands of one frame, from its long and (when the bank splits) short magnitude spectra.</summary>
+    public float[] Apply(ReadOnlySpan<float> magnitude, ReadOnlySpan<float> shortMagnitude = default)
+    {
+        var output = new float[_filters.Length];
+        for (var b = 0; b < _filters.Length; b++)
+        {
+            var filter = _filters[b];
+            var source = filter.Short ? shortMagnitude : magnitude;
+            var weights = filter.Weights;
+            float sum = 0;
+            for (var k = 0; k < weights.Length && filter.Start + k < source.Length; k++)
+            {
+                sum += source[filter.Start + k] * weights[k];
+            }
+
+            output[b] = sum;
+        }
+
+        return output;
+    }
+
+    private static List<Filter> Filters(int frameSize, int rate, double low, double high, bool isShort)
     {
         var binHz = (double)rate / frameSize;
         var bins = new List<int>();
-        for (var f = Low; f <= High; f *= Math.Pow(2, 1.0 / PerOctave))
+        for (var f = low; f <= high; f *= Math.Pow(2, 1.0 / PerOctave))
         {
             var bin = (int)Math.Round(f / binHz);
             if (bins.Count == 0 || bin > bins[^1])
@@ -43,8 +75,7 @@ public sealed class Filterbank
             }
         }
 
-        var filters = new List<(int, float[])>();
-        var centres = new List<double>();
+        var filters = new List<Filter>();
         for (var i = 1; i + 1 < bins.Count; i++)
         {
             int left = bins[i - 1], centre = bins[i], right = bins[i + 1];
@@ -63,28 +94,11 @@ public sealed class Filterbank
                 weights[k] /= sum;
             }
 
-            filters.Add((left, weights));
-            centres.Add(centre * binHz);
+            filters.Add(new Filter(left, weights, centre * binHz, isShort));
         }
 
-        return new Filterbank([.. filters], [.. centres]);
+        return filters;
     }
 
-    public float[] Apply(ReadOnlySpan<float> magnitude)
-    {
-        var output = new float[_filters.Length];
-        for (var b = 0; b < _filters.Length; b++)
-        {
-            var (start, weights) = _filters[b];
-            float sum = 0;
-            for (var k = 0; k < weights.Length && start + k < magnitude.Length; k++)
-            {
-                sum += magnitude[start + k] * weights[k];
-            }
-
-            output[b] = MathF.Log(1f + (100f * sum));
-        }
-
-        return output;
-    }
+    private readonly record struct Filter(int Start, float[] Weights, double Centre, bool Short);
 }

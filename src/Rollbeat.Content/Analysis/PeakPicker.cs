@@ -3,7 +3,10 @@ namespace Rollbeat.Content.Analysis;
 /// <summary>
 /// Onsets from the envelope: a frame is an onset when it is the largest within ±30 ms, stands
 /// above the local mean of the 100 ms before and 70 ms after by a margin that follows the
-/// song's own level, and comes at least 30 ms after the last onset.
+/// song's own level plus part of the envelope's median over the second around it (a
+/// hiss or a reverb keeps the envelope busy between notes; the median follows that busy floor
+/// where a mean would be pulled up by the notes themselves), and comes at least 30 ms after
+/// the last onset.
 /// </summary>
 public static class PeakPicker
 {
@@ -14,7 +17,13 @@ public static class PeakPicker
     public const int MinGap = 3;
 
     /// <summary>Margin above the local mean, as a share of the song's typical flux.</summary>
-    public static double Threshold { get; set; } = 0.25;
+    public static double Threshold { get; set; } = 0.15;
+
+    /// <summary>How much of the local median the envelope must also clear.</summary>
+    public static double MedianFactor { get; set; } = 0.5;
+
+    /// <summary>Frames on each side in the local median (half a second).</summary>
+    public const int MedianReach = 50;
 
     public static List<int> Pick(float[] flux, double threshold)
     {
@@ -34,6 +43,7 @@ public static class PeakPicker
 
         var margin = threshold * level;
         var last = -MinGap - 1;
+        var median = MedianFactor > 0 ? LocalMedian(flux, MedianReach) : null;
         for (var f = 0; f < n; f++)
         {
             var v = flux[f];
@@ -60,7 +70,8 @@ public static class PeakPicker
                 sum += flux[k];
             }
 
-            if (v < (sum / (to - from + 1)) + margin || f - last <= MinGap)
+            var bar = (sum / (to - from + 1)) + margin + (median is null ? 0 : MedianFactor * median[f]);
+            if (v < bar || f - last <= MinGap)
             {
                 continue;
             }
@@ -87,5 +98,27 @@ public static class PeakPicker
         }
 
         return count == 0 ? 0 : sum / count;
+    }
+
+    /// <summary>The median of the envelope within <paramref name="reach"/> frames of each frame, taken every few frames.</summary>
+    private static float[] LocalMedian(float[] flux, int reach)
+    {
+        const int step = 5;
+        var n = flux.Length;
+        var median = new float[n];
+        var window = new float[(2 * reach) + 1];
+        for (var f = 0; f < n; f += step)
+        {
+            int from = Math.Max(0, f - reach), to = Math.Min(n - 1, f + reach), count = to - from + 1;
+            Array.Copy(flux, from, window, 0, count);
+            Array.Sort(window, 0, count);
+            var m = window[count / 2];
+            for (var k = f; k < Math.Min(n, f + step); k++)
+            {
+                median[k] = m;
+            }
+        }
+
+        return median;
     }
 }

@@ -20,7 +20,7 @@ public static class SongAnalyzer
     public const int MinOnsets = 8;
 
     /// <summary>How much earlier than the flux peak the sound starts, in seconds (measured on the built-in songs).</summary>
-    public static double OnsetBias { get; set; } = 0.003;
+    public static double OnsetBias { get; set; } = 0.0005;
 
     public static SongAnalysis Analyze(AudioClip clip, Action<float>? progress = null, CancellationToken cancel = default)
     {
@@ -58,7 +58,9 @@ public static class SongAnalyzer
 
         cancel.ThrowIfCancellationRequested();
         var period = 60 * Spectrogram.FrameRate / bpm;
-        var beatFrames = BeatTracker.Track(envelope.Flux, period, cancel);
+        // The period comes from every onset alike; where the beats fall follows the octave-weighted
+        // flux, so a run of bright off-beat hats does not pull them off the kicks.
+        var beatFrames = BeatTracker.Track(envelope.BeatFlux, period, cancel);
         var beats = beatFrames.Select(f => Spectrogram.TimeOf(f) + OnsetBias).Where(t => t >= 0 && t <= duration).ToList();
         bpm = RefineTempo(beats, bpm);
         Stage("beats");

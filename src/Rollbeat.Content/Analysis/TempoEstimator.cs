@@ -43,6 +43,14 @@ public static class TempoEstimator
 
         // A comb favours long periods (their multiples reach far); a beat twice as fast that the
         // envelope repeats at nearly as strongly is the one a listener taps.
+        // The same holds for a beat two thirds as long: a period of three eighths repeats wherever
+        // the eighths do, a quarter does not.
+        var twoThirds = bestLag * 2 / 3;
+        if (twoThirds >= 60 * frameRate / DoubleLimitBpm && Comb(ac, twoThirds) >= 0.8 * Comb(ac, bestLag))
+        {
+            bestLag = twoThirds;
+        }
+
         var half = bestLag / 2;
         if (half >= 60 * frameRate / DoubleLimitBpm && Comb(ac, half) >= 0.8 * Comb(ac, bestLag))
         {

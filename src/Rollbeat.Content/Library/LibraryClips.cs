@@ -35,8 +35,8 @@ public sealed class LibraryClips(MusicLibrary library)
                     Log.Warning("Library", $"'{entry.Title}' changed since it was analysed; it will be analysed again.");
                 }
 
-                progress.Report(0.3f);
-                var clip = AudioDecoder.Decode(bytes, entry.Path);
+                progress.Report(0.05f);
+                var clip = AudioDecoder.Decode(bytes, entry.Path, new DecodeOptions(Progress: p => progress.Report(0.05f + (0.95f * p))));
                 progress.Report(1f);
                 return new AudioClip(id, clip.Samples, clip.Channels, clip.SampleRate);
             });

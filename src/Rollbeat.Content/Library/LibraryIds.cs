@@ -11,6 +11,9 @@ public static class LibraryIds
 
     private static readonly string[] Suffixes = ["", "_hard", "_expert"];
 
+    /// <summary>Levels per song: normal, hard and expert.</summary>
+    public static int Difficulties => Suffixes.Length;
+
     public static string NewSongId(string hash) => Prefix + hash[..12];
 
     public static string Variant(string songId, int difficulty) => songId + Suffixes[Math.Clamp(difficulty, 0, 2)];

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 using Rollbeat.Engine.Audio;
 
 namespace Rollbeat.Content.Music;
@@ -20,6 +21,9 @@ public static class CompactSongFile
     private const int HashLength = 32;
     private static readonly byte[] Magic = "RBSC"u8.ToArray();
 
+    private const int ChunkBytes = 64 * 1024;
+
+    /// <summary>Writes the file a slice at a time: no whole-song copy of the samples is made.</summary>
     public static void Write(Stream stream, AudioClip clip, string hash)
     {
         var hashBytes = Convert.FromHexString(hash);
@@ -28,28 +32,14 @@ public static class CompactSongFile
             throw new ArgumentException("A recipe hash is 32 bytes.", nameof(hash));
         }
 
-        var samples = clip.Samples;
-        var n = samples.Length;
-        var planes = new byte[(long)n * 4];
-        var channels = Math.Max(1, clip.Channels);
-        for (var i = 0; i < n; i++)
+        if (!stream.CanSeek)
         {
-            var bits = BitConverter.SingleToUInt32Bits(samples[i]);
-            if (i >= channels)
-            {
-                bits ^= BitConverter.SingleToUInt32Bits(samples[i - channels]);
-            }
-
-            planes[i] = (byte)bits;
-            planes[n + i] = (byte)(bits >> 8);
-            planes[(2 * n) + i] = (byte)(bits >> 16);
-            planes[(3 * n) + i] = (byte)(bits >> 24);
-        }
-
-        var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            z.Write(planes);
+            // The packed length goes in the header: pack where it can be gone back to.
+            using var buffer = new MemoryStream();
+            Write(buffer, clip, hash);
+            buffer.Position = 0;
+            buffer.CopyTo(stream);
+            return;
         }
 
         Span<byte> header = stackalloc byte[HeaderBytes];
@@ -61,16 +51,63 @@ public static class CompactSongFile
         BinaryPrimitives.WriteInt32LittleEndian(header[16..], clip.Channels);
         BinaryPrimitives.WriteInt32LittleEndian(header[20..], clip.SampleRate);
         hashBytes.CopyTo(header[HashOffset..]);
-        BinaryPrimitives.WriteInt64LittleEndian(header[56..], packed.Length);
+        var start = stream.Position;
         stream.Write(header);
-        packed.Position = 0;
-        packed.CopyTo(stream);
+
+        var samples = clip.Samples;
+        var n = samples.Length;
+        var channels = Math.Max(1, clip.Channels);
+        var chunk = new byte[ChunkBytes];
+        using (var z = new ZLibStream(stream, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            for (var plane = 0; plane < 4; plane++)
+            {
+                var shift = 8 * plane;
+                for (var from = 0; from < n; from += ChunkBytes)
+                {
+                    var count = Math.Min(ChunkBytes, n - from);
+                    for (var k = 0; k < count; k++)
+                    {
+                        var i = from + k;
+                        var bits = BitConverter.SingleToUInt32Bits(samples[i]);
+                        if (i >= channels)
+                        {
+                            bits ^= BitConverter.SingleToUInt32Bits(samples[i - channels]);
+                        }
+
+                        chunk[k] = (byte)(bits >> shift);
+                    }
+
+                    z.Write(chunk, 0, count);
+                }
+            }
+        }
+
+        var end = stream.Position;
+        Span<byte> length = stackalloc byte[8];
+        BinaryPrimitives.WriteInt64LittleEndian(length, end - start - HeaderBytes);
+        stream.Position = start + 56;
+        stream.Write(length);
+        stream.Position = end;
     }
 
     /// <summary>The clip, or null with the reason it cannot be used. Never throws on any content.</summary>
     public static AudioClip? Read(ReadOnlySpan<byte> bytes, string hash, string name, out string? problem)
     {
-        if (bytes.Length < HeaderBytes || !bytes[..4].SequenceEqual(Magic))
+        using var stream = new MemoryStream(bytes.ToArray(), writable: false);
+        return Read(stream, hash, name, out problem);
+    }
+
+    /// <summary>
+    /// Reads a whole file from <paramref name="stream"/> (a seekable one: its length is checked),
+    /// unpacking a slice at a time straight into the samples. Null with the reason when it cannot
+    /// be used; never throws on any content (reading the stream itself may).
+    /// </summary>
+    public static AudioClip? Read(Stream stream, string hash, string name, out string? problem)
+    {
+        var total = stream.Length - stream.Position;
+        Span<byte> bytes = stackalloc byte[HeaderBytes];
+        if (total < HeaderBytes || stream.ReadAtLeast(bytes, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes || !bytes[..4].SequenceEqual(Magic))
         {
             problem = "not a song cache file";
             return null;
@@ -99,7 +136,7 @@ public static class CompactSongFile
         var channels = BinaryPrimitives.ReadInt32LittleEndian(bytes[16..]);
         var rate = BinaryPrimitives.ReadInt32LittleEndian(bytes[20..]);
         var packedLength = BinaryPrimitives.ReadInt64LittleEndian(bytes[56..]);
-        if (packedLength != bytes.Length - HeaderBytes)
+        if (packedLength != total - HeaderBytes)
         {
             problem = "truncated";
             return null;
@@ -113,12 +150,26 @@ public static class CompactSongFile
         }
 
         var n = frames * channels;
-        var planes = new byte[(long)n * 4];
+        var samples = new float[n];
+        var bits = MemoryMarshal.Cast<float, uint>(samples.AsSpan());
+        var chunk = new byte[ChunkBytes];
         try
         {
-            using var input = new MemoryStream(bytes[HeaderBytes..].ToArray());
-            using var z = new ZLibStream(input, CompressionMode.Decompress);
-            z.ReadExactly(planes);
+            using var z = new ZLibStream(stream, CompressionMode.Decompress, leaveOpen: true);
+            for (var plane = 0; plane < 4; plane++)
+            {
+                var shift = 8 * plane;
+                for (var from = 0; from < n; from += ChunkBytes)
+                {
+                    var count = Math.Min(ChunkBytes, n - from);
+                    z.ReadExactly(chunk, 0, count);
+                    for (var k = 0; k < count; k++)
+                    {
+                        bits[from + k] |= (uint)chunk[k] << shift;
+                    }
+                }
+            }
+
             if (z.ReadByte() != -1)
             {
                 problem = "damaged (more samples than the header says)";
@@ -131,16 +182,9 @@ public static class CompactSongFile
             return null;
         }
 
-        var samples = new float[n];
-        for (var i = 0; i < n; i++)
+        for (var i = channels; i < n; i++)
         {
-            var bits = planes[i] | ((uint)planes[n + i] << 8) | ((uint)planes[(2 * n) + i] << 16) | ((uint)planes[(3 * n) + i] << 24);
-            if (i >= channels)
-            {
-                bits ^= BitConverter.SingleToUInt32Bits(samples[i - channels]);
-            }
-
-            samples[i] = BitConverter.UInt32BitsToSingle(bits);
+            bits[i] ^= bits[i - channels];
         }
 
         problem = null;

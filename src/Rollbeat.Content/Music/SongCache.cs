@@ -9,11 +9,15 @@ using Rollbeat.Engine.Logging;
 namespace Rollbeat.Content.Music;
 
 /// <summary>A song being made ready: poll <see cref="Progress"/> for the loading bar, await <see cref="Clip"/>.</summary>
-public sealed class SongLoad(RenderProgress progress, Task<AudioClip> clip)
+public sealed class SongLoad(RenderProgress progress, Task<AudioClip> clip, Task? stored = null)
 {
     public RenderProgress Progress { get; } = progress;
 
+    /// <summary>The samples; a rendered song is handed out before its cache file is written.</summary>
     public Task<AudioClip> Clip { get; } = clip;
+
+    /// <summary>Done when the whole load is over, the cache file written (or given up); never faults.</summary>
+    public Task Stored { get; } = stored ?? clip.ContinueWith(static _ => { }, TaskScheduler.Default);
 }
 
 /// <summary>
@@ -85,17 +89,56 @@ public sealed class SongCache
         var path = PathFor(recipe);
         lock (_inFlight)
         {
-            if (_inFlight.TryGetValue(path, out var running) && !running.Clip.IsCompleted)
+            if (_inFlight.TryGetValue(path, out var running) && !running.Stored.IsCompleted)
             {
                 return running;
             }
 
             var progress = new RenderProgress();
-            var task = Task.Run(() => LoadOrRender(recipe, path, progress, cancel), cancel);
-            var load = new SongLoad(progress, task);
+            var clip = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var job = Task.Run(() => Run(recipe, path, progress, clip, cancel), CancellationToken.None);
+            var load = new SongLoad(progress, clip.Task, job);
             _inFlight[path] = load;
-            task.ContinueWith(_ => Forget(path, load), TaskScheduler.Default);
+            job.ContinueWith(_ => Forget(path, load), TaskScheduler.Default);
             return load;
+        }
+    }
+
+    // The player waits for the samples only: the cache file is written after they are handed out.
+    private void Run(SongRecipe recipe, string path, RenderProgress progress, TaskCompletionSource<AudioClip> clip, CancellationToken cancel)
+    {
+        AudioClip made;
+        bool rendered;
+        try
+        {
+            cancel.ThrowIfCancellationRequested();
+            (made, rendered) = LoadOrRender(recipe, progress, cancel);
+        }
+        catch (OperationCanceledException e)
+        {
+            clip.TrySetCanceled(e.CancellationToken);
+            return;
+        }
+        catch (Exception e)
+        {
+            clip.TrySetException(e);
+            return;
+        }
+
+        clip.TrySetResult(made);
+        if (!rendered)
+        {
+            return;
+        }
+
+        try
+        {
+            Write(recipe, path, made);
+        }
+        catch (Exception e)
+        {
+            // The player already has the song; only the next start pays for this.
+            Log.Warning(LogCategory, $"Could not cache song '{recipe.Id}' ({e.Message}); it will be rendered again next time.");
         }
     }
 
@@ -128,8 +171,13 @@ public sealed class SongCache
 
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var clip = CompactSongFile.Read(bytes, RecipeHash(recipe), recipe.Id, out var problem);
+            AudioClip? clip;
+            string? problem;
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
+            {
+                clip = CompactSongFile.Read(file, RecipeHash(recipe), recipe.Id, out problem);
+            }
+
             if (clip is null)
             {
                 Log.Warning(LogCategory, $"Cached song '{recipe.Id}' is unusable ({problem}); rendering it again.");
@@ -147,13 +195,13 @@ public sealed class SongCache
         }
     }
 
-    private AudioClip LoadOrRender(SongRecipe recipe, string path, RenderProgress progress, CancellationToken cancel)
+    private (AudioClip Clip, bool Rendered) LoadOrRender(SongRecipe recipe, RenderProgress progress, CancellationToken cancel)
     {
         var cached = TryRead(recipe);
         if (cached is not null)
         {
             progress.Report(1f);
-            return cached;
+            return (cached, false);
         }
 
         Log.Info(LogCategory, $"Rendering song '{recipe.Id}'.");
@@ -168,8 +216,7 @@ public sealed class SongCache
             throw;
         }
 
-        Write(recipe, path, clip);
-        return clip;
+        return (clip, true);
     }
 
     private void Write(SongRecipe recipe, string path, AudioClip clip)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using Rollbeat.Content.Music.Synth;
 
@@ -6,50 +7,71 @@ namespace Rollbeat.Content.Music;
 /// <summary>One note's rendered samples, shared read-only once made.</summary>
 internal sealed record RenderedVoice(float[] Left, float[] Right, int Frames);
 
+/// <summary>What makes two notes sound the same.</summary>
+internal readonly record struct VoiceKey(int Track, int Midi, float Velocity, double Duration, float Cutoff);
+
 /// <summary>
 /// Songs repeat themselves: the same chord on the same pad, the same kick. A note's sound is a
 /// pure function of its track, pitch, loudness, length and brightness (its noise seed comes from
 /// those too), so identical notes are rendered once and reused, on any thread, with the same result.
+/// A sound no later note needs is let go (<see cref="Forget"/>), and past a budget nothing new is kept.
 /// </summary>
 internal sealed class VoiceMemo
 {
-    private const long BudgetFrames = 24L * 1024 * 1024;
+    private const long BudgetFrames = 8L * 1024 * 1024;
 
-    private readonly ConcurrentDictionary<Key, Lazy<RenderedVoice>> _voices = new();
+    private readonly ConcurrentDictionary<VoiceKey, Lazy<RenderedVoice>> _voices = new();
+
+    // A sound let go hands its buffers to a later one, instead of leaving them to the collector.
+    private readonly ArrayPool<float> _buffers = ArrayPool<float>.Create(1 << 22, 64);
     private long _frames;
 
-    private readonly record struct Key(int Track, int Midi, float Velocity, double Duration, float Cutoff);
+    /// <summary>Frames held now, both channels counted once.</summary>
+    public long HeldFrames => Interlocked.Read(ref _frames);
+
+    public static VoiceKey KeyOf(in ArrangedNote n) => new(n.Track, n.MidiNote, n.Velocity, n.Duration, n.CutoffScale);
+
+    /// <summary>Lets go of a sound; a later request renders it again (to the same samples).</summary>
+    public void Forget(VoiceKey key)
+    {
+        if (_voices.TryRemove(key, out var gone) && gone.IsValueCreated)
+        {
+            Interlocked.Add(ref _frames, -gone.Value.Left.Length);
+            _buffers.Return(gone.Value.Left);
+            _buffers.Return(gone.Value.Right);
+        }
+    }
 
     public RenderedVoice Get(SongRecipe r, Patch[] patches, in ArrangedNote n)
     {
-        var key = new Key(n.Track, n.MidiNote, n.Velocity, n.Duration, n.CutoffScale);
+        var key = KeyOf(n);
         if (_voices.TryGetValue(key, out var known))
         {
             return known.Value;
         }
 
         var note = n;
-        var made = new Lazy<RenderedVoice>(() => Render(r, patches[note.Track], note));
         if (Interlocked.Read(ref _frames) > BudgetFrames)
         {
             // Over budget: render without keeping it (the result is the same either way).
-            return made.Value;
+            return Render(r, patches[note.Track], note, pooled: false);
         }
 
+        var made = new Lazy<RenderedVoice>(() => Render(r, patches[note.Track], note, pooled: true));
         var shared = _voices.GetOrAdd(key, made);
         if (ReferenceEquals(shared, made))
         {
-            Interlocked.Add(ref _frames, VoiceRenderer.FramesFor(patches[n.Track], n.Duration, SongRenderer.SampleRate));
+            Interlocked.Add(ref _frames, shared.Value.Left.Length);
         }
 
         return shared.Value;
     }
 
-    private static RenderedVoice Render(SongRecipe r, Patch patch, ArrangedNote n)
+    private RenderedVoice Render(SongRecipe r, Patch patch, ArrangedNote n, bool pooled)
     {
         var frames = VoiceRenderer.FramesFor(patch, n.Duration, SongRenderer.SampleRate);
-        var left = new float[frames];
-        var right = new float[frames];
+        var left = pooled ? _buffers.Rent(frames) : new float[frames];
+        var right = pooled ? _buffers.Rent(frames) : new float[frames];
         var seed = SynthRandom.Combine(SynthRandom.Combine(r.Seed, (uint)n.Track), (uint)n.MidiNote);
         var written = VoiceRenderer.Render(patch, new VoiceRequest(n.MidiNote, n.Velocity, n.Duration, n.CutoffScale, seed),
             SongRenderer.SampleRate, left, right);

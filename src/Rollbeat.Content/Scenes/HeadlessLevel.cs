@@ -52,8 +52,10 @@ public sealed class HeadlessLevel : IDisposable
     private readonly MapLayout _layout;
     private float _error;
     private Stopwatch _wall = new();
+    private readonly string? _mapText;
 
-    public HeadlessLevel(string songId, bool auto, bool endless = false, int seed = 1, int fps = 60, float botError = 0.22f, int sceneLook = 0)
+    /// <param name="mapText">The song's map as shipped (its JSON text), which is what a player loads; made from the song when not given or unreadable.</param>
+    public HeadlessLevel(string songId, bool auto, bool endless = false, int seed = 1, int fps = 60, float botError = 0.22f, int sceneLook = 0, string? mapText = null)
     {
         _song = SongBook.Find(songId) ?? throw new ArgumentException($"There is no built-in song '{songId}'.", nameof(songId));
         _rng = new Random(seed);
@@ -88,7 +90,16 @@ public sealed class HeadlessLevel : IDisposable
         LevelHooks.DeathWithoutPanel = (_, _) => _dead = true;
         LevelHooks.SettlementWithoutPanel = _ => _settled = true;
         Controller = LevelScenes.Build(Host.Engine.Scenes.ActiveScene, sceneLook);
-        Map = MapGenerator.Generate(_song.BuildTimeline(), new MapGeneratorOptions(songId, Row.difficultyType, CatalogueBuilder.MapSeed(songId)));
+        if (mapText is not null && MapDataReader.Read(mapText, songId) is { Ok: true, Map: { } shipped })
+        {
+            Map = shipped;
+            _mapText = mapText;
+        }
+        else
+        {
+            Map = MapGenerator.Generate(_song.BuildTimeline(), new MapGeneratorOptions(songId, Row.difficultyType, CatalogueBuilder.MapSeed(songId)));
+        }
+
         _layout = MapLayout.From(Map);
         Endless = endless;
     }
@@ -148,7 +159,7 @@ public sealed class HeadlessLevel : IDisposable
     {
         _wall = Stopwatch.StartNew();
         Host.Step();
-        if (!Controller.LoadMapText(_song.Id, MapDataJson.Write(Map)))
+        if (!Controller.LoadMapText(_song.Id, _mapText ?? MapDataJson.Write(Map)))
         {
             return false;
         }

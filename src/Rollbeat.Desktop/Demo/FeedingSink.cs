@@ -28,6 +28,10 @@ internal sealed class FeedingSink : IAudioSink, IAudioBlockSource
 
     public double OutputLatencySeconds => _inner.OutputLatencySeconds;
 
+    public Func<double>? PlaybackStopwatch => _inner.PlaybackStopwatch;
+
+    public bool CountIsExact => _inner.CountIsExact;
+
     public void Pump(IAudioBlockSource source)
     {
         _engineSource = source;

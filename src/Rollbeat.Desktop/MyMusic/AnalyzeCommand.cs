@@ -34,7 +34,7 @@ internal static class AnalyzeCommand
                 throw new ImportException($"'{name}' is larger than {AudioDecoder.MaxBytes / (1024 * 1024)} MB.");
             }
 
-            var clip = AudioDecoder.Decode(File.ReadAllBytes(path), name);
+            var clip = AudioDecoder.Decode(File.ReadAllBytes(path), name, new DecodeOptions(Mono: true));
             var decode = watch.Elapsed.TotalSeconds;
             var analysis = SongAnalyzer.Analyze(clip);
             var stages = new Dictionary<string, double> { ["decode"] = Round(decode) };

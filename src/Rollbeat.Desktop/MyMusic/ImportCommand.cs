@@ -51,8 +51,31 @@ internal static class ImportCommand
         }
 
         var failed = missing.Count;
+        if (!Console.IsErrorRedirected)
+        {
+            // On a terminal, one line per file that counts up as it goes.
+            foreach (var job in jobs)
+            {
+                var shown = -1;
+                job.Progress.Reported += (stage, value) =>
+                {
+                    var percent = (int)(Math.Clamp(value, 0f, 1f) * 100);
+                    if (percent != shown)
+                    {
+                        shown = percent;
+                        Console.Error.Write($"\r{job.FileName}: {stage} {percent}%   ");
+                    }
+                };
+            }
+        }
+
         library.WaitForAll(job =>
         {
+            if (!Console.IsErrorRedirected)
+            {
+                Console.Error.Write("\r\u001b[K");
+            }
+
             if (job.Result is { } song)
             {
                 Console.WriteLine($"{job.FileName}: added as \"{song.Title}\"{(song.Artist.Length > 0 ? $" by {song.Artist}" : "")} (song id {song.SongId})");

@@ -5,6 +5,7 @@ using Rollbeat.Content.Music;
 using Rollbeat.Content.Scenes;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Platform;
+using Rollbeat.Game.Config;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.Tiles;
 using Rollbeat.Game.LevelUi;
@@ -24,8 +25,6 @@ namespace Rollbeat.Desktop.Simulate;
 public static class SimulateCommand
 {
     public const int UsageError = 2;
-
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     /// <param name="args">The arguments after "simulate".</param>
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
@@ -57,7 +56,7 @@ public static class SimulateCommand
         }
 
         RunOutcome outcome;
-        using (var level = new HeadlessLevel(options.Song, options.Auto, options.Endless, options.Seed, options.Fps, options.BotError))
+        using (var level = new HeadlessLevel(options.Song, options.Auto, options.Endless, options.Seed, options.Fps, options.BotError, mapText: ShippedMap(options.Song)))
         using (var services = PlatformServices.CreateDesktop(dataDir))
         {
             // The new engine reset the game's statics: wire them now, before the level loads.
@@ -73,7 +72,7 @@ public static class SimulateCommand
             outcome = level.Run();
         }
 
-        var json = JsonSerializer.SerializeToNode(outcome, Json)!.AsObject();
+        var json = JsonSerializer.SerializeToNode(outcome, SimulateJsonContext.Default.RunOutcome)!.AsObject();
         json["dataDir"] = dataDir;
         output.WriteLine(json.ToJsonString());
         return 0;
@@ -131,6 +130,20 @@ public static class SimulateCommand
         }
 
         return true;
+    }
+
+    /// <summary>The song's map as it ships beside the executable (the one the game loads); null when it is not there.</summary>
+    private static string? ShippedMap(string songId)
+    {
+        var path = Path.Combine(GameSetup.CatalogueRoot, "production", AssetUtility.GetLevelMapPath(songId));
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private sealed class WriterLogSink(TextWriter writer) : ILogSink

@@ -5,7 +5,8 @@ namespace Rollbeat.Engine.Audio;
 /// <summary>
 /// Decodes imported sound files (WAV, Ogg Vorbis, MP3, FLAC), chosen by their first bytes rather
 /// than their names, into clips at 44.1 kHz, mono or stereo (more channels are folded to stereo). Anything that cannot be
-/// decoded throws <see cref="InvalidDataException"/> saying what is wrong.
+/// decoded throws <see cref="InvalidDataException"/> saying what is wrong. <see cref="DecodeOptions"/>
+/// asks for mono, hears the progress and cancels.
 /// </summary>
 public static class AudioDecoder
 {
@@ -69,9 +70,14 @@ public static class AudioDecoder
         return Decode(memory.GetBuffer().AsSpan(0, (int)memory.Length), nameHint);
     }
 
-    public static AudioClip Decode(byte[] bytes, string nameHint) => Decode(bytes.AsSpan(), nameHint);
+    public static AudioClip Decode(byte[] bytes, string nameHint, DecodeOptions? options = null) => Decode(bytes, bytes, nameHint, options ?? DecodeOptions.Default);
 
-    public static AudioClip Decode(ReadOnlySpan<byte> bytes, string nameHint)
+    public static AudioClip Decode(ReadOnlySpan<byte> bytes, string nameHint) => Decode(null, bytes, nameHint, DecodeOptions.Default);
+
+    /// <summary>Share of the progress of a decode that the conversion to 44.1 kHz takes, when the file needs it.</summary>
+    internal const float ResampleShare = 0.25f;
+
+    private static AudioClip Decode(byte[]? array, ReadOnlySpan<byte> bytes, string nameHint, DecodeOptions options)
     {
         var name = Path.GetFileNameWithoutExtension(nameHint);
         if (string.IsNullOrEmpty(name))
@@ -79,24 +85,41 @@ public static class AudioDecoder
             name = "sound";
         }
 
-        var format = Detect(bytes);
-        var clip = format switch
+        // What went wrong is told with the file's name as the player knows it; the clip is named without the extension.
+        var file = Path.GetFileName(nameHint);
+        if (string.IsNullOrEmpty(file))
         {
-            AudioFormat.Wav => WavFile.Read(bytes, name),
-            AudioFormat.OggVorbis => VorbisDecoder.Decode(bytes.ToArray(), name),
-            AudioFormat.Mp3 => Mp3Decoder.Decode(bytes.ToArray(), name),
-            AudioFormat.Flac => Flac.FlacDecoder.Decode(bytes.ToArray(), name),
+            file = name;
+        }
+
+        var format = Detect(bytes);
+        var decoded = format switch
+        {
+            AudioFormat.Wav => WavFile.Read(bytes, file, options),
+            AudioFormat.OggVorbis => VorbisDecoder.Decode(array ?? bytes.ToArray(), file, options),
+            AudioFormat.Mp3 => Mp3Decoder.Decode(array ?? bytes.ToArray(), file, options),
+            AudioFormat.Flac => Flac.FlacDecoder.Decode(array ?? bytes.ToArray(), file, options),
             _ => throw new InvalidDataException(bytes.Length == 0
                 ? $"'{nameHint}' is empty."
                 : $"'{nameHint}' is not a WAV, Ogg Vorbis, MP3 or FLAC file."),
         };
+        var clip = decoded.Name == name ? decoded : new AudioClip(name, decoded.Samples, decoded.Channels, decoded.SampleRate);
 
         if (clip.FrameCount == 0)
         {
             throw new InvalidDataException($"'{nameHint}' holds no sound.");
         }
 
-        return Resampler.ToRate(clip);
+        if (clip.SampleRate == AudioClip.StandardSampleRate)
+        {
+            options.Progress?.Invoke(1f);
+            return clip;
+        }
+
+        var start = 1f - ResampleShare;
+        var resampled = Resampler.ToRate(clip, AudioClip.StandardSampleRate, options.Progress is { } report ? p => report(start + (ResampleShare * p)) : null, options.Cancel);
+        options.Progress?.Invoke(1f);
+        return resampled;
     }
 
     /// <summary>Decodes, or logs why not and gives null.</summary>
@@ -113,16 +136,28 @@ public static class AudioDecoder
         }
     }
 
+    /// <summary>Our own refusal of a sound (too long, too many channels), told apart from a decoding library's own complaints, which are worded by us around them.</summary>
+    internal static InvalidDataException Refuse(string message)
+    {
+        var refusal = new InvalidDataException(message);
+        refusal.Data[RefusalKey] = true;
+        return refusal;
+    }
+
+    internal static bool IsRefusal(Exception e) => e.Data.Contains(RefusalKey);
+
+    private const string RefusalKey = "Rollbeat.Refused";
+
     internal static void CheckFormat(int channels, int rate, string name)
     {
         if (channels is < 1 or > MaxChannels)
         {
-            throw new InvalidDataException($"'{name}' has {channels} channels; 1 to {MaxChannels} are supported.");
+            throw Refuse($"'{name}' has {channels} channels; 1 to {MaxChannels} are supported.");
         }
 
         if (rate is < 4000 or > 384000)
         {
-            throw new InvalidDataException($"'{name}' has an impossible sample rate {rate}.");
+            throw Refuse($"'{name}' has an impossible sample rate {rate}.");
         }
     }
 
@@ -130,7 +165,7 @@ public static class AudioDecoder
     {
         if (samples > MaxSeconds * rate * channels)
         {
-            throw new InvalidDataException($"'{name}' is longer than {MaxSeconds / 60:F0} minutes.");
+            throw Refuse($"'{name}' is longer than {MaxSeconds / 60:F0} minutes.");
         }
     }
 }

@@ -12,6 +12,16 @@ namespace Rollbeat.Engine.Audio;
 public sealed class AudioSystem : IAudioBlockSource, IDisposable
 {
     private readonly List<AudioSource> _sources = [];
+    private readonly Func<double>? _realTime;
+    private readonly double[] _showDelays = new double[15];
+    private readonly double[] _sortedDelays = new double[15];
+    private int _showDelayCount;
+    private int _showDelayNext;
+    private double _showDelay;
+    private double _frameNow = double.NaN;
+    private double _frameReadAt = double.NaN;
+    private double _consumedSeenAt = double.NaN;
+    private long _consumedSeen = -1;
     private double _userOffsetMs;
     private int _pumpFailures;
     private float _master = 1f;
@@ -30,7 +40,12 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
             frameSeconds = () => stopwatch.Elapsed.TotalSeconds;
         }
 
-        SmoothClock = new InterpolatingClock(() => Clock.Seconds, frameSeconds);
+        // A device playing in real time is smoothed by real time, read once a frame so every
+        // position the frame asks for agrees.
+        _realTime = sink.PlaybackStopwatch;
+        SmoothClock = _realTime is null
+            ? new InterpolatingClock(() => Clock.Seconds, frameSeconds)
+            : new InterpolatingClock(() => Clock.Seconds, FrameNow, () => _consumedSeenAt) { SourceIsExact = sink.CountIsExact };
     }
 
     public IAudioSink Sink { get; }
@@ -114,7 +129,7 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     /// <summary>One line for the developer overlay and the sync log.</summary>
     public string DescribeSync() =>
         $"audio {Clock.Seconds:F3}s smooth {SmoothClock.Seconds:F3}s gap {ClockGapSeconds * 1000:F1}ms " +
-        $"step {SmoothClock.StepSeconds * 1000:F1}ms latency {OutputLatencySeconds * 1000:F0}ms offset {_userOffsetMs:F0}ms snaps {SmoothClock.SnapCount}";
+        $"step {SmoothClock.StepSeconds * 1000:F1}ms latency {OutputLatencySeconds * 1000:F0}ms offset {_userOffsetMs:F0}ms picture +{_showDelay * 1000:F0}ms snaps {SmoothClock.SnapCount}";
 
     /// <summary>Mixes every playing source into <paramref name="interleaved"/> (the sink's channel count).</summary>
     public void Read(Span<float> interleaved)
@@ -165,6 +180,51 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
 
     public void Dispose() => Sink.Dispose();
 
+    /// <summary>
+    /// Seconds from a frame's first clock reading to its picture being sent, as the last frames
+    /// took (their median): positions are asked for the moment the frame will be seen.
+    /// </summary>
+    public double ShowDelaySeconds => _showDelay;
+
+    /// <summary>The real time (the sink's stopwatch) the last frame's positions were for; NaN before any.</summary>
+    public double FrameAimSeconds { get; private set; } = double.NaN;
+
+    /// <summary>The frame's picture has gone to the screen (called by the host after drawing).</summary>
+    public void FrameShown()
+    {
+        if (_realTime is null || double.IsNaN(_frameReadAt))
+        {
+            return;
+        }
+
+        var delay = _realTime() - _frameReadAt;
+        _frameReadAt = double.NaN;
+        if (!(delay >= 0 && delay < 0.25))
+        {
+            return;
+        }
+
+        _showDelays[_showDelayNext] = delay;
+        _showDelayNext = (_showDelayNext + 1) % _showDelays.Length;
+        _showDelayCount = Math.Min(_showDelayCount + 1, _showDelays.Length);
+        Array.Copy(_showDelays, _sortedDelays, _showDelayCount);
+        Array.Sort(_sortedDelays, 0, _showDelayCount);
+        _showDelay = _sortedDelays[_showDelayCount / 2];
+    }
+
+    /// <summary>When this frame will be seen, by the real time of its first clock reading; the same for the rest of the frame.</summary>
+    private double FrameNow()
+    {
+        if (double.IsNaN(_frameNow))
+        {
+            _frameReadAt = _realTime!();
+            _frameNow = _frameReadAt + _showDelay;
+            FrameAimSeconds = _frameNow;
+        }
+
+        return _frameNow;
+    }
+
     private static float Unit(float value, float keep) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : keep;
 
     internal void Register(AudioSource source)
@@ -189,6 +249,16 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
             if (_pumpFailures++ % 600 == 0)
             {
                 Log.Error("Audio", $"The audio output failed ({_pumpFailures} times so far): {e.Message}");
+            }
+        }
+        finally
+        {
+            _frameNow = double.NaN;
+            if (_realTime is not null && Clock.Frames != _consumedSeen)
+            {
+                // The device count is a bound for the moment it was read, not for the next frame's reading.
+                _consumedSeen = Clock.Frames;
+                _consumedSeenAt = _realTime();
             }
         }
     }

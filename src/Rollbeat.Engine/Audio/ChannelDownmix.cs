@@ -1,7 +1,7 @@
 namespace Rollbeat.Engine.Audio;
 
 /// <summary>
-/// Folds files of 3 to 8 channels down to stereo in the usual WAV and FLAC channel order (front
+/// Folds files of 3 to 8 channels down to stereo (and any file to mono, the middle of that stereo) in the usual WAV and FLAC channel order (front
 /// left, front right, centre, low-frequency, back or side pairs): the centre and the surrounds
 /// go to both sides at -3 dB, the low-frequency channel is dropped, and the sum is scaled so a
 /// full-scale input cannot clip.
@@ -11,6 +11,24 @@ internal static class ChannelDownmix
     private const float Half = 0.70710677f;
 
     public static int OutputChannels(int sourceChannels) => Math.Min(2, sourceChannels);
+
+    /// <summary>Weights per source channel for each output channel: left and right, or the one mono channel.</summary>
+    public static float[][] Weights(int channels, int outputChannels)
+    {
+        if (outputChannels == 1)
+        {
+            if (channels == 1)
+            {
+                return [[1f]];
+            }
+
+            var (l, r) = channels == 2 ? ([1f, 0f], [0f, 1f]) : Weights(channels);
+            return [[.. l.Zip(r, (a, b) => (a + b) / 2)]];
+        }
+
+        var (left, right) = Weights(channels);
+        return [left, right];
+    }
 
     /// <summary>Left and right weights per source channel, for a file of <paramref name="channels"/> channels.</summary>
     public static (float[] Left, float[] Right) Weights(int channels)

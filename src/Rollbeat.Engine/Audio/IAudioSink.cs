@@ -31,6 +31,19 @@ public interface IAudioSink : IDisposable
     /// <summary>Seconds between a frame being consumed and being heard, as the output reports it.</summary>
     double OutputLatencySeconds { get; }
 
+    /// <summary>
+    /// Real seconds (any origin) by which the output plays, to smooth its stepping count between
+    /// readings; null for an output that follows the engine's frame time (the headless null sink,
+    /// test sinks). Frame times are measured, rounded and clamped, so they drift from the device.
+    /// </summary>
+    Func<double>? PlaybackStopwatch => null;
+
+    /// <summary>
+    /// True when <see cref="FramesConsumed"/> is what the output had taken at the moment of the
+    /// last pump, to the frame; false when it is only a bound that steps by whole blocks.
+    /// </summary>
+    bool CountIsExact => false;
+
     /// <summary>Called once per engine frame on the main thread: pull what the output can take now.</summary>
     void Pump(IAudioBlockSource source);
 }

@@ -16,6 +16,7 @@ public sealed class InterpolatingClock
     private const double SmallCorrection = 0.001;
     private readonly Func<double> _source;
     private readonly Func<double> _stopwatch;
+    private readonly Func<double>? _sourceStamp;
     private bool _started;
     private double _value;
     private double _offset;
@@ -23,14 +24,28 @@ public sealed class InterpolatingClock
     private double _lastNow;
     private double _stepSeconds;
 
-    public InterpolatingClock(Func<double> source, Func<double> stopwatch)
+    /// <param name="source">The stepping clock.</param>
+    /// <param name="stopwatch">The smooth time the clock runs on.</param>
+    /// <param name="sourceStamp">
+    /// The stopwatch time at which the source's current value was seen (a device read at the end
+    /// of the last frame); when not given, the source is taken as seen at the moment it is read.
+    /// </param>
+    public InterpolatingClock(Func<double> source, Func<double> stopwatch, Func<double>? sourceStamp = null)
     {
         _source = source;
         _stopwatch = stopwatch;
+        _sourceStamp = sourceStamp;
     }
 
     /// <summary>Largest disagreement eased away; beyond it the clock snaps (two 60 Hz frames).</summary>
     public double SnapThresholdSeconds { get; set; } = 2.0 / 60.0;
+
+    /// <summary>
+    /// The source says where the device is, not only where it has got to at least (a stream that
+    /// reports its latency): a reading behind the clock pulls it back too, eased over a few frames
+    /// (the time shown holds still meanwhile rather than stepping back).
+    /// </summary>
+    public bool SourceIsExact { get; set; }
 
     /// <summary>How fast (seconds per second) the offset may fall back to follow a device slower than the stopwatch.</summary>
     public double DriftAllowance { get; set; } = 0.001;
@@ -63,16 +78,20 @@ public sealed class InterpolatingClock
     {
         var now = _stopwatch();
         var raw = _source();
-        if (!double.IsFinite(now) || !double.IsFinite(raw))
+        var seen = _sourceStamp?.Invoke() ?? now;
+        if (!double.IsFinite(now) || !double.IsFinite(raw) || !double.IsFinite(seen))
         {
             return;
         }
 
+        // A reading seen before now is a bound for then; now is later by that much.
+        var since = Math.Clamp(now - seen, 0, 1);
         if (!_started)
         {
             _started = true;
-            _value = _lastRaw = raw;
-            _offset = raw - now;
+            _lastRaw = raw;
+            _offset = raw + since - now;
+            _value = raw + since;
             _lastNow = now;
             _stepSeconds = 0;
             return;
@@ -95,10 +114,10 @@ public sealed class InterpolatingClock
         _offset -= DriftAllowance * dt;
 
         var snapped = false;
-        var behind = raw - now - _offset;
+        var behind = raw + since - now - _offset;
         if (behind > SnapThresholdSeconds)
         {
-            _offset = raw - now;
+            _offset = raw + since - now;
             snapped = true;
         }
         else if (behind > 0)
@@ -106,13 +125,23 @@ public sealed class InterpolatingClock
             // A tighter bound: catch up over a few frames rather than in one visible jump.
             _offset += behind > SmallCorrection ? behind * 0.5 : behind;
         }
+        else if (SourceIsExact && behind < -SnapThresholdSeconds)
+        {
+            _offset = raw + since - now;
+            snapped = true;
+        }
+        else if (SourceIsExact && behind < -SmallCorrection)
+        {
+            // The device fell behind for real (the server ran dry): follow it, eased.
+            _offset += behind * 0.5;
+        }
 
         // True time is never more than one step (and a frame of slack) past the last reading.
-        var reach = _stepSeconds > 0 ? _stepSeconds + (SnapThresholdSeconds / 2) : 0;
+        var reach = (_stepSeconds > 0 ? _stepSeconds + (SnapThresholdSeconds / 2) : 0) + Math.Min(since, 0.1);
         var ahead = now + _offset - (raw + reach);
         if (ahead > SnapThresholdSeconds)
         {
-            _offset = raw - now;
+            _offset = raw + since - now;
             snapped = true;
         }
         else if (ahead > 0)

@@ -11,9 +11,13 @@ public static class Resampler
 {
     private const int ZeroCrossings = 8;
     private const int MaxPhases = 1024;
+    private const int ProgressMask = (1 << 16) - 1;
 
     /// <summary>The clip at <paramref name="targetRate"/>; the same clip when it already is.</summary>
-    public static AudioClip ToRate(AudioClip clip, int targetRate = AudioClip.StandardSampleRate)
+    public static AudioClip ToRate(AudioClip clip, int targetRate = AudioClip.StandardSampleRate) => ToRate(clip, targetRate, null, default);
+
+    /// <summary>The clip at <paramref name="targetRate"/>, telling the share done as it goes; cancelling stops it between blocks.</summary>
+    public static AudioClip ToRate(AudioClip clip, int targetRate, Action<float>? progress, CancellationToken cancel)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(targetRate);
         if (clip.SampleRate == targetRate)
@@ -39,6 +43,12 @@ public static class Resampler
 
         for (var o = 0; o < outFrames; o++)
         {
+            if ((o & ProgressMask) == 0)
+            {
+                cancel.ThrowIfCancellationRequested();
+                progress?.Invoke((float)o / outFrames);
+            }
+
             var num = o * down;
             var baseFrame = (int)(num / up);
             var phase = phases == up ? (int)(num % up) : (int)((num % up) * phases / up);

@@ -47,12 +47,19 @@ public sealed class StallWatchdogSink : IAudioSink
         _seconds = seconds ?? (() => stopwatch.Elapsed.TotalSeconds);
         SampleRate = device.SampleRate;
         Channels = device.Channels;
+        PlaybackStopwatch = device.PlaybackStopwatch;
+        CountIsExact = device.CountIsExact;
         _lastProgress = _seconds();
     }
 
     public int SampleRate { get; }
 
     public int Channels { get; }
+
+    /// <summary>The first device's: a reopened one or the silent stand-in play by the same real time.</summary>
+    public Func<double>? PlaybackStopwatch { get; }
+
+    public bool CountIsExact { get; }
 
     /// <summary>True while the game runs on its own clock because the device stopped.</summary>
     public bool Stalled => _silent is not null;

@@ -53,7 +53,9 @@ public static class WavFile
     public static AudioClip Read(string path) => Read(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
 
     /// <summary>Decodes a WAV file; throws <see cref="InvalidDataException"/> naming what is wrong.</summary>
-    public static AudioClip Read(ReadOnlySpan<byte> bytes, string name)
+    public static AudioClip Read(ReadOnlySpan<byte> bytes, string name) => Read(bytes, name, DecodeOptions.Default);
+
+    internal static AudioClip Read(ReadOnlySpan<byte> bytes, string name, DecodeOptions options)
     {
         if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes[8..12].SequenceEqual("WAVE"u8))
         {
@@ -100,7 +102,7 @@ public static class WavFile
                     Log.Warning("Audio", $"'{name}' is cut short; keeping the {size} bytes of sound that are there.");
                 }
 
-                return Decode(bytes.Slice(body, size), name, format, channels, rate, bits, blockAlign);
+                return Decode(bytes.Slice(body, size), name, new WavFormat(format, channels, rate, bits, blockAlign), options);
             }
 
             pos = body + size + (size & 1);
@@ -109,8 +111,11 @@ public static class WavFile
         throw new InvalidDataException($"'{name}' has no data chunk.");
     }
 
-    private static AudioClip Decode(ReadOnlySpan<byte> data, string name, int format, int channels, int rate, int bits, int blockAlign)
+    private readonly record struct WavFormat(int Format, int Channels, int Rate, int Bits, int BlockAlign);
+
+    private static AudioClip Decode(ReadOnlySpan<byte> data, string name, WavFormat wav, DecodeOptions options)
     {
+        var (format, channels, rate, bits, blockAlign) = wav;
         AudioDecoder.CheckFormat(channels, rate, name);
 
         // The container size per sample comes from the block alignment (20-bit sound sits in 3 bytes).
@@ -128,7 +133,7 @@ public static class WavFile
 
         var frames = data.Length / bytesPer / channels;
         AudioDecoder.CheckLength((long)frames * channels, channels, rate, name);
-        var output = new DecodedSamples(name, channels, rate);
+        var output = new DecodedSamples(name, channels, rate, options);
         var block = new float[4096 * channels];
         var frame = 0;
         while (frame < frames)
@@ -143,6 +148,7 @@ public static class WavFile
 
             output.Append(block.AsSpan(0, count));
             frame += n;
+            output.Advance(frame, frames);
         }
 
         return output.ToClip();

@@ -58,6 +58,25 @@ public sealed class DisplaySettings
     /// <summary>The command line chose the window mode for this start: the stored one waits for the next.</summary>
     public bool ModeFromCommandLine { get; set; }
 
+    /// <summary>Told of a mode the player chose at the window itself (F11, Alt+Enter), so the game can store it.</summary>
+    public Action<WindowMode>? ModeChosen { get; set; }
+
+    /// <summary>The player chose <paramref name="mode"/> at the window: it applies now, over the command line's, and is reported.</summary>
+    public void ChooseMode(WindowMode mode)
+    {
+        var wasCommandLine = ModeFromCommandLine;
+        ModeFromCommandLine = false;
+        var before = Version;
+        Mode = mode;
+        if (Version == before && wasCommandLine)
+        {
+            // Same stored mode, but the window was in the command line's one: apply it all the same.
+            Version++;
+        }
+
+        ModeChosen?.Invoke(Mode);
+    }
+
     private void Set<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))

@@ -178,6 +178,7 @@ public sealed class GameEngine : IDisposable
 
         Audio.Pump();
         Renderer?.Render(this);
+        Audio.FrameShown();
         Routines.EndOfFrame();
         FlushDestroyed();
     }

@@ -7,8 +7,9 @@ namespace Rollbeat.Engine.Hosting;
 
 /// <summary>
 /// An engine with no window, no GPU and no sound card: scripted input, a manual wall clock,
-/// seeded dice, an in-memory store and a null sink on the engine's own time. Steps frames of
-/// a fixed length; tests and benchmarks drive the game through it.
+/// seeded dice, an in-memory store and a silent sink on the engine's own time (the sources move
+/// on unmixed, as nobody hears them). Steps frames of a fixed length; tests and benchmarks drive
+/// the game through it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -17,14 +18,15 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         Input = new ScriptedInputSource();
         Clock = new ManualWallClock();
-        Engine = new GameEngine(new EngineOptions
+        GameEngine? engine = null;
+        Engine = engine = new GameEngine(new EngineOptions
         {
             Input = Input,
             WallClock = Clock,
             Random = new SeededRandom(seed),
             Preferences = preferences ?? new InMemoryPreferenceStore(),
             DataFolder = dataFolder,
-            AudioSink = audioSink,
+            AudioSink = audioSink ?? new SilentAudioSink(() => engine?.Time.UnscaledTime ?? 0),
         });
     }
 

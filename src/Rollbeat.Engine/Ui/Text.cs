@@ -24,6 +24,9 @@ public class Text : Graphic
 
     public bool Bold { get; set; }
 
+    /// <summary>A line wider than the rectangle ends in "…" at its edge (for names from outside, such as song titles).</summary>
+    public bool Shorten { get; set; }
+
     internal sealed override void Emit(UiNode node, List<UiDrawCommand> into)
     {
         var color = DrawColor(node.Alpha);
@@ -39,6 +42,6 @@ public class Text : Graphic
         }
 
         var yAxis = new System.Numerics.Vector2(node.ToWindow.M21, node.ToWindow.M22).Length();
-        into.Add(new UiTextCommand(rect, color, Value, FontSize * yAxis, Alignment, Wrap, Bold));
+        into.Add(new UiTextCommand(rect, color, Value, FontSize * yAxis, Alignment, Wrap, Bold, Shorten));
     }
 }

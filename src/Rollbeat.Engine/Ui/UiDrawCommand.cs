@@ -62,7 +62,7 @@ public sealed record UiImageCommand(
     float RotationDegrees = 0f)
     : UiDrawCommand(Rect, Color);
 
-/// <summary>Text in <see cref="FontSize"/> window pixels, aligned in its rectangle, optionally wrapped.</summary>
+/// <summary>Text in <see cref="FontSize"/> window pixels, aligned in its rectangle, optionally wrapped, or cut short with "…" where it would pass the rectangle.</summary>
 public sealed record UiTextCommand(
     UiRect Rect,
     Color Color,
@@ -70,7 +70,8 @@ public sealed record UiTextCommand(
     float FontSize,
     UiTextAlignment Alignment = UiTextAlignment.MiddleCenter,
     bool Wrap = false,
-    bool Bold = false)
+    bool Bold = false,
+    bool Shorten = false)
     : UiDrawCommand(Rect, Color);
 
 /// <summary>Starts (Push) or ends clipping to a rectangle, for scroll views and masks.</summary>

@@ -31,6 +31,9 @@ public sealed class GameManager : Component
     /// <summary>A song chosen on the command line: entered as if picked from the song list.</summary>
     public string? startSong;
 
+    /// <summary>True from a command-line song's start until the level's home panel first shows: that showing opens no pop-up.</summary>
+    public bool isDirectStart;
+
     private bool _failureShown;
 
     static GameManager()
@@ -303,6 +306,7 @@ public sealed class GameManager : Component
             else
             {
                 data.PlayerPlayMusicID = song;
+                isDirectStart = true;
                 AnalyticsUtility.Track_Level_In(song, isDayNew, "home_select", "Normal");
                 GotoLevel();
                 return;

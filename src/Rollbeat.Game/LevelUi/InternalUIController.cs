@@ -576,7 +576,7 @@ public class InternalUIController : Component, ILevelHud, IHudLink
             AnalyticsUtility.Track_EventsActivity_Quit("Kill", 0);
         }
 
-        if (gameControllerForRuntime is { Running: true } && (root is null || root.GetAllInternalUIPanelIsShow()))
+        if (gameControllerForRuntime is { Running: true } && Launch.Instance?.Auto != true && (root is null || root.GetAllInternalUIPanelIsShow()))
         {
             OpenPause(true);
         }

@@ -178,7 +178,7 @@ public sealed partial class InternalStartPlayUIPanel
 
         if (activitesMusicName is not null)
         {
-            activitesMusicName.Value = activitesMusic.musicName;
+            SetSubLabel(activitesMusicName, activitesMusic.musicName);
         }
 
         imageName = activitesMusic.headSprite;
@@ -234,7 +234,11 @@ public sealed partial class InternalStartPlayUIPanel
     public void LoginRoleAnimator(float x, float y) => Fly(roleCD, new Vector2(x, y), endRoleAnimator, goShopRedPoint);
 
     /// <summary>Coins from a reward panel fly from (x, y) into the gold counter.</summary>
-    public void TokenMoveAnimator(int tokenNumber, int tokenType, float x, float y, int sceneType, int numbers)
+    public void TokenMoveAnimator(int tokenNumber, int tokenType, float x, float y, int sceneType, int numbers) =>
+        TokenMoveAnimator(tokenNumber, tokenType, x, y, sceneType, numbers, null);
+
+    /// <summary>The same flight on <paramref name="flightLayer"/>: a panel over the home passes its own top layer, or its coins fly unseen under it.</summary>
+    public void TokenMoveAnimator(int tokenNumber, int tokenType, float x, float y, int sceneType, int numbers, Transform? flightLayer)
     {
         if (tokenType != 0)
         {
@@ -244,7 +248,9 @@ public sealed partial class InternalStartPlayUIPanel
 
         var n = Math.Max(3, Math.Min(tokenNumber, 10));
         var target = goldIcon ?? LoopPanels.Tokens?.goldIcon;
-        var parent = tokenParent ?? Transform;
+        // Coins won on a panel above the home (a ticket, the cards) fly over that panel's card, not unseen under it.
+        var above = !HasKeys && TopPanel is { } top && !ReferenceEquals(top, this) ? top.view?.Transform : null;
+        var parent = flightLayer ?? above ?? tokenParent ?? Transform;
         var refresh = new GoldRefresh(this);
         var random = Engine.Random;
         for (var i = 0; i < n; i++)

@@ -37,6 +37,19 @@ public sealed partial class InternalStartPlayUIPanel
         }, () => !image.IsDestroyed);
     }
 
+    /// <summary>Shows the current song's cover on the card; an icon that arrives for a song no longer shown is dropped.</summary>
+    public void ShowSongCover()
+    {
+        if (songCover is null)
+        {
+            return;
+        }
+
+        songCover.GameObject.SetActive(false);
+        var wanted = musicPath;
+        SongIcons.Into(musicInfoItem?.headSprite ?? "", songCover, () => IsShowing && musicPath == wanted);
+    }
+
     public void ReleaseLoadIcon(string key)
     {
         if (!string.IsNullOrEmpty(key))

@@ -29,6 +29,11 @@ public sealed partial class InternalStartPlayUIPanel
             progressImage.FillAmount = nodes.Fill;
         }
 
+        if (_noPopup)
+        {
+            return AutoPopup.None;
+        }
+
         if (nodes.IsFifth && store.GetDailyRewardSumNumber() != level)
         {
             // The level's reward is marked taken only when its panel can actually open.

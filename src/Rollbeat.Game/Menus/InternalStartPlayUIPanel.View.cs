@@ -40,8 +40,11 @@ public sealed partial class InternalStartPlayUIPanel
         var card = PanelLook.Card(v, "SongCard", new Vector2(0f, 110f), new Vector2(700f, 740f));
         var c = card.Transform;
 
-        var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 270f), new Vector2(640f, 170f), 76f, UiKit.TextColor, bold: true);
-        var art = PanelLook.Label(c, "ArtName", "", new Vector2(0f, 160f), new Vector2(640f, 60f), 42f, UiKit.DimText);
+        // The song's cover on the left (the default record until its icon loads), its name and artist beside it.
+        var cover = CoverArt.Build(c, "Cover", Centre, new Vector2(-200f, 215f), 200f, 26f);
+        var name = PanelLook.Label(c, "MusicName", "", new Vector2(115f, 255f), new Vector2(400f, 130f), 54f, UiKit.TextColor, bold: true);
+        name.Wrap = true;
+        var art = PanelLook.Label(c, "ArtName", "", new Vector2(115f, 165f), new Vector2(400f, 50f), 36f, UiKit.DimText);
         var band = UiKit.Image(UiKit.Rect(c, "ThemeBand", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(420f, 8f)), UiKit.Accent, 4f);
         band.RaycastTarget = false;
         var normal = Badge(c, "Normal", "NORMAL", UiKit.Accent);
@@ -120,12 +123,18 @@ public sealed partial class InternalStartPlayUIPanel
         var goldAdd = Side(v, "GoldAddButton", "+10000", new Vector2(445f, 380f - (4 * 140f)));
         sideButtons.Add(goldAdd);
 
-        // The activity song's icon, on its button beside the label.
-        var activityIconRect = UiKit.Rect(sideButtons[7].Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(-30f, 0f), new Vector2(64f, 64f));
-        // A plain accent tile until the song's own icon has loaded.
-        var activityIcon = UiKit.Image(activityIconRect, UiKit.AccentWarm with { A = 0.6f }, 14f);
+        // The activity song's icon, inside its button before a shorter label (the song's name is under it),
+        // a plain accent tile until the song's own icon has loaded.
+        var activityIconRect = UiKit.Rect(sideButtons[7].Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(34f, 16f), new Vector2(40f, 40f));
+        var activityIcon = UiKit.Image(activityIconRect, UiKit.AccentWarm with { A = 0.6f }, 10f);
         activityIcon.RaycastTarget = false;
-        var trial = PanelLook.Secondary(v, "TrialRoleButton", "TRIAL", new Vector2(-445f, 380f - 140f), new Vector2(170f, 110f));
+        if (sideButtons[7].Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } bonusLabel)
+        {
+            bonusLabel.Value = "Bonus";
+            bonusLabel.RectTransform.AnchoredPosition += new Vector2(22f, 0f);
+        }
+
+        var trial = Side(v, "TrialRoleButton", "TRIAL", new Vector2(-445f, 380f - 140f));
         var trialText = SubLabel(trial);
         trialText.Color = UiKit.AccentWarm;
         trial.GameObject.SetActive(false);
@@ -193,6 +202,7 @@ public sealed partial class InternalStartPlayUIPanel
 
         panel.bgImage = band;
         panel.musicNameText = name;
+        panel.songCover = cover;
         panel.musicArtNameText = art;
         panel.goDifficultyNormal = normal;
         panel.goDifficultyHard = hard;
@@ -241,7 +251,7 @@ public sealed partial class InternalStartPlayUIPanel
 
     private static GameObject Badge(Transform parent, string name, string label, Color color)
     {
-        var rect = UiKit.Rect(parent, name, Centre, new Vector2(0f, 90f), new Vector2(220f, 56f));
+        var rect = UiKit.Rect(parent, name, Centre, new Vector2(115f, 100f), new Vector2(220f, 56f));
         var image = UiKit.Image(rect, color with { A = 0.2f }, 28f);
         image.BorderWidth = 3f;
         image.BorderColor = color;
@@ -277,9 +287,29 @@ public sealed partial class InternalStartPlayUIPanel
         return button;
     }
 
+    // A second line inside the button, under its label (a countdown, a song's name): outside it crowded the next button.
     private static Text SubLabel(Button button)
     {
-        var rect = UiKit.Rect(button.Transform, "Sub", new Vector2(0.5f, 0f), new Vector2(0f, -20f), new Vector2(200f, 36f));
-        return UiKit.Label(rect, "", 26f, UiKit.DimText);
+        if (button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label)
+        {
+            label.RectTransform.AnchoredPosition += new Vector2(0f, 16f);
+        }
+
+        var rect = UiKit.Rect(button.Transform, "Sub", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(160f, 30f));
+        var sub = UiKit.Label(rect, "", 21f, UiKit.DimText);
+        sub.Wrap = false;
+        return sub;
+    }
+
+    /// <summary>A sub-line's text, made smaller when it is long, so it stays inside its button.</summary>
+    public static void SetSubLabel(Text? sub, string value)
+    {
+        if (sub is null)
+        {
+            return;
+        }
+
+        sub.Value = value;
+        sub.FontSize = value.Length <= 13 ? 21f : MathF.Max(14f, 21f * 13f / value.Length);
     }
 }

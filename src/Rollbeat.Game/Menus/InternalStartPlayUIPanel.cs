@@ -65,6 +65,9 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public Image? progressImage;
     public Image? bgImage;
     public Image? activitesMusicHead;
+
+    /// <summary>The current song's cover on the card (hidden until its icon loads).</summary>
+    public Image? songCover;
     public GameObject? goBG;
     public GameObject? goGuide;
     public GameObject? goTap;
@@ -101,6 +104,8 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
     public Roles.IRolesPanel? newRoleUIPanel;
 
     private Tween? _goldTween;
+    private bool _noPopup;
+    private bool _popupAbove;
     private int _goldShown;
 
     /// <summary>The pop-up chosen at the last normal showing.</summary>
@@ -136,6 +141,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         var entries = LoopPanels.Entries;
 
         // 1
+        _popupAbove = false;
         store.isSettlement = false;
         goActivitesTips?.SetActive(false);
         goTrialRole?.SetActive(false);
@@ -215,7 +221,17 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             MonopolyOrPlayDice();
             var showChallenge = store.IsShowChallengeLevelButton() || store.GetChallengeLevelMusicStar() < 9;
             challengeLevelButton?.GameObject.SetActive(showChallenge && entries.Challenge is not null);
+            // A song started from the command line goes straight to its run: this showing opens no pop-up.
+            _noPopup = GameManager.Instance is { isDirectStart: true };
+            var topBefore = TopPanel;
             LastPopup = LevelProgress();
+            _popupAbove = !ReferenceEquals(TopPanel, topBefore);
+            _noPopup = false;
+            if (GameManager.Instance is { } manager)
+            {
+                manager.isDirectStart = false;
+            }
+
             setButton?.GameObject.SetActive(entries.Settings is not null);
             goStart?.SetActive(true);
 
@@ -300,10 +316,16 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         SetText(playLabel, isResurrection ? "CONTINUE" : "PLAY");
         SetText(musicNameText, musicName);
         SetText(musicArtNameText, artMusicName);
+        ShowSongCover();
         SetText(maxText, store.GetMaxScore(musicPath).ToString(CultureInfo.InvariantCulture));
         ApplyThemeLook();
         delay = 0.5f;
-        MainButton?.Select();
+
+        // A pop-up this showing opened above keeps the focus (and its ring); otherwise the play button takes it.
+        if (!_popupAbove)
+        {
+            MainButton?.Select();
+        }
     }
 
     public void Hide()

@@ -35,9 +35,9 @@ public static class AppOpenAtColdStart
 
         var ads = ADUtility.Instance;
         var runner = (Component?)ads ?? host;
-        if (GameManager.Instance is not { loginTime: > 1 } || runner is null)
+        if (GameManager.Instance is not { loginTime: > 1, isDirectStart: false } || runner is null)
         {
-            // The very first launch keeps its first minutes free of ads.
+            // The very first launch keeps its first minutes free of ads; a song started directly plays at once.
             loading.Hide(false, true);
             loading.IsInitLoading = false;
             return;

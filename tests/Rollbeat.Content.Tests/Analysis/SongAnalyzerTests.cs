@@ -9,6 +9,7 @@ public class SongAnalyzerTests
     [Theory]
     [InlineData(92.0)]
     [InlineData(128.0)]
+    [InlineData(140.0)] // hats on every eighth as strong as the kicks: a period of three eighths repeats as well as the beat
     [InlineData(150.0)]
     public void ADrumLoopGivesItsHitsTempoAndBeats(double bpm)
     {
@@ -19,13 +20,27 @@ public class SongAnalyzerTests
         var found = hits.Count(h => analysis.Onsets.Any(o => Math.Abs(o - h) <= 0.05));
         var spurious = analysis.Onsets.Count(o => !hits.Any(h => Math.Abs(o - h) <= 0.05));
         Assert.True(found >= hits.Count * 0.95, $"{found} of {hits.Count} hits found");
-        Assert.True(spurious <= hits.Count * 0.05, $"{spurious} onsets where nothing was struck");
+        Assert.True(spurious <= hits.Count * 0.05, $"{spurious} onsets where nothing was struck: {string.Join(", ", analysis.Onsets.Where(o => !hits.Any(h => Math.Abs(o - h) <= 0.05)).Select(o => o.ToString("F3")))}");
 
         var beat = 60 / bpm;
         var onBeat = analysis.Beats.Count(b => Math.Abs(((b - 0.5) / beat) - Math.Round((b - 0.5) / beat)) * beat <= 0.07);
         Assert.True(onBeat >= analysis.Beats.Count * 0.95, $"{onBeat} of {analysis.Beats.Count} beats on the beat");
         Assert.InRange(analysis.Downbeats.Count * 4, analysis.Beats.Count - 4, analysis.Beats.Count + 4);
         Assert.Equal(40, analysis.Duration, 3);
+    }
+
+    [Theory]
+    [InlineData(440.0, 0.5, 5.5)] // a singer's vibrato
+    [InlineData(220.0, 1.0, 6.5)] // a wide, fast one
+    [InlineData(880.0, 0.3, 4.5)]
+    public void AHeldNoteWithVibratoOverTheDrumsAddsNoOnsets(double hz, double semitones, double rate)
+    {
+        var (clip, hits) = DrumLoop.Make(110, 30);
+        DrumLoop.AddVibrato(clip, hz, semitones, rate, 0.3f);
+        var analysis = SongAnalyzer.Analyze(clip);
+
+        var spurious = analysis.Onsets.Where(o => !hits.Any(h => Math.Abs(o - h) <= 0.05)).ToList();
+        Assert.True(spurious.Count <= hits.Count * 0.05, $"{spurious.Count} onsets from the vibrato: {string.Join(", ", spurious.Select(o => o.ToString("F3")))}");
     }
 
     [Fact]

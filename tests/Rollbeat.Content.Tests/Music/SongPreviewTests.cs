@@ -24,8 +24,10 @@ public class SongPreviewTests
         {
             var recipe = TestSongs.Short();
             var cache = new SongCache(folder);
-            var song = await cache.Load(recipe).Clip;
+            var load = cache.Load(recipe);
+            var song = await load.Clip;
             var preview = await cache.LoadPreview(recipe);
+            await load.Stored;
             var start = (int)(SongPreview.StartSeconds(recipe.BuildTimeline()) * song.SampleRate) * 2;
             Assert.Equal(SongPreview.Key(recipe.Id), preview.Name);
             Assert.Equal(song.Samples[start + 40000], preview.Samples[40000]);

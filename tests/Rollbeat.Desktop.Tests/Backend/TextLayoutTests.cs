@@ -22,4 +22,13 @@ public sealed class TextLayoutTests
 
         Assert.Equal(expected, lines);
     }
+
+    [Theory]
+    [InlineData("Short", 100f, "Short")]
+    [InlineData("Exactly ten", 110f, "Exactly ten")]
+    [InlineData("A very long title", 100f, "A very lo…")]
+    [InlineData("Ends at a space then more", 60f, "Ends…")]
+    [InlineData("Anything", 5f, "…")]
+    public void ShortensALineThatWouldPassTheWidth(string text, float width, string expected) =>
+        Assert.Equal(expected, TextLayout.Shorten(text, width, Measure));
 }

@@ -81,8 +81,13 @@ public sealed class FlacDecoderTests : IDisposable
     {
         Skip.IfNot(PcmFixture.HasTool("flac"), "the flac tool is not installed");
         var flac = Encode(PcmFixture.Wav(PcmFixture.Signal(16, 2, 44100, 1.0), 16, 2, 44100), "-5");
-        var half = FlacDecoder.Decode(flac[..(flac.Length / 2)], "song");
-        Assert.InRange(half.LengthSeconds, 0.2, 0.8);
+        using (var log = Rollbeat.Engine.Logging.Log.Capture())
+        {
+            var half = FlacDecoder.Decode(flac[..(flac.Length / 2)], "song");
+            Assert.InRange(half.LengthSeconds, 0.2, 0.8);
+            Assert.True(log.Contains(Rollbeat.Engine.Logging.LogLevel.Warning, "'song' is cut short"));
+        }
+
         Assert.Throws<InvalidDataException>(() => FlacDecoder.Decode(flac[..60], "song"));
         Assert.Throws<InvalidDataException>(() => FlacDecoder.Decode([.. "fLaC"u8, 0x80, 0, 0, 34], "song"));
     }

@@ -123,6 +123,9 @@ public sealed class BoardGameTests : IDisposable
         Assert.True(Board.goGoldUI.ActiveSelf);
 
         Board.GoldUIButtonClick();
+
+        // The coins fly above the board's card, where the player sees them.
+        Assert.NotEmpty(Board.goGoldFlights!.Children);
         Walk();
         Assert.True(Board.goRoleUI!.ActiveSelf);
         Board.RoleUIButtonClick();

@@ -110,6 +110,50 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
+    public void ASongStartedDirectlyOpensNoPopUpOnItsFirstShowingOnly()
+    {
+        Data.GuideInternalStart = 2;
+        Data.isGuideUI = true;
+        Data.PlayLevelNumber = 3;
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        manager.isDirectStart = true;
+
+        ShowHome();
+        Assert.Equal(AutoPopup.None, Home.LastPopup);
+        Assert.Empty(_opened);
+
+        ShowHome();
+        Assert.Equal(AutoPopup.LoginCalendar, Home.LastPopup);
+        Assert.Equal(["LoginCalendar(auto)"], _opened);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void TheCardShowsTheCurrentSongsCoverOnceItsIconLoads(bool iconThere, bool songChangedMeanwhile, bool shown)
+    {
+        var catalogue = new Rollbeat.Game.Tests.Save.FakeCatalogue { Deferred = true };
+        _rig.Host.Engine.Assets = catalogue;
+        Rollbeat.Game.Widgets.SongIcons.Decode = (key, bytes) => new Rollbeat.Engine.Rendering.Texture(key, 1, 1, [255, 255, 255, 255]);
+        var song = Data.GetPlayMusicInfoItem()!;
+        if (iconThere)
+        {
+            catalogue.Texts[Rollbeat.Game.Config.AssetUtility.GetMusicIconPath(song.headSprite)] = "png";
+        }
+
+        Home.Init(song, false);
+        if (songChangedMeanwhile)
+        {
+            Home.Init(Data.GetMusicInfoItem("SecondLight")!, false);
+        }
+
+        catalogue.CompletePending();
+        Assert.Equal(shown, Home.songCover!.GameObject.ActiveSelf);
+        Assert.Equal(shown, Home.songCover.Sprite is not null);
+    }
+
+    [Fact]
     public void OffersWaitUntilTheFirstLoadingOfTheLaunch()
     {
         Data.GuideInternalStart = 2;

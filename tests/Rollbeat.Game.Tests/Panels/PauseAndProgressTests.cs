@@ -26,13 +26,19 @@ public sealed class PauseAndProgressTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void LosingFocusOpensNothingWhenNotRunningOrAnotherPanelIsUp(bool running, bool otherPanel)
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    public void LosingFocusOpensNothingWhenNotRunningAnotherPanelIsUpOrTheRunPlaysItself(bool running, bool otherPanel, bool auto)
     {
         if (running)
         {
             Running();
+        }
+
+        if (auto)
+        {
+            new Rollbeat.Engine.Scenes.GameObject("Launch").AddComponent<Rollbeat.Game.Boot.Launch>().auto = true;
         }
 
         if (otherPanel)

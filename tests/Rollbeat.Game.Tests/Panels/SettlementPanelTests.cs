@@ -208,6 +208,95 @@ public sealed class SettlementPanelTests : IDisposable
         Assert.True(names.IndexOf("Settle_Quit") < names.IndexOf("Level_In"));
     }
 
+    [Theory]
+    [InlineData("CoffinDanceMeme", "SecondLight", "SecondLight NeonStairs HollowDrum Withdrawn StarGate WinterFair", "SecondLight NeonStairs HollowDrum")]
+    [InlineData("HollowDrum", "SecondLight", "CoffinDanceMeme SecondLight NeonStairs GoldRush Withdrawn StarGate WinterFair", "SecondLight GoldRush StarGate")]
+    [InlineData("StarGate", "StarGate", "CoffinDanceMeme StarGate WinterFair", "CoffinDanceMeme")]
+    [InlineData("CoffinDanceMeme", "NeonStairs", "SecondLight", "NeonStairs SecondLight")]
+    [InlineData("CoffinDanceMeme", "", "", "")]
+    public void TheSettlementRecommendsTheNextSongThenOwnedSongsAfterTheOneJustPlayed(string current, string next, string owned, string expected)
+    {
+        foreach (var song in owned.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            _rig.Data.SetMusicUnlock(song, 1);
+        }
+
+        var picks = SettlementPicks.For(_rig.Data, current, next).Select(r => r.musicPath);
+        Assert.Equal(expected, string.Join(' ', picks));
+    }
+
+    private string WonWithSongCells()
+    {
+        _rig.Data.SetRoleUnlock("5", 1);
+        _rig.Data.SetMusicUnlock("NeonStairs", 1);
+        _rig.Data.SetMusicUnlock("StarGate", 1);
+        _rig.Settlement.Show(Won());
+        var cells = _rig.Settlement.songCells.Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.Equal(SettlementPicks.Count, cells.Count);
+        Assert.Equal(_rig.Data.nextPlayMusicInfoItemID, cells[0].musicID);
+        Assert.True(cells[0].goUpNext!.ActiveSelf);
+        return cells[^1].musicID;
+    }
+
+    [Fact]
+    public void ASongCellsPlayTakesThePlainRewardOnceAndThatSongFollows()
+    {
+        var chosen = WonWithSongCells();
+        _rig.Settlement.PlaySongCell(chosen);
+        Assert.False(_rig.Settlement.isRewards, "the first second guards the reward against a stray click");
+
+        _rig.Host.StepSeconds(1.1);
+        _rig.Settlement.PlaySongCell(chosen);
+        _rig.Settlement.PlaySongCell(chosen);
+        _rig.Settlement.NoThanksButtonClick();
+        Assert.Equal(100, _rig.Data.PlayerGold);
+        _rig.Host.StepSeconds(3);
+
+        Assert.Equal(1, _rig.Ctrl.Count("GoNextLevel"));
+        Assert.Equal(chosen, _rig.Data.PlayerPlayMusicID);
+        Assert.Single(_rig.Analytics.Events, e => e.Name == "Coins_Get");
+    }
+
+    [Fact]
+    public void AfterTheVideoRewardASongCellOnlyChoosesTheNextSong()
+    {
+        var chosen = WonWithSongCells();
+        _rig.Settlement.SetPointer(0f);
+        _rig.Ads.Next = ScriptedAds.Outcome.Hold;
+        _rig.Settlement.Ad_ButtonClcik();
+        _rig.Ads.Pending!.OnReward();
+        _rig.Settlement.PlaySongCell(chosen);
+        _rig.Host.StepSeconds(3);
+
+        Assert.Equal(5 * 100, _rig.Data.PlayerGold);
+        Assert.Equal(chosen, _rig.Data.PlayerPlayMusicID);
+    }
+
+    [Fact]
+    public void TheArrowKeysReachASongCellsPlayAndEnterPressesIt()
+    {
+        WonWithSongCells();
+        _rig.Host.StepSeconds(1.1);
+        var plays = _rig.Settlement.songCells.Select(c => c.playButton).ToList();
+        for (var i = 0; i < 8 && !plays.Contains(_rig.Host.Engine.Ui.Focused as Rollbeat.Engine.Ui.Button); i++)
+        {
+            _rig.Press(Rollbeat.Engine.Input.Key.Down);
+        }
+
+        var focused = _rig.Settlement.songCells.Single(c => ReferenceEquals(c.playButton, _rig.Host.Engine.Ui.Focused));
+        _rig.Press(Rollbeat.Engine.Input.Key.Enter);
+        Assert.Equal(focused.musicID, _rig.Settlement.ChosenNext);
+        Assert.True(_rig.Settlement.isRewards);
+    }
+
+    [Fact]
+    public void AChallengeSettlementRecommendsNothing()
+    {
+        _rig.Data.ChallengeLevelPattern = 1;
+        _rig.Settlement.Show(Won());
+        Assert.False(_rig.Settlement.goSongs!.ActiveSelf);
+    }
+
     [Fact]
     public void ASongMissingFromTheTableStillPaysAndMovesOn()
     {

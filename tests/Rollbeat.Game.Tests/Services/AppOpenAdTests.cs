@@ -26,10 +26,13 @@ public sealed class AppOpenAdTests
     private static IEnumerable<object?> Splashes(AdRig rig) =>
         rig.Analytics.Events.Where(e => e.Name == "Ads_Splash").Select(e => e.Properties["AdsType"]);
 
-    [Fact]
-    public void TheVeryFirstLaunchShowsNoAppOpenAdEvenWhenOneIsLoaded()
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, true)]
+    public void TheVeryFirstLaunchAndASongStartedDirectlyShowNoAppOpenAdEvenWhenOneIsLoaded(int loginTime, bool directStart)
     {
-        using var rig = ColdStart(loginTime: 1);
+        using var rig = ColdStart(loginTime);
+        rig.Manager.isDirectStart = directStart;
         WaitForAppOpenAd(rig);
         AppOpenAtColdStart.HandOverLoadingScreen();
 

@@ -10,31 +10,29 @@ namespace Rollbeat.Content.Music.Mix;
 public static class Loudness
 {
     /// <summary>The gated mean K-weighted power (summed over both channels); 0 for silence.</summary>
-    public static double IntegratedPower(ReadOnlySpan<float> left, ReadOnlySpan<float> right, int sampleRate)
+    public static double IntegratedPower(ReadOnlySpan<float> left, ReadOnlySpan<float> right, int sampleRate) =>
+        IntegratedPower(new SpanFrames(left, right), sampleRate);
+
+    /// <summary>The same for a mix read frame by frame (one worked out on the fly rather than stored).</summary>
+    internal static double IntegratedPower<TFrames>(TFrames mix, int sampleRate)
+        where TFrames : IStereoFrames, allows ref struct
     {
-        var n = Math.Min(left.Length, right.Length);
-        var hop = Math.Max(1, sampleRate / 10);
-        var hops = n / hop;
+        var meter = new LoudnessMeter(sampleRate);
+        for (var i = 0; i < mix.Length; i++)
+        {
+            meter.Add(mix.Left(i), mix.Right(i));
+        }
+
+        return meter.Power();
+    }
+
+    /// <summary>The gated mean of the 100 ms hops' powers, as blocks of four hops.</summary>
+    internal static double GatedPower(IReadOnlyList<double> hopPower)
+    {
+        var hops = hopPower.Count;
         if (hops < 4)
         {
             return 0;
-        }
-
-        // Mean square per 100 ms hop; a block is four hops.
-        var hopPower = new double[hops];
-        var fl = KWeighting(sampleRate);
-        var fr = KWeighting(sampleRate);
-        for (var h = 0; h < hops; h++)
-        {
-            double sum = 0;
-            for (var i = h * hop; i < (h + 1) * hop; i++)
-            {
-                var l = fl.Process(left[i]);
-                var r = fr.Process(right[i]);
-                sum += (l * l) + (r * r);
-            }
-
-            hopPower[h] = sum / hop;
         }
 
         var blocks = new double[hops - 3];
@@ -81,7 +79,7 @@ public static class Loudness
     }
 
     /// <summary>The two-stage K filter (a head shelf, then a low cut) for any sample rate.</summary>
-    private static KFilter KWeighting(int sampleRate)
+    internal static KFilter KWeighting(int sampleRate)
     {
         // Shelf: +4 dB above about 1.7 kHz.
         var k = DspMath.Tan(DspMath.Pi * 1681.974450955533 / sampleRate);
@@ -100,11 +98,23 @@ public static class Loudness
         return new KFilter(shelf, cut);
     }
 
-    private struct KFilter(Biquad shelf, Biquad cut)
+    internal struct KFilter(Biquad shelf, Biquad cut)
     {
         private Biquad _shelf = shelf;
         private Biquad _cut = cut;
 
         public double Process(double x) => _cut.Process(_shelf.Process(x));
+    }
+
+    private readonly ref struct SpanFrames(ReadOnlySpan<float> left, ReadOnlySpan<float> right) : IStereoFrames
+    {
+        private readonly ReadOnlySpan<float> _left = left;
+        private readonly ReadOnlySpan<float> _right = right;
+
+        public int Length => Math.Min(_left.Length, _right.Length);
+
+        public float Left(int i) => _left[i];
+
+        public float Right(int i) => _right[i];
     }
 }

@@ -14,7 +14,10 @@ public static class TruePeak
     private static readonly double[][] Phases = BuildPhases();
 
     /// <summary>The highest reconstructed magnitude of a channel, linear.</summary>
-    public static double Max(ReadOnlySpan<float> samples)
+    public static double Max(ReadOnlySpan<float> samples) => Max(new SpanRow(samples));
+
+    internal static double Max<TRow>(TRow samples)
+        where TRow : ISampleRow, allows ref struct
     {
         double peak = 0;
         for (var i = 0; i < samples.Length; i++)
@@ -31,7 +34,7 @@ public static class TruePeak
                 continue;
             }
 
-            peak = Math.Max(peak, Between(samples, i));
+            peak = Math.Max(peak, Between(samples, i, 1f));
         }
 
         return peak;
@@ -45,7 +48,11 @@ public static class TruePeak
     }
 
     /// <summary>The largest magnitude reconstructed in the gap after sample <paramref name="i"/>.</summary>
-    public static double Between(ReadOnlySpan<float> s, int i)
+    public static double Between(ReadOnlySpan<float> s, int i) => Between(new SpanRow(s), i, 1f);
+
+    /// <summary>The same for the samples each multiplied by <paramref name="scale"/> (rounded to float as a stored copy would be).</summary>
+    internal static double Between<TRow>(TRow s, int i, float scale)
+        where TRow : ISampleRow, allows ref struct
     {
         double best = 0;
         foreach (var taps in Phases)
@@ -56,7 +63,7 @@ public static class TruePeak
                 var j = i - Half + 1 + k;
                 if (j >= 0 && j < s.Length)
                 {
-                    sum += taps[k] * s[j];
+                    sum += taps[k] * (s[j] * scale);
                 }
             }
 

@@ -40,6 +40,25 @@ public sealed class Chorus
         }
     }
 
+    /// <summary>Writes (not adds) the wet sound of <paramref name="input"/>; consecutive calls continue seamlessly.</summary>
+    public void Render(ReadOnlySpan<float> input, Span<float> wetLeft, Span<float> wetRight)
+    {
+        for (var i = 0; i < input.Length; i++)
+        {
+            _buf[_pos] = input[i];
+            var m = DspMath.SinCycles(_lfo);
+            wetLeft[i] = Tap(_baseDelay + (_depth * m));
+            wetRight[i] = Tap(_baseDelay - (_depth * m));
+            _lfo += _rateInc;
+            if (_lfo >= 1.0)
+            {
+                _lfo -= 1.0;
+            }
+
+            _pos = _pos + 1 == _buf.Length ? 0 : _pos + 1;
+        }
+    }
+
     private float Tap(double delay)
     {
         var read = _pos - delay;

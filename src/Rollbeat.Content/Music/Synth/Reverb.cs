@@ -34,6 +34,17 @@ public sealed class Reverb
         }
     }
 
+    /// <summary>Writes (not adds) the wet sound of <paramref name="input"/>; consecutive calls continue seamlessly.</summary>
+    public void Render(ReadOnlySpan<float> input, Span<float> wetLeft, Span<float> wetRight)
+    {
+        for (var i = 0; i < input.Length; i++)
+        {
+            var x = input[i] * 0.045f;
+            wetLeft[i] = _left.Process(x);
+            wetRight[i] = _right.Process(x);
+        }
+    }
+
     private sealed class Channel
     {
         private readonly float[][] _combs;

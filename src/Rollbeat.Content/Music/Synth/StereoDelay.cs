@@ -36,4 +36,19 @@ public sealed class StereoDelay
             outRight[i] += r * wet;
         }
     }
+
+    /// <summary>Writes (not adds) the wet sound of <paramref name="input"/>; consecutive calls continue seamlessly.</summary>
+    public void Render(ReadOnlySpan<float> input, Span<float> wetLeft, Span<float> wetRight)
+    {
+        for (var i = 0; i < input.Length; i++)
+        {
+            var l = _bufLeft[_pos];
+            var r = _bufRight[_pos];
+            _bufLeft[_pos] = _tone.Process(input[i] + (r * _feedback), FilterMode.LowPass);
+            _bufRight[_pos] = l;
+            _pos = _pos + 1 == _bufLeft.Length ? 0 : _pos + 1;
+            wetLeft[i] = l;
+            wetRight[i] = r;
+        }
+    }
 }

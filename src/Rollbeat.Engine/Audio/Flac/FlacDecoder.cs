@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rollbeat.Engine.Logging;
 
 namespace Rollbeat.Engine.Audio.Flac;
@@ -9,7 +10,7 @@ namespace Rollbeat.Engine.Audio.Flac;
 /// </summary>
 internal static class FlacDecoder
 {
-    public static AudioClip Decode(byte[] bytes, string name)
+    public static AudioClip Decode(byte[] bytes, string name, DecodeOptions? options = null)
     {
         var (blocks, audioStart) = FlacMetadata.ReadBlocks(bytes, name);
         var info = FlacMetadata.ReadStreamInfo(bytes, blocks, name);
@@ -19,7 +20,7 @@ internal static class FlacDecoder
         }
 
         AudioDecoder.CheckFormat(info.Channels, info.SampleRate, name);
-        var output = new DecodedSamples(name, info.Channels, info.SampleRate);
+        var output = new DecodedSamples(name, info.Channels, info.SampleRate, options);
         var channels = new long[info.Channels][];
         var block = new float[Math.Max(1, info.MaxBlockSize) * info.Channels];
         var damaged = 0;
@@ -42,6 +43,7 @@ internal static class FlacDecoder
             {
                 if (truncated)
                 {
+                    Log.Warning("Audio", $"'{name}' is cut short; keeping the {output.Count / output.Channels / (double)info.SampleRate:F1} s of sound that are there.");
                     break;
                 }
 
@@ -60,6 +62,7 @@ internal static class FlacDecoder
             resyncing = false;
             Emit(output, channels, h, ref block);
             pos = end;
+            output.Advance(pos, bytes.Length);
         }
 
         if (frames == 0)
@@ -76,6 +79,7 @@ internal static class FlacDecoder
     }
 
     /// <summary>Decodes a frame's subframes; the offset after it, or -1 when the body is damaged (or cut, then <paramref name="truncated"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int TryFrame(byte[] bytes, int at, FlacFrameHeader h, long[][] channels, out bool truncated)
     {
         truncated = false;
@@ -117,6 +121,7 @@ internal static class FlacDecoder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Emit(DecodedSamples output, long[][] channels, FlacFrameHeader h, ref float[] block)
     {
         var n = h.BlockSize;

@@ -407,9 +407,17 @@ public sealed partial class GameControllerForRuntime
         var duration = MathF.Max(0.01f, (next.posZ - pos) / MathF.Max(0.01f, speed));
         this.var?.Kill();
         ball.LocalPosition = ball.LocalPosition with { X = from, Z = 0f };
-        this.var = Tween.To(() => ball.LocalPosition.X, x => ball.LocalPosition = ball.LocalPosition with { X = x }, to, duration)
+        _autoBall = ball;
+        _autoBallX ??= () => _autoBall!.LocalPosition.X;
+        _setAutoBallX ??= x => _autoBall!.LocalPosition = _autoBall.LocalPosition with { X = x };
+        this.var = Tween.To(_autoBallX, _setAutoBallX, to, duration)
             .SetEase(Ease.Linear).SetTarget(ball);
     }
+
+    // Made once: a lambda over a local here would be a new closure on every frame, pad or not.
+    private Transform? _autoBall;
+    private Func<float>? _autoBallX;
+    private Action<float>? _setAutoBallX;
 
     private static int LastAtOrBefore(List<BaseElement> list, float pos)
     {

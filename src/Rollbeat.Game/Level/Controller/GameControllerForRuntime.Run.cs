@@ -23,6 +23,11 @@ public sealed partial class GameControllerForRuntime
 
     public override void StartRun()
     {
+        if (DeferRunUntilMusic())
+        {
+            return;
+        }
+
         camera?.RunStart();
         MuteAudio = GameCacheData.Instance?.SetVoice is { } voice && voice != 0;
 
@@ -180,6 +185,9 @@ public sealed partial class GameControllerForRuntime
         ShowHideRing(false);
     }
 
+    // The pads near the character, filled at each judgement from the map's index (no whole-map walk).
+    private readonly List<Jump> _padsNear = [];
+
     public void ShowHideRing(bool isShow)
     {
         if (map is null || railway is null)
@@ -188,7 +196,8 @@ public sealed partial class GameControllerForRuntime
         }
 
         var z = railway.Transform.Position.Z;
-        foreach (var pad in map.jumps)
+        map.PadsByZ.Near(z, z + 20f, _padsNear);
+        foreach (var pad in _padsNear)
         {
             var pz = pad.Transform.Position.Z;
             if (pz > z && pz <= z + 20f)

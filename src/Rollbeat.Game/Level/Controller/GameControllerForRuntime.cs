@@ -172,13 +172,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
 
     private IEnumerator LoadRoutine(string songId)
     {
-        // A song renders on first use: the bar follows it up to 90 %, then the map fills the rest.
-        while (LevelHooks.MusicProgress?.Invoke(songId) is { } rendered && rendered < 1f)
-        {
-            LoadingUIPanel.Instance?.Progress(0.9f * rendered);
-            yield return null;
-        }
-
+        // A song still rendering does not hold up its level: the music is attached when it is ready.
         var key = AssetUtility.GetLevelMapPath(songId);
         opHandle = CatalogueLoad.Load(key, AssetUtility.KindLevelMap, _ => { });
         LoadingUIPanel.Instance?.Progress(opHandle.Progress);
@@ -303,8 +297,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
             maudioSource.IsMusic = true;
         }
 
-        var clip = LevelHooks.MusicClip?.Invoke(songId) ?? SilentClip(songId, src);
-        mplayer?.Load(clip, musicTrack);
+        LoadMusic(songId, src);
         return true;
     }
 
@@ -442,6 +435,12 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         return isHpRole && role!.HP > 3 ? role.HP : bd_const.IntHP + 2;
     }
 
+    // Elements popped in are not looked at again until one is put back: a frame walks only what came within reach.
+    private readonly PopInWindow<Tile> _tilePopIn = new();
+    private readonly PopInWindow<FollowMid> _midPopIn = new();
+    private readonly List<Tile> _tilesReached = [];
+    private readonly List<FollowMid> _midsReached = [];
+
     private void PopIn(bool animate)
     {
         if (map is null || railway is null)
@@ -450,9 +449,10 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         }
 
         var limit = railway.Transform.Position.Z + 20f;
-        foreach (var tile in map.allCube)
+        _tilePopIn.Reach(map.allCube, limit, _tilesReached);
+        foreach (var tile in _tilesReached)
         {
-            if (tile.posZ <= limit && !tile.isStartPlay)
+            if (!tile.isStartPlay)
             {
                 if (animate)
                 {
@@ -465,9 +465,10 @@ public sealed partial class GameControllerForRuntime : BaseGameController
             }
         }
 
-        foreach (var mid in map.followMids)
+        _midPopIn.Reach(map.followMids, limit, _midsReached);
+        foreach (var mid in _midsReached)
         {
-            if (mid.posZ <= limit && !mid.isStartPlay)
+            if (!mid.isStartPlay)
             {
                 if (animate)
                 {

@@ -28,6 +28,7 @@ public class FollowMid : BaseElement
     {
         goRole = role;
         isStartPlay = false;
+        PopInResets.Add();
         HideForPopIn();
         posZ = Transform.Position.Z;
         posX = Transform.Position.X;
@@ -89,6 +90,7 @@ public class FollowMid : BaseElement
         }
 
         isStartPlay = false;
+        PopInResets.Add();
         isUse = false;
         isDistenceOk = true;
         Transform.KillTweens();

@@ -46,6 +46,9 @@ public sealed class GameMap : Component
 
     public RunContacts Contacts { get; } = new();
 
+    /// <summary>The pads by place, for the rings shown and hidden ahead of the character.</summary>
+    public TrackIndex<Jump> PadsByZ { get; } = new();
+
     public int PackableCount => 0;
 
     /// <summary>Creates the elements of <paramref name="data"/>; false (with a log line) when the map cannot be built.</summary>
@@ -157,6 +160,7 @@ public sealed class GameMap : Component
         ifiniteCount = 0;
         ResetIndex = 0;
         BuildContacts();
+        PadsByZ.Build(jumps, OnMovingElement);
         if (GameObject.ActiveInHierarchy)
         {
             StartRoutine(SortAutoJumpsLater());
@@ -221,6 +225,7 @@ public sealed class GameMap : Component
 
     public void ResetIfiniteMode(bool on)
     {
+        PadsByZ.Moved();
         ifiniteMode = on;
         if (on)
         {
@@ -247,6 +252,7 @@ public sealed class GameMap : Component
 
     public void OnRevive(Tile? tile)
     {
+        PadsByZ.Moved();
         foreach (var e in needUpdate)
         {
             e.OnRevive();
@@ -280,6 +286,8 @@ public sealed class GameMap : Component
         {
             e.ResetElement();
         }
+
+        PadsByZ.Moved();
     }
 
     public void Release() => GameObject.Destroy(GameObject);
@@ -309,6 +317,8 @@ public sealed class GameMap : Component
             e.posZ += shift;
         }
 
+        PadsByZ.Moved();
+
         if (Launch.Instance?.Auto == true && IsAutoTarget(element))
         {
             // The list stays sorted by z: the recycled targets now lie ahead of every other one.
@@ -333,20 +343,24 @@ public sealed class GameMap : Component
         Contacts.Clear();
         foreach (var c in GameObject.GetComponentsInChildren<TrackCollider>(true))
         {
-            var moving = false;
-            for (var t = c.Transform; t is not null && t != Transform; t = t.Parent)
-            {
-                if (t.GameObject.GetComponent<BaseElement>() is { updateType: not ElementUpdateType.None })
-                {
-                    moving = true;
-                    break;
-                }
-            }
-
-            Contacts.Add(c, moving);
+            Contacts.Add(c, OnMovingElement(c));
         }
 
         Contacts.Build();
+    }
+
+    /// <summary>Whether the component sits on an element that moves during the run (itself or one it hangs from).</summary>
+    private bool OnMovingElement(Component c)
+    {
+        for (var t = c.Transform; t is not null && t != Transform; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<BaseElement>() is { updateType: not ElementUpdateType.None })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private IEnumerator SortAutoJumpsLater()

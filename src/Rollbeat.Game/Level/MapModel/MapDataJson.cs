@@ -20,6 +20,7 @@ public static class MapDataJson
             WriteIndented = indented,
             AllowTrailingCommas = false,
             ReadCommentHandling = JsonCommentHandling.Disallow,
+            TypeInfoResolver = MapDataJsonContext.Default,
         };
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new Vector2JsonConverter());

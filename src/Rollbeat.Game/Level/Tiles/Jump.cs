@@ -215,6 +215,7 @@ public class Jump : Tile
         base.ResetElement();
         ifTriggerActive = false;
         isStartPlay = false;
+        PopInResets.Add();
         triggered = false;
         ShowPart(goQuad);
         jumpAnimator?.Play("Normal");

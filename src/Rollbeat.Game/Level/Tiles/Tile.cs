@@ -136,6 +136,7 @@ public class Tile : BaseElement
 
         HideForPopIn();
         isStartPlay = false;
+        PopInResets.Add();
         posZ = Transform.Position.Z;
         posX = Transform.Position.X;
     }
@@ -308,6 +309,7 @@ public class Tile : BaseElement
         }
 
         isStartPlay = false;
+        PopInResets.Add();
         isUpdatePos = false;
         if (cubeType != CubeType.None)
         {

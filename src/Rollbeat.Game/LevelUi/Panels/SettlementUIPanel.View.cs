@@ -17,11 +17,12 @@ public sealed partial class SettlementUIPanel
     public static SettlementUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "SettlementUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, -20f), new Vector2(980f, 1560f));
+        // Clear of the coin counter above and of the sponsor's strip below (shown once an ad has loaded).
+        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, 5f), new Vector2(980f, 1610f));
         var c = card.Transform;
-        PanelLook.Label(c, "Clear", "SONG CLEAR", new Vector2(0f, 700f), new Vector2(900f, 60f), 44f, UiKit.Accent, bold: true);
-        var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 620f), new Vector2(900f, 100f), 74f, UiKit.TextColor, bold: true);
-        var art = PanelLook.Label(c, "ArtName", "", new Vector2(0f, 545f), new Vector2(900f, 60f), 40f, UiKit.DimText);
+        PanelLook.Label(c, "Clear", "SONG CLEAR", new Vector2(0f, 760f), new Vector2(900f, 60f), 44f, UiKit.Accent, bold: true);
+        var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 680f), new Vector2(900f, 100f), 74f, UiKit.TextColor, bold: true);
+        var art = PanelLook.Label(c, "ArtName", "", new Vector2(0f, 605f), new Vector2(900f, 60f), 40f, UiKit.DimText);
 
         var panel = holder.AddComponent<SettlementUIPanel>();
         string[] glyphs = ["★", "♛", "♚"];
@@ -30,8 +31,8 @@ public sealed partial class SettlementUIPanel
             var group = PanelLook.Group(c, "Group" + g);
             for (var i = 0; i < 3; i++)
             {
-                var y = i == 1 ? 400f : 370f;
-                panel.goStarList.Add(PanelLook.Icon(group.Transform, "Icon" + i, glyphs[g], new Vector2((i - 1) * 220f, y), i == 1 ? 190f : 160f));
+                var y = i == 1 ? 490f : 470f;
+                panel.goStarList.Add(PanelLook.Icon(group.Transform, "Icon" + i, glyphs[g], new Vector2((i - 1) * 210f, y), i == 1 ? 175f : 150f));
             }
 
             panel.allGoStar.Add(group);
@@ -42,14 +43,14 @@ public sealed partial class SettlementUIPanel
         victory.AddComponent<Engine.Audio.AudioSource>().Clip = UiSounds.Victory();
         victory.SetActive(false);
 
-        PanelLook.Label(c, "ScoreTitle", "SCORE", new Vector2(0f, 210f), new Vector2(600f, 50f), 38f, UiKit.DimText);
-        var score = PanelLook.Label(c, "Score", "0", new Vector2(0f, 120f), new Vector2(800f, 130f), 120f, UiKit.TextColor, bold: true);
-        var bestRect = UiKit.Rect(c, "Best", new Vector2(0.5f), new Vector2(300f, 190f), new Vector2(250f, 70f));
+        PanelLook.Label(c, "ScoreTitle", "SCORE", new Vector2(0f, 340f), new Vector2(600f, 50f), 38f, UiKit.DimText);
+        var score = PanelLook.Label(c, "Score", "0", new Vector2(0f, 255f), new Vector2(800f, 130f), 110f, UiKit.TextColor, bold: true);
+        var bestRect = UiKit.Rect(c, "Best", new Vector2(0.5f), new Vector2(300f, 320f), new Vector2(250f, 70f));
         UiKit.Image(bestRect, UiKit.AccentWarm, 35f);
         UiKit.Label(UiKit.Stretch(bestRect.Transform, "Label"), "NEW BEST", 36f, Color.White, bold: true);
         bestRect.GameObject.SetActive(false);
 
-        var bar = UiKit.Rect(c, "Multiplier", new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(940f, 90f));
+        var bar = UiKit.Rect(c, "Multiplier", new Vector2(0.5f), new Vector2(0f, 65f), new Vector2(940f, 90f));
         UiKit.Image(bar, new Color(1f, 1f, 1f, 0.06f), 45f);
         foreach (var (from, to, times) in Segments)
         {
@@ -64,28 +65,39 @@ public sealed partial class SettlementUIPanel
         pointerImage.BorderWidth = 3f;
         pointerImage.BorderColor = UiKit.AccentWarm;
 
-        var multiple = PanelLook.Label(c, "Multiple", "x5", new Vector2(-150f, -190f), new Vector2(240f, 100f), 88f, UiKit.Accent, bold: true);
-        var coinRect = UiKit.Rect(c, "RewardCoin", new Vector2(0.5f), new Vector2(60f, -190f), new Vector2(70f, 70f));
+        var multiple = PanelLook.Label(c, "Multiple", "x5", new Vector2(-150f, -55f), new Vector2(240f, 100f), 88f, UiKit.Accent, bold: true);
+        var coinRect = UiKit.Rect(c, "RewardCoin", new Vector2(0.5f), new Vector2(60f, -55f), new Vector2(70f, 70f));
         UiKit.Image(coinRect, PanelLook.Gold, 35f);
-        var playGold = PanelLook.Label(c, "PlayGold", "0", new Vector2(230f, -190f), new Vector2(260f, 100f), 80f, PanelLook.Gold, bold: true);
+        var playGold = PanelLook.Label(c, "PlayGold", "0", new Vector2(230f, -55f), new Vector2(260f, 100f), 80f, PanelLook.Gold, bold: true);
 
-        var ad = PanelLook.Primary(c, "AdButton", "CLAIM BONUS", new Vector2(0f, -350f), new Vector2(720f, 140f));
-        PanelLook.Label(c, "AdCaption", "after a short sponsor break", new Vector2(0f, -448f), new Vector2(720f, 44f), 32f, UiKit.DimText);
-        var tips = PanelLook.Label(c, "NewTips", "No Advertising", new Vector2(0f, -250f), new Vector2(800f, 50f), 38f, UiKit.AccentWarm);
+        var ad = PanelLook.Primary(c, "AdButton", "CLAIM BONUS", new Vector2(0f, -200f), new Vector2(720f, 130f));
+        PanelLook.Label(c, "AdCaption", "after a short sponsor break", new Vector2(0f, -290f), new Vector2(720f, 44f), 32f, UiKit.DimText);
+        var tips = PanelLook.Label(c, "NewTips", "No Advertising", new Vector2(0f, -120f), new Vector2(800f, 50f), 38f, UiKit.AccentWarm);
         tips.GameObject.SetActive(false);
-        var noThanks = PanelLook.Secondary(c, "NoThanksButton", "No thanks", new Vector2(0f, -540f), new Vector2(560f, 100f));
+        var noThanks = PanelLook.Secondary(c, "NoThanksButton", "No thanks", new Vector2(0f, -370f), new Vector2(560f, 90f));
         noThanks.GameObject.SetActive(false);
 
         // The running total sits in the card's foot, where the reward's coins fly down to it, clear of the title.
-        var totalRect = UiKit.Rect(c, "Total", new Vector2(0.5f), new Vector2(0f, -690f), new Vector2(300f, 70f));
+        var totalRect = UiKit.Rect(c, "Total", new Vector2(0.5f), new Vector2(0f, -765f), new Vector2(300f, 70f));
         var goldEnd = UiKit.Rect(totalRect.Transform, "GoldIcon", new Vector2(0f, 0.5f), new Vector2(35f, 0f), new Vector2(56f, 56f));
         UiKit.Image(goldEnd, PanelLook.Gold, 28f);
         var sumGold = UiKit.Label(UiKit.Rect(totalRect.Transform, "Sum", new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(220f, 70f)), "0", 44f, PanelLook.Gold, bold: true);
         totalRect.GameObject.SetActive(true);
 
+        // More songs to play next, between the reward and the running total.
+        var songs = PanelLook.Group(c, "Songs");
+        PanelLook.Label(songs.Transform, "Title", "MORE SONGS", new Vector2(0f, -455f), new Vector2(600f, 40f), 30f, UiKit.DimText, bold: true);
+        for (var i = 0; i < SettlementPicks.Count; i++)
+        {
+            var cell = SettlementSongCell.Build(songs.Transform, "Song" + i, new Vector2((i - 1) * 310f, -605f));
+            cell.GameObject.SetActive(false);
+            panel.songCells.Add(cell);
+        }
+
+        panel.goSongs = songs;
         NativeAd(view.Transform);
         var flights = PanelLook.Group(view.Transform, "Coins");
-        panel.hitErrors = HitErrorStrip.Build(c, new Vector2(0f, 22f));
+        panel.hitErrors = HitErrorStrip.Build(c, new Vector2(0f, 150f));
         panel.view = view;
         panel.musicNameText = name;
         panel.artName = art;

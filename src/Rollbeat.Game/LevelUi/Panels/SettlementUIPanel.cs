@@ -190,6 +190,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
             store.CompleteLevelNumbers = 3;
         }
 
+        ShowSongCells(store);
         LoopPanels.Ads.ShowNativeAd();
         ad_Button?.Select();
     }
@@ -310,7 +311,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
         var inType = store?.playLevelType ?? "";
         AnalyticsUtility.Track_Settle_Quit(_song, "next", inType, isNew);
         AnalyticsUtility.Track_Level_Quit(_song, 2, inType);
-        store?.SetNextMusicInfo("");
+        store?.SetNextMusicInfo(_chosenNext);
         Hide();
         if (store is not null)
         {
@@ -424,6 +425,7 @@ public sealed partial class SettlementUIPanel : LoopPanel
     {
         ad_Button?.OnClick.AddListener(Ad_ButtonClcik);
         noThanksButton?.OnClick.AddListener(NoThanksButtonClick);
+        BindSongCells();
     }
 
     protected override void OnDestroy()

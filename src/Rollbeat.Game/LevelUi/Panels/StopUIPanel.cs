@@ -1,6 +1,7 @@
 using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
+using Rollbeat.Game.Boot;
 using Rollbeat.Game.Controls;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Save;
@@ -94,7 +95,8 @@ public sealed partial class StopUIPanel : LoopPanel
     public void FocusLost()
     {
         var ctrl = BaseGameController.theCtrl;
-        if (ctrl is null || !ctrl.Running || !ctrl.Playing || LoopPanels.AnyPanelShowing)
+        // An auto-played run is watched, not steered: it plays on while another window has the focus.
+        if (ctrl is null || !ctrl.Running || !ctrl.Playing || LoopPanels.AnyPanelShowing || Launch.Instance?.Auto == true)
         {
             return;
         }

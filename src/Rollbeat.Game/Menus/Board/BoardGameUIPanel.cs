@@ -50,6 +50,9 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
     public Text? roleUIText;
     public GameObject? goRoleUIText;
     public GameObject? goGoldUI;
+
+    /// <summary>The layer above the board where its coins fly.</summary>
+    public Transform? goGoldFlights;
     public Text? goldUIText;
     public GameObject? goTips;
     public GameObject? goOverText;
@@ -553,7 +556,7 @@ public abstract partial class BoardGameUIPanel : LoopPanel, ICurrencyRefresh
         goldSumNumber += number;
         if (LoopPanels.Home is { } home)
         {
-            home.TokenMoveAnimator(10, 0, x, y, 4, number);
+            home.TokenMoveAnimator(10, 0, x, y, 4, number, goGoldFlights);
         }
         else
         {

@@ -135,6 +135,9 @@ public static class BoardView
         panel.goldUIText = goldUIText;
         panel.goldUIButton = goldButton;
         panel.Accent = accent;
+
+        // Last in the view, so coins won on the board fly above its opaque card, not under it.
+        panel.goGoldFlights = UiKit.Stretch(view.Transform, "Flights").Transform;
         view.SetActive(false);
         return panel;
     }

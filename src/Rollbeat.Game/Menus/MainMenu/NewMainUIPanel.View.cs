@@ -54,8 +54,8 @@ public sealed partial class NewMainUIPanel
 
         // The previewed song in its ring, and the way back to the level.
         var now = UiKit.Rect(v, "Now", Centre, new Vector2(-290f, 520f), new Vector2(420f, 420f));
-        // Its tallest bars stay clear of the entries above and the key line below.
-        var ring = SoundWaveView.Build(now.Transform, UIType.ExternalUI, 140f, UiKit.Accent, barHeight: 10f);
+        // Its tallest bars (the cap of 5.5 bar heights) stay clear of the entries above and the key line below.
+        var ring = SoundWaveView.Build(now.Transform, UIType.ExternalUI, 140f, UiKit.Accent, barHeight: 8f);
         ring.iconCount = 64;
         ring.radian = 180f;
         ring.intensityValue = 1000f;

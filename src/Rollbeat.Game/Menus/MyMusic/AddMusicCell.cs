@@ -70,7 +70,10 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
         view._hint = Line(t, "Hint", -112f, 30f, 26f, UiKit.TextColor, false, lines: 2);
         for (var i = 0; i < ShownJobs; i++)
         {
-            view._jobs.Add(Line(t, "Job" + i, -180f - (i * 36f), 30f, 26f, UiKit.DimText, false));
+            // A long reason is cut at the row's edge; the log has it whole.
+            var job = Line(t, "Job" + i, -180f - (i * 36f), 30f, 26f, UiKit.DimText, false);
+            job.Shorten = true;
+            view._jobs.Add(job);
         }
 
         var barBack = UiKit.Rect(t, "BarBack", new Vector2(0f, 1f), new Vector2(0f, -255f), new Vector2(0f, 14f));
@@ -174,6 +177,7 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
     private static string Describe(OwnMusicJob job) => job switch
     {
         { Error: { } error } => error,
+        { Done: true, Title: { Length: > 0 } title } => $"Added \"{title}\" ({job.FileName})",
         { Done: true } => $"{job.FileName}: added",
         _ => $"{job.FileName}: {job.Stage} {job.Progress * 100:F0}%",
     };

@@ -37,6 +37,42 @@ public static class MyMusicTab
         }
     }
 
+    /// <summary>
+    /// Files were dropped on the window: the tab shows them being added. From the home panel
+    /// (and nothing over it) the song list opens on the tab; over a run or another panel nothing
+    /// moves, and the files are added all the same.
+    /// </summary>
+    public static void ShowDropped()
+    {
+        if (LoopPanels.SongList is not { } list)
+        {
+            return;
+        }
+
+        if (!list.IsShowing)
+        {
+            var onlyHome = LoopPanels.Home?.IsShowing == true && LoopPanels.Death?.IsShowing != true && LoopPanels.Settlement?.IsShowing != true
+                && LoopPanels.Stop?.IsShowing != true && LoopPanels.NewSkin?.IsShowing != true && LoopPanels.Gold?.IsShowing != true
+                && LoopPanels.Monopoly?.IsShowing != true && LoopPanels.PlayDice?.IsShowing != true && LoopPanels.Challenge?.IsShowing != true;
+            if (!onlyHome || LoopPanels.Entries.SongList is not { } open)
+            {
+                return;
+            }
+
+            open();
+            if (!list.IsShowing)
+            {
+                return;
+            }
+        }
+
+        var tab = SongTabs.All.ToList().FindIndex(t => t.Title == Title);
+        if (tab >= 0 && list.UIToggleIndex != tab)
+        {
+            list.UIToggleRootDataUpdate(tab);
+        }
+    }
+
     public static List<RowData> Rows(GameCacheData store)
     {
         var rows = new List<RowData>();

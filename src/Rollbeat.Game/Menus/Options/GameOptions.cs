@@ -43,6 +43,7 @@ public static class GameOptions
         var display = DisplaySettings.Of(engine);
         display.ModeFromCommandLine = o.WindowMode;
         display.Mode = (WindowMode)store.WindowModeOption;
+        display.ModeChosen = mode => store.WindowModeOption = (int)mode;
         display.VSync = o.VSync ?? store.VSyncOption == 1;
         display.FrameLimit = o.FrameLimit ?? store.FrameLimitOption;
         display.UiScale = (o.UiScalePercent ?? store.UiScalePercent) / 100f;

@@ -123,10 +123,12 @@ public sealed partial class NewRoleUIPanel
         var check = UiKit.Rect(rect.Transform, "Check", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(64f, 64f));
         UiKit.Image(check, UiKit.Accent, 32f).RaycastTarget = false;
         UiKit.Label(UiKit.Stretch(check.Transform, "Glyph"), "✓", 44f, new Color(0.04f, 0.03f, 0.1f), bold: true);
-        var inUse = UiKit.Rect(rect.Transform, "InUse", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(170f, 44f));
+        // Inside the cell's foot, not across its edge, where the carousel's mask cut it.
+        var inUse = UiKit.Rect(rect.Transform, "InUse", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(150f, 44f));
         UiKit.Image(inUse, UiKit.Accent, 22f).RaycastTarget = false;
         UiKit.Label(UiKit.Stretch(inUse.Transform, "Label"), "IN USE", 26f, new Color(0.04f, 0.03f, 0.1f), bold: true);
-        var bonus = UiKit.Rect(rect.Transform, "Bonus", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(150f, 44f));
+        // Left of the check mark in the top right corner, so the two never overlap.
+        var bonus = UiKit.Rect(rect.Transform, "Bonus", new Vector2(0.5f, 1f), new Vector2(-35f, -18f), new Vector2(124f, 44f));
         UiKit.Image(bonus, PanelLook.Gold, 22f).RaycastTarget = false;
         var bonusText = UiKit.Label(UiKit.Stretch(bonus.Transform, "Label"), "", 28f, new Color(0.2f, 0.1f, 0.02f), bold: true);
 

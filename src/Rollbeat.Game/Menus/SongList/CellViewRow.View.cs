@@ -178,6 +178,9 @@ public sealed partial class CellViewRow
         rect.OffsetMax = new Vector2(-400f, position.Y + ((size + 12f) / 2f));
         var text = UiKit.Label(rect, "", size, color, UiTextAlignment.MiddleLeft, bold);
         text.Wrap = false;
+
+        // Titles of the player's own files can be of any length.
+        text.Shorten = true;
         return text;
     }
 

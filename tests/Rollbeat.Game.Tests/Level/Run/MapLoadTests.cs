@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Logging;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.Level.MapModel;
@@ -98,28 +99,54 @@ public sealed class MapLoadTests
         Assert.Equal(good, rig.Data.PlayerPlayMusicID);
     }
 
-    [Fact]
-    public void TheLevelWaitsForItsSongToRenderAndTheBarFollowsIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLevelLoadsWhileItsSongRendersAndARunWaitsForTheMusic(bool playBeforeReady)
     {
         using var rig = new RunRig();
         var loading = Rollbeat.Game.Boot.LoadingUIPanel.Build(rig.Host.Engine.Scenes.ActiveScene);
-        loading.Show(false);
         var catalogue = new Rollbeat.Game.Tests.Save.FakeCatalogue();
         rig.Host.Engine.Assets = catalogue;
         catalogue.Texts[Rollbeat.Game.Config.AssetUtility.GetLevelMapPath(RunRig.Song)] = MapDataJson.Write(TestMaps.Pads(3));
         var rendered = 0f;
-        LevelHooks.MusicProgress = _ => rendered;
+        var song = new AudioClip("song", new float[44100 * 60], 1, 44100);
+        var asked = 0;
+        LevelHooks.MusicProgress = _ => rendered < 1f ? rendered : null;
+        LevelHooks.MusicClip = _ =>
+        {
+            asked++;
+            return rendered < 1f ? throw new InvalidOperationException("the clip was asked for before it was ready") : song;
+        };
 
         rig.Ctrl.TryLoadMusic();
-        rig.Host.StepFrames(3);
-        Assert.Empty(catalogue.Loaded);
-        rendered = 0.5f;
-        rig.Host.StepFrames(1);
-        Assert.Equal("45%", loading.progressText!.Value);
+        rig.Host.StepFrames(5);
+        Assert.NotNull(rig.Ctrl.map);
+        Assert.True(rig.Ctrl.ready);
+        Assert.True(rig.Ctrl.MusicPending);
+        Assert.NotSame(song, rig.Music.Clip);
+
+        if (playBeforeReady)
+        {
+            rig.Ctrl.StartRun();
+            rendered = 0.5f;
+            rig.Host.StepFrames(2);
+            Assert.False(rig.Ctrl.Playing);
+            Assert.True(loading.IsShowing);
+            Assert.Equal("50%", loading.progressText!.Value);
+        }
 
         rendered = 1f;
-        rig.Host.StepFrames(5);
-        Assert.Single(catalogue.Loaded);
-        Assert.NotNull(rig.Ctrl.map);
+        rig.Host.StepFrames(2);
+        Assert.False(rig.Ctrl.MusicPending);
+        Assert.Same(song, rig.Music.Clip);
+        Assert.Equal(1, asked);
+        Assert.Equal(playBeforeReady, rig.Ctrl.Playing);
+        Assert.False(loading.IsShowing);
+        if (!playBeforeReady)
+        {
+            rig.Ctrl.StartRun();
+            Assert.True(rig.Ctrl.Playing);
+        }
     }
 }

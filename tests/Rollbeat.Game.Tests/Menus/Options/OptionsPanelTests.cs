@@ -166,6 +166,31 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Equal(30, _rig.Data.AudioOffsetMs);
     }
 
+    [Theory]
+    [InlineData(false, 0, WindowMode.Borderless, 1)]
+    [InlineData(false, 1, WindowMode.Windowed, 0)]
+    [InlineData(true, 1, WindowMode.Borderless, 1)]
+    public void AModeChosenAtTheWindowIsStoredAndSurvivesARestart(bool fromCommandLine, int stored, WindowMode chosen, int storedAfter)
+    {
+        _rig.Data.WindowModeOption = stored;
+        OptionOverrides.Current = new() { WindowMode = fromCommandLine };
+        GameOptions.Apply(_rig.Host.Engine, _rig.Data);
+        var display = DisplaySettings.Of(_rig.Host.Engine);
+        var version = display.Version;
+
+        // What F11 or Alt+Enter does in the window.
+        display.ChooseMode(chosen);
+        Assert.Equal(storedAfter, _rig.Data.WindowModeOption);
+        Assert.False(display.ModeFromCommandLine);
+        Assert.NotEqual(version, display.Version);
+
+        _rig.Dispose();
+        OptionOverrides.Current = new();
+        (_rig, _settings) = Open(_store);
+        GameOptions.Apply(_rig.Host.Engine, _rig.Data);
+        Assert.Equal(chosen, DisplaySettings.Of(_rig.Host.Engine).Mode);
+    }
+
     [Fact]
     public void WithTheMouseTheLeftHalfOfALineStepsDownAndTheRightHalfUp()
     {

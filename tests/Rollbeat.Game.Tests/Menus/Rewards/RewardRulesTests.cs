@@ -262,6 +262,27 @@ public sealed class RewardRulesTests : IDisposable
         Assert.Equal(3, Data.PlayerDiamond);
     }
 
+    [Theory]
+    [InlineData(19, true)]
+    [InlineData(17, false)]
+    public void TheEveningSongIsSelectedWhenItCanBeTakenElseItsPlayButtonSelectsIt(int hour, bool takeable)
+    {
+        var panel = RewardPanels.TimedGiftPanel!;
+        Data.selectedMusicItmeID = "";
+        _rig.Now = _rig.Now.Date.AddHours(hour);
+        Assert.Equal(TimedGift.Evening, panel.Show());
+        var song = Data.DailyPushMusicId;
+        Assert.True(panel.goMusic!.ActiveSelf);
+        Assert.Equal(takeable ? song : "", Data.selectedMusicItmeID);
+        Assert.Equal(!takeable, panel.playButton!.GameObject.ActiveInHierarchy);
+
+        panel.playButton.OnSubmit();
+        Assert.Equal(song, Data.selectedMusicItmeID);
+        Assert.False(panel.playButton.GameObject.ActiveInHierarchy);
+        panel.Show();
+        Assert.False(panel.playButton.GameObject.ActiveInHierarchy, "the song already selected offers no play button");
+    }
+
     [Fact]
     public void TheSixthPushOfferOfADayIsNotShown()
     {

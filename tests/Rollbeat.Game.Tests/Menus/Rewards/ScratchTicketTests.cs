@@ -3,13 +3,17 @@ using Rollbeat.Engine.Input;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.Menus.Rewards;
 using Rollbeat.Game.Menus.Rewards.Scratch;
+using Rollbeat.Engine.Storage;
 using Rollbeat.Game.Save;
 
 namespace Rollbeat.Game.Tests.Menus.Rewards;
 
 public sealed class ScratchTicketTests : IDisposable
 {
-    private readonly RewardsRig _rig = new();
+    private readonly InMemoryPreferenceStore _store = new();
+    private RewardsRig _rig;
+
+    public ScratchTicketTests() => _rig = new RewardsRig(store: _store);
 
     public void Dispose() => _rig.Dispose();
 
@@ -210,6 +214,84 @@ public sealed class ScratchTicketTests : IDisposable
         Panel.CloseButtonClick();
         Assert.False(Panel.IsShowing);
         Assert.Equal("8", Data.GetSelectedRole());
+    }
+
+    private void Restart()
+    {
+        _rig.Dispose();
+        _rig = new RewardsRig(store: _store);
+    }
+
+    private static string Prize(GuagualeReward? p) => p is null ? "none" : $"{p.landRweardType} {p.diamondNumber} {p.roleIdName} {p.musicName}";
+
+    [Fact]
+    public void CoinsWonOnATicketFlyOverTheTicketNotUnderIt()
+    {
+        _rig.ShowHomeAfterLoading();
+        StartTicket();
+        Panel.guagualeRewardOne = new GuagualeReward { landRweardType = LandRweardType.Diamond, diamondNumber = 100 };
+        Panel.guagualeRewardTwo = new GuagualeReward { landRweardType = LandRweardType.Diamond, diamondNumber = 200 };
+        Panel.RewardOneClick(1f);
+        Panel.RewardTwoClick(1f);
+        Assert.Contains(Panel.view!.Transform.Children, c => c.GameObject.GetComponent<Rollbeat.Game.Widgets.GoldMoveAnimator>() is not null);
+    }
+
+    [Fact]
+    public void ATicketBoughtAndNotScratchedWhenTheGameQuitsComesBackWithItsPrizes()
+    {
+        Data.PlayerGoldUpdate(IncreaseOrDecrease.Increase, 2500);
+        Panel.Show();
+        Panel.GoldButtonClick();
+        Assert.True(Panel.TicketRunning);
+        var drawn = (Prize(Panel.guagualeRewardOne), Prize(Panel.guagualeRewardTwo));
+        var tickets = Data.LuckDrawNumber;
+
+        Restart();
+        Assert.Equal(0, Data.PlayerGold);
+        Panel.Show();
+        Assert.True(Panel.isStartOne && Panel.isStartTwo, "the paid ticket is back, both cards covered");
+        Assert.Equal(drawn, (Prize(Panel.guagualeRewardOne), Prize(Panel.guagualeRewardTwo)));
+        Assert.False(Panel.adButton!.GameObject.ActiveSelf || Panel.goldButton!.GameObject.ActiveSelf || Panel.closeButton!.GameObject.ActiveSelf);
+        Assert.Equal(tickets, Data.LuckDrawNumber);
+        Assert.True(Panel.cardOne!.CanScratch && Panel.cardTwo!.CanScratch);
+    }
+
+    [Theory]
+    [InlineData(false, 300)]
+    [InlineData(true, 200)]
+    public void ARestoredTicketPaysEachCardOnceAndIsGoneWhenBothAreRevealed(bool oneRevealedBefore, int paidAfterRestart)
+    {
+        var coins = (int n) => new GuagualeReward { id = 90 + n, landRweardType = LandRweardType.Diamond, diamondNumber = n };
+        new ScratchTicket { One = coins(100), Two = coins(200), OneRevealed = oneRevealedBefore }.Save(Data);
+
+        Panel.Show();
+        Assert.Equal(!oneRevealedBefore, Panel.isStartOne);
+        Assert.True(Panel.isStartTwo);
+        Panel.RewardOneClick(1f);
+        Panel.RewardTwoClick(1f);
+        Assert.Equal(paidAfterRestart, Data.PlayerGold);
+        Assert.False(Panel.TicketRunning);
+
+        Restart();
+        Panel.Show();
+        Assert.False(Panel.TicketRunning);
+        Assert.True(Panel.adButton!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("0|0|1,1,100,,")]
+    [InlineData("0|0|2,1,0,no-such-role,|1,1,100,,")]
+    [InlineData("0|0|3,1,0,,no_such_song|1,1,100,,")]
+    [InlineData("0|0|1,1,-5,,|1,1,100,,")]
+    [InlineData("1|1|1,1,100,,|1,1,100,,")]
+    public void AStoredTicketThatCannotBeReadIsDroppedAndTheShopOpensAsUsual(string stored)
+    {
+        _store.SetString(ScratchTicket.Key, stored);
+        Panel.Show();
+        Assert.False(Panel.TicketRunning);
+        Assert.True(Panel.adButton!.GameObject.ActiveSelf);
+        Assert.Equal("", _store.GetString(ScratchTicket.Key, ""));
     }
 
     private static int Alpha(Rollbeat.Engine.Rendering.Texture mask, float u, float v)

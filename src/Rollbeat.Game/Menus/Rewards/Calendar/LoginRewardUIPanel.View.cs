@@ -31,6 +31,13 @@ public sealed partial class LoginRewardUIPanel
         tip.GameObject.SetActive(false);
         panel.rewardButton = PanelLook.Primary(c, "RewardButton", "CLAIM", new Vector2(-215f, -570f), new Vector2(400f, 130f));
         panel.doubleRewardButton = PanelLook.Secondary(c, "DoubleRewardButton", "x2  (sponsor break)", new Vector2(215f, -570f), new Vector2(420f, 130f));
+        if (panel.doubleRewardButton.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } doubleText)
+        {
+            // One line: at the button's own size the long label wrapped inside the pill.
+            doubleText.FontSize = 32f;
+            doubleText.Wrap = false;
+        }
+
         panel.closeButton = PanelLook.Secondary(c, "CloseButton", "Close", new Vector2(0f, -570f), new Vector2(360f, 110f));
         panel.view = view;
         panel.goTips = tip.GameObject;

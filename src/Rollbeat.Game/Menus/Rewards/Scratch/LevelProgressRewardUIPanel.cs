@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rollbeat.Engine.Input;
+using Rollbeat.Engine.Logging;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Tweening;
 using Rollbeat.Engine.Ui;
@@ -67,6 +68,7 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
     public Text? prizesText;
 
     private bool _adPending;
+    private ScratchTicket? _ticket;
 
     protected override Button? MainButton =>
         new[] { getRewardButton, roleGetButton, songGetButton, freeButton, adButton, goldButton, closeButton }
@@ -161,6 +163,12 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
         isMusic = false;
         roleAssetsSum = null;
         scratchNumber = 0;
+        _ticket = ScratchTicket.Load(store);
+        if (_ticket is not null)
+        {
+            Resume(store, _ticket);
+        }
+
         MainButton?.Select();
     }
 
@@ -277,18 +285,81 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
         guagualeRewardTwo = two;
         cardOne?.InitData(one);
         cardTwo?.InitData(two);
+        _ticket = new ScratchTicket { One = one, Two = two };
+        _ticket.Save(store);
+        StartScratching(one: true, two: true);
+        store.LuckDrawNumber++;
+        AnalyticsUtility.AttributionTrack_Scratch();
+    }
+
+    /// <summary>A ticket bought before the game last quit: its cards come back as they were drawn.</summary>
+    private void Resume(GameCacheData store, ScratchTicket ticket)
+    {
+        Log.Info("Rewards", "A scratch ticket bought earlier and not yet scratched is back.");
+        isStartChoice = false;
+        guagualeRewardOne = ticket.One;
+        guagualeRewardTwo = ticket.Two;
+        cardOne?.ResetScratchCard();
+        cardTwo?.ResetScratchCard();
+        cardOne?.InitData(ticket.One);
+        cardTwo?.InitData(ticket.Two);
+        StartScratching(!ticket.OneRevealed, !ticket.TwoRevealed);
+        if (ticket.OneRevealed)
+        {
+            cardOne?.EndAnimator();
+            SetTip(tipOne, TipText(ticket.One));
+        }
+
+        if (ticket.TwoRevealed)
+        {
+            cardTwo?.EndAnimator();
+            SetTip(tipTwo, TipText(ticket.Two));
+        }
+
+        guagualeNumber = (ticket.OneRevealed ? 1 : 0) + (ticket.TwoRevealed ? 1 : 0);
+        // A free ticket already won on the revealed card is still owed.
+        freeNumber = (ticket.OneRevealed && ticket.One.landRweardType == LandRweardType.Free ? 1 : 0)
+            + (ticket.TwoRevealed && ticket.Two.landRweardType == LandRweardType.Free ? 1 : 0);
+        ShowPrizes(store);
+    }
+
+    private void StartScratching(bool one, bool two)
+    {
         foreach (var b in new[] { adButton, goldButton, closeButton, freeButton })
         {
             b?.GameObject.SetActive(false);
         }
 
         goTicketText?.SetActive(true);
-        isStartOne = isStartTwo = true;
+        isStartOne = one;
+        isStartTwo = two;
         isTimeNumber = false;
         cardOne?.EnableScratchCard();
         cardTwo?.EnableScratchCard();
-        store.LuckDrawNumber++;
-        AnalyticsUtility.AttributionTrack_Scratch();
+    }
+
+    // The reveal is stored before the prize is paid, so a quit between the two never pays twice.
+    private void MarkRevealed(int card)
+    {
+        if (_ticket is null || GameCacheData.Instance is not { } store)
+        {
+            return;
+        }
+
+        if (card == 1)
+        {
+            _ticket.OneRevealed = true;
+        }
+        else
+        {
+            _ticket.TwoRevealed = true;
+        }
+
+        _ticket.Save(store);
+        if (_ticket.Done)
+        {
+            _ticket = null;
+        }
     }
 
     public void RewardOneClick(float progress)
@@ -298,6 +369,7 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
             isStartOne = false;
             cardOne?.EndAnimator();
             SetTip(tipOne, TipText(prize));
+            MarkRevealed(1);
             RewardData(prize, 1);
         }
     }
@@ -309,6 +381,7 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
             isStartTwo = false;
             cardTwo?.EndAnimator();
             SetTip(tipTwo, TipText(prize));
+            MarkRevealed(2);
             RewardData(prize, 2);
         }
     }

@@ -32,7 +32,13 @@ public sealed partial class DailyPushUIPanel
         panel.goDiamondText = PanelLook.Label(goldDiamond.Transform, "DiamondText", "", new Vector2(170f, -90f), new Vector2(300f, 70f), 56f, RewardLook.Diamond, bold: true);
         var music = PanelLook.Group(c, "Music");
         RewardLook.Disc(music.Transform, "MusicIcon", new Vector2(0f, 60f), 200f, UiKit.Accent, "♪");
+        panel.musicCover = CoverArt.Build(music.Transform, "Cover", new Vector2(0.5f), new Vector2(0f, 60f), 200f, 100f);
         panel.musicName = PanelLook.Label(music.Transform, "MusicName", "", new Vector2(0f, -90f), new Vector2(800f, 70f), 48f, UiKit.TextColor, bold: true);
+        panel.playButton = PanelLook.Secondary(music.Transform, "PlayButton", "▶  PREVIEW", new Vector2(0f, -170f), new Vector2(300f, 70f));
+        if (panel.playButton.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } playText)
+        {
+            playText.FontSize = 30f;
+        }
 
         panel.confirmButton = PanelLook.Primary(c, "ConfirmButton", "", new Vector2(0f, -270f), new Vector2(520f, 130f));
         var labelOne = UiKit.Stretch(panel.confirmButton.Transform, "TextOne");

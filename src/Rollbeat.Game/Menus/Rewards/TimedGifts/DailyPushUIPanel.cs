@@ -4,6 +4,7 @@ using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Config;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Save;
+using Rollbeat.Game.Widgets;
 
 namespace Rollbeat.Game.Menus.Rewards.TimedGifts;
 
@@ -21,6 +22,10 @@ public sealed partial class DailyPushUIPanel : LoopPanel
     public Text? goDiamondText;
     public GameObject? goMusic;
     public Text? musicName;
+
+    /// <summary>The push song's cover (the default record until its icon loads) and its preview button.</summary>
+    public Image? musicCover;
+    public Button? playButton;
     public List<GameObject> goTopTime = [];
     public RectTransform? goldPos;
     public RectTransform? diamondPos;
@@ -38,6 +43,7 @@ public sealed partial class DailyPushUIPanel : LoopPanel
     {
         confirmButton?.OnClick.AddListener(ConfirmClick);
         closeButton?.OnClick.AddListener(Hide);
+        playButton?.OnClick.AddListener(PlayClick);
     }
 
     protected override void Back() => Hide();
@@ -160,6 +166,25 @@ public sealed partial class DailyPushUIPanel : LoopPanel
         GiftTaken?.Invoke(type == TimedGift.Afternoon ? 4 : 5);
     }
 
+    /// <summary>The play button: the push song becomes the selected one and its preview plays in the menu.</summary>
+    public void PlayClick()
+    {
+        if (datatableLevel is not { } song || GameCacheData.Instance is not { } store)
+        {
+            return;
+        }
+
+        store.selectedMusicItmeID = song.musicPath;
+        playButton?.GameObject.SetActive(false);
+        if (MainMenu.NewMainUIPanel.Instance is { IsDestroyed: false } menu)
+        {
+            menu.PlayMusicAudioSource(song.musicPath, null);
+            menu.DataItemUpDate();
+        }
+
+        MainButton?.Select();
+    }
+
     private void ShowEntry(DailyPushData? gift)
     {
         goGoldDiamond?.SetActive(false);
@@ -175,6 +200,17 @@ public sealed partial class DailyPushUIPanel : LoopPanel
             if (musicName is not null)
             {
                 musicName.Value = song.musicName;
+            }
+
+            musicCover?.GameObject.SetActive(false);
+            SongIcons.Into(song.headSprite, musicCover, () => ReferenceEquals(datatableLevel, song));
+            if (_canTake)
+            {
+                PlayClick();
+            }
+            else
+            {
+                playButton?.GameObject.SetActive(GameCacheData.Instance?.selectedMusicItmeID != song.musicPath);
             }
 
             return;
