@@ -39,8 +39,16 @@ public static class FillGeometry
     /// </summary>
     public static List<Vector2> RadialOutline(UiRect rect, float amount, bool fromEnd)
     {
-        amount = Math.Clamp(amount, 0f, 1f);
         var points = new List<Vector2>();
+        RadialOutline(rect, amount, fromEnd, points);
+        return points;
+    }
+
+    /// <summary>The same into a list of the caller's (cleared first), so a frame allocates nothing.</summary>
+    public static void RadialOutline(UiRect rect, float amount, bool fromEnd, List<Vector2> points)
+    {
+        points.Clear();
+        amount = Math.Clamp(amount, 0f, 1f);
         var steps = Math.Max(1, (int)MathF.Ceiling(amount * 72f));
         for (var i = 0; i <= steps; i++)
         {
@@ -48,8 +56,6 @@ public static class FillGeometry
             var angle = turn * 2f * MathF.PI * (fromEnd ? -1f : 1f);
             points.Add(OnBorder(rect, new Vector2(MathF.Sin(angle), -MathF.Cos(angle))));
         }
-
-        return points;
     }
 
     // Where a ray from the centre leaves the rectangle.

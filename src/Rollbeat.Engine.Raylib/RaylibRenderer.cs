@@ -64,6 +64,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Where the last frame's time went, for benchmarks and the developer overlay.</summary>
     public RenderTimes LastTimes { get; private set; }
 
+    /// <summary>What the last frame allocated on the managed heap, by the same parts.</summary>
+    public RenderBytes LastBytes { get; private set; }
+
     /// <summary>Meshes drawn from settled geometry kept on the GPU in the last frame.</summary>
     public int SettledMeshes => _scene.SettledMeshes;
 
@@ -80,14 +83,17 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var renderHeight = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         var settings = RenderSettings.Current(engine);
         var started = Stopwatch.GetTimestamp();
+        var startedBytes = GC.GetAllocatedBytesForCurrentThread();
         _gpu.BeginFrame();
         _scene.Gather(engine);
         var main = PickMain();
         var bloom = main is not null && settings.BloomEnabled && RenderSettings.Of(engine).PostEffects;
         PlanViews(main, bloom ? renderWidth : width, bloom ? renderHeight : height, renderWidth, renderHeight);
         var gathered = Stopwatch.GetTimestamp();
+        var gatheredBytes = GC.GetAllocatedBytesForCurrentThread();
         _scene.Prepare(_views);
         var prepared = Stopwatch.GetTimestamp();
+        var preparedBytes = GC.GetAllocatedBytesForCurrentThread();
 
         // The views before the last are the targets, in depth order; the last is the window's.
         for (var i = 0; i < _viewTargets.Count; i++)
@@ -116,6 +122,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var drawn = Stopwatch.GetTimestamp();
+        var drawnBytes = GC.GetAllocatedBytesForCurrentThread();
         _commands.Clear();
         _canvasEngine = engine;
         _canvasWidth = width;
@@ -128,6 +135,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
         _canvasEngine = null;
         var collected = Stopwatch.GetTimestamp();
+        var collectedBytes = GC.GetAllocatedBytesForCurrentThread();
         _ui.Paint(_commands);
         if (ScreenshotPath is { } path)
         {
@@ -136,6 +144,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var painted = Stopwatch.GetTimestamp();
+        var paintedBytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib_cs.Raylib.EndDrawing();
         LastTimes = new RenderTimes(
             Stopwatch.GetElapsedTime(started, gathered),
@@ -144,6 +153,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Stopwatch.GetElapsedTime(drawn, collected),
             Stopwatch.GetElapsedTime(collected, painted),
             Stopwatch.GetElapsedTime(painted));
+        LastBytes = new RenderBytes(
+            gatheredBytes - startedBytes,
+            preparedBytes - gatheredBytes,
+            drawnBytes - preparedBytes,
+            collectedBytes - drawnBytes,
+            paintedBytes - collectedBytes,
+            GC.GetAllocatedBytesForCurrentThread() - paintedBytes);
     }
 
     // A fault in laying out one panel must not take the window down; it is said once.
@@ -180,8 +196,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Camera? main = null;
         Camera? fallback = null;
         _targetCameras.Clear();
-        foreach (var camera in _scene.Cameras)
+        var cameras = _scene.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (camera.TargetTexture is not null)
             {
                 _targetCameras.Add(camera);

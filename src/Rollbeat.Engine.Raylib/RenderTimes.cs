@@ -9,3 +9,9 @@ public readonly record struct RenderTimes(TimeSpan Gather, TimeSpan Prepare, Tim
 {
     public TimeSpan Total => Gather + Prepare + Scene + Collect + Paint + Present;
 }
+
+/// <summary>Managed bytes one rendered frame allocated, by the parts of <see cref="RenderTimes"/>.</summary>
+public readonly record struct RenderBytes(long Gather, long Prepare, long Scene, long Collect, long Paint, long Present)
+{
+    public long Total => Gather + Prepare + Scene + Collect + Paint + Present;
+}

@@ -131,20 +131,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// </summary>
     public void Prepare(IReadOnlyList<SceneView> views)
     {
-        foreach (var chunk in _static.Chunks)
+        // Indexed loops: these lists are seen through interfaces, whose enumerators would be boxed every frame.
+        var chunks = _static.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
         {
-            if (chunk.Dirty)
+            if (chunks[i].Dirty)
             {
-                chunk.Rebuild(_spheres);
+                chunks[i].Rebuild(_spheres);
             }
         }
 
         _shader.SetPalette(_static.Palette.Values());
 
         _volumes.Clear();
-        foreach (var view in views)
+        for (var i = 0; i < views.Count; i++)
         {
-            _volumes.Add(view.Volume());
+            _volumes.Add(views[i].Volume());
         }
 
         _moving.Clear();
@@ -303,8 +305,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private int DrawChunks(bool additive, bool mirrored, ViewVolume volume, Matrix4x4 model)
     {
         var drawn = 0;
-        foreach (var chunk in _static.Chunks)
+        var chunks = _static.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
         {
+            var chunk = chunks[i];
             if (chunk.Key.Additive != additive || (mirrored && !chunk.Key.Reflects) || chunk.Members.Count == 0 || !volume.Sees(chunk.Centre, chunk.Radius))
             {
                 continue;
@@ -319,8 +323,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private int DrawMoving(bool additive, bool mirrored, Matrix4x4 model)
     {
-        foreach (var batch in _moving.Filled)
+        var filled = _moving.Filled;
+        for (var i = 0; i < filled.Count; i++)
         {
+            var batch = filled[i];
             if (batch.Key.Additive == additive && (!mirrored || batch.Key.Reflects))
             {
                 DrawBatch(batch, model);

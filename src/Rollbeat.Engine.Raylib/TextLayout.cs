@@ -31,6 +31,13 @@ public static class TextLayout
     public static void Lines(string text, float maxWidth, Func<string, float> measure, List<string> into)
     {
         into.Clear();
+        // Most texts are one line that fits: nothing to split, nothing to allocate.
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (float.IsPositiveInfinity(maxWidth) || measure(text) <= maxWidth))
+        {
+            into.Add(text);
+            return;
+        }
+
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (float.IsPositiveInfinity(maxWidth) || measure(paragraph) <= maxWidth)

@@ -17,6 +17,12 @@ internal sealed class UiPainter : IDisposable
     private readonly int _borderColorLoc;
     private readonly Stack<UiRect> _clips = new();
     private readonly List<string> _lines = [];
+    private readonly List<Vector2> _outline = [];
+    private readonly Dictionary<(string Text, float Width, float ShortenTo, bool Bold, float Size), string[]> _laidOut = [];
+    private readonly Func<string, float> _measure;
+    private Font _measureFont;
+    private float _measureSize;
+    private float _measureSpacing;
 
     public UiPainter(GpuCache gpu, FontLibrary fonts)
     {
@@ -27,6 +33,7 @@ internal sealed class UiPainter : IDisposable
         _radiusLoc = Raylib_cs.Raylib.GetShaderLocation(_panel, "radius");
         _borderLoc = Raylib_cs.Raylib.GetShaderLocation(_panel, "border");
         _borderColorLoc = Raylib_cs.Raylib.GetShaderLocation(_panel, "borderColor");
+        _measure = text => Raylib_cs.Raylib.MeasureTextEx(_measureFont, text, _measureSize, _measureSpacing).X;
     }
 
     public void Paint(List<UiDrawCommand> commands)
@@ -82,7 +89,7 @@ internal sealed class UiPainter : IDisposable
             var roundedFill = c.CornerRadius > 0f;
             if (roundedFill)
             {
-                BeginRounded(rect, c with { BorderWidth = 0f });
+                BeginRounded(rect, c, borderWidth: 0f);
             }
 
             DrawRadial(c, texture, amount);
@@ -125,7 +132,7 @@ internal sealed class UiPainter : IDisposable
     }
 
     // Masks what is drawn until EndRounded to the rounded rectangle, and draws its border.
-    private void BeginRounded(UiRect rect, UiImageCommand c)
+    private void BeginRounded(UiRect rect, UiImageCommand c, float? borderWidth = null)
     {
         Rlgl.DrawRenderBatchActive();
         var scale = Raylib_cs.Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
@@ -135,7 +142,7 @@ internal sealed class UiPainter : IDisposable
         Raylib_cs.Raylib.BeginShaderMode(_panel);
         Raylib_cs.Raylib.SetShaderValue(_panel, _rectLoc, glRect, ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.SetShaderValue(_panel, _radiusLoc, radius, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(_panel, _borderLoc, MathF.Max(c.BorderWidth, 0f) * scale, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_panel, _borderLoc, MathF.Max(borderWidth ?? c.BorderWidth, 0f) * scale, ShaderUniformDataType.Float);
         var bc = c.BorderColor;
         Raylib_cs.Raylib.SetShaderValue(_panel, _borderColorLoc, new Vector4(bc.R, bc.G, bc.B, bc.A), ShaderUniformDataType.Vec4);
     }
@@ -182,14 +189,15 @@ internal sealed class UiPainter : IDisposable
         }
     }
 
-    private static void DrawRadial(UiImageCommand c, Texture2D? texture, float amount)
+    private void DrawRadial(UiImageCommand c, Texture2D? texture, float amount)
     {
         if (amount <= 0f)
         {
             return;
         }
 
-        var points = FillGeometry.RadialOutline(c.Rect, amount, c.FillFromEnd);
+        var points = _outline;
+        FillGeometry.RadialOutline(c.Rect, amount, c.FillFromEnd, points);
         var centre = c.Rect.Center;
         var color = RaylibConvert.ToRl(c.Color);
         Rlgl.Begin(DrawMode.Triangles);
@@ -212,6 +220,38 @@ internal sealed class UiPainter : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    // The same texts come every frame: a text that splits into lines is laid out once, and one
+    // that does not is used as it stands, so steady frames allocate nothing for their texts.
+    private IReadOnlyList<string> Lines(UiTextCommand c, Font font, float size, float spacing)
+    {
+        var width = c.Wrap ? c.Rect.Width : float.PositiveInfinity;
+        var shortenTo = c.Shorten && !c.Wrap ? c.Rect.Width : float.PositiveInfinity;
+        var key = (c.Text, width, shortenTo, c.Bold, size);
+        if (_laidOut.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+
+        _measureFont = font;
+        _measureSize = size;
+        _measureSpacing = spacing;
+        var text = float.IsPositiveInfinity(shortenTo) ? c.Text : TextLayout.Shorten(c.Text, shortenTo, _measure);
+        TextLayout.Lines(text, width, _measure, _lines);
+        if (_lines.Count == 1 && ReferenceEquals(_lines[0], c.Text))
+        {
+            return _lines;
+        }
+
+        if (_laidOut.Count >= 512)
+        {
+            _laidOut.Clear();
+        }
+
+        var lines = _lines.ToArray();
+        _laidOut[key] = lines;
+        return lines;
+    }
+
     private void DrawText(UiTextCommand c)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f || c.Color.A <= 0f)
@@ -222,10 +262,9 @@ internal sealed class UiPainter : IDisposable
         var font = c.Bold ? _fonts.Bold : _fonts.Regular;
         var size = c.FontSize;
         var spacing = _fonts.IsSystemFont ? 0f : size / 10f;
-        var text = c.Shorten && !c.Wrap ? TextLayout.Shorten(c.Text, c.Rect.Width, s => Raylib_cs.Raylib.MeasureTextEx(font, s, size, spacing).X) : c.Text;
-        TextLayout.Lines(text, c.Wrap ? c.Rect.Width : float.PositiveInfinity, s => Raylib_cs.Raylib.MeasureTextEx(font, s, size, spacing).X, _lines);
+        var lines = Lines(c, font, size, spacing);
         var lineHeight = size * 1.15f;
-        var blockHeight = lineHeight * _lines.Count;
+        var blockHeight = lineHeight * lines.Count;
         var column = (int)c.Alignment % 3;
         var row = (int)c.Alignment / 3;
         var y = row switch
@@ -235,8 +274,9 @@ internal sealed class UiPainter : IDisposable
             _ => c.Rect.Bottom - blockHeight,
         };
         var color = RaylibConvert.ToRl(c.Color);
-        foreach (var line in _lines)
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             var width = Raylib_cs.Raylib.MeasureTextEx(font, line, size, spacing).X;
             var x = column switch
             {

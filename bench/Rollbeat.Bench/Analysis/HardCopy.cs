@@ -11,6 +11,10 @@ public static class HardCopy
 
     public static AudioClip Make(AudioClip clip, int seed = 5)
     {
+        // RB_HARD=noise or =reverb keeps only that half, to see which one costs what.
+        var only = Environment.GetEnvironmentVariable("RB_HARD");
+        var wet = only == "noise" ? 0f : ReverbWet;
+        var noiseDb = only == "reverb" ? -200 : NoiseDb;
         var frames = clip.FrameCount;
         var mono = new float[frames];
         double power = 0;
@@ -28,9 +32,9 @@ public static class HardCopy
 
         var left = new float[frames];
         var right = new float[frames];
-        new Reverb(clip.SampleRate, roomSize: 0.9f, damping: 0.2f).Process(mono, left, right, ReverbWet);
+        new Reverb(clip.SampleRate, roomSize: 0.9f, damping: 0.2f).Process(mono, left, right, wet);
         var rms = Math.Sqrt(power / Math.Max(1, frames));
-        var noise = (float)(rms * Math.Pow(10, NoiseDb / 20) * Math.Sqrt(3));
+        var noise = (float)(rms * Math.Pow(10, noiseDb / 20) * Math.Sqrt(3));
         var random = new Random(seed);
         var output = new float[frames * 2];
         for (var i = 0; i < frames; i++)

@@ -35,7 +35,7 @@ public sealed class SongSynthesisBenchmark : IManualBenchmark
             music += clip.LengthSeconds;
             work += single;
             Console.WriteLine($"{song.Id,-20} {clip.LengthSeconds,6:F1} s music  {clip.LengthSeconds / single,6:F1}x per core  " +
-                $"{clip.LengthSeconds / parallel,6:F1}x on {Environment.ProcessorCount} cores");
+                $"{clip.LengthSeconds / parallel,6:F1}x on {Environment.ProcessorCount} cores  ({single / parallel:F2}x faster than one)");
             if (folder is not null)
             {
                 WavFile.Write(Path.Combine(folder, song.Id + ".wav"), clip);

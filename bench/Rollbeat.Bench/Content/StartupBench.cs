@@ -11,7 +11,7 @@ namespace Rollbeat.Bench.Content;
 /// the peak resident memory of a process that loads one song through the song cache, cold (it
 /// renders and caches it) and warm (it reads the cached file), and of the game itself playing
 /// that song from the command line. Prints the medians and the ratios.
-/// Args: [rounds] (default 3) [song id] (default neon_harbor).
+/// Args: [start-up rounds] (default 7) [song id] (default neon_harbor) [song-load rounds] (default 2).
 /// </summary>
 public sealed class StartupBench : IManualBenchmark
 {
@@ -29,8 +29,9 @@ public sealed class StartupBench : IManualBenchmark
             return;
         }
 
-        var rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 3;
+        var rounds = args.Length > 0 && int.TryParse(args[0], out var r) && r > 0 ? r : 7;
         var songId = args.Length > 1 ? args[1] : "neon_harbor";
+        var loadRounds = args.Length > 2 && int.TryParse(args[2], out var l) && l > 0 ? l : 2;
         if (SongBook.Find(songId) is null)
         {
             Console.WriteLine($"No built-in song '{songId}'.");
@@ -43,7 +44,7 @@ public sealed class StartupBench : IManualBenchmark
         {
             Console.WriteLine($"load average at the start: {LoadAverage()}");
             StartUp(game, root, rounds);
-            SongLoads(game, root, rounds, songId);
+            SongLoads(game, root, loadRounds, songId);
             Console.WriteLine($"load average at the end: {LoadAverage()}");
         }
         finally

@@ -83,11 +83,42 @@ public sealed class HomeShots : IManualBenchmark
         }
 
         Shot("home-calendar");
+        calendar.RewardButtonClick();
+        Frames(4);
+        renderer.ScreenshotPath = Path.Combine(folder, $"calendar-coins-{width}x{height}.png");
+        Frames(1);
+        Frames(120);
         calendar.Hide();
+        if (LoopPanels.PlayDice is { IsShowing: true } dice)
+        {
+            dice.CloseButtonClick();
+        }
+
+        if (LoopPanels.Monopoly is { IsShowing: true } board)
+        {
+            board.CloseButtonClick();
+        }
+
         home.SetUpdateRoleTrialTime(599);
         Shot("home-trial");
         LoopPanels.Entries.Roles?.Invoke();
         Shot("roles");
+        home.newRoleUIPanel?.CloseButton();
+        Frames(30);
+
+        // Coins won on a ticket fly over the ticket's card to the counter.
+        LoopPanels.Ads = new InstantPanelAds();
+        var scratch = RewardPanels.Scratch!;
+        scratch.Show();
+        scratch.AdButtonClick();
+        Frames(5);
+        scratch.guagualeRewardOne = new Rollbeat.Game.Save.GuagualeReward { landRweardType = Rollbeat.Game.Config.LandRweardType.Diamond, diamondNumber = 100 };
+        scratch.guagualeRewardTwo = new Rollbeat.Game.Save.GuagualeReward { landRweardType = Rollbeat.Game.Config.LandRweardType.Diamond, diamondNumber = 200 };
+        scratch.RewardOneClick(1f);
+        scratch.RewardTwoClick(1f);
+        Frames(6);
+        renderer.ScreenshotPath = Path.Combine(folder, $"scratch-coins-{width}x{height}.png");
+        Frames(1);
         engine.Dispose();
         try
         {

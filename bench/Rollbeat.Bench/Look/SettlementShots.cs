@@ -61,6 +61,13 @@ public sealed class SettlementShots : IManualBenchmark
         LoopPanels.Home?.GameObject.SetActive(false);
         var settlement = LoopPanels.Settlement!;
         settlement.Show(new GameData { Score = 4210, Coin = 37, Progress = 1f, IsSuccess = true });
+
+        // The sponsor's strip as it shows once an ad has loaded.
+        if (settlement.view?.Transform.Find("NativeAd") is { } strip)
+        {
+            strip.GameObject.SetActive(true);
+        }
+
         Shot("settlement", 2.5);
         settlement.songCells[1].previewButton?.Select();
         settlement.PreviewSongCell(settlement.songCells[1].musicID);

@@ -14,8 +14,8 @@ namespace Rollbeat.Bench.MyMusic;
 
 /// <summary>
 /// Pictures of the "My music" tab in the real game: the tab as it opens, files dropped on the
-/// window being added (the bar and stages), and the tab with the new songs. Keys are pressed as a
-/// player would. Args: output folder, data folder, [files to drop...], [--size WxH].
+/// window being added (the bar and stages), and the tab with the new songs. The files are dragged
+/// onto the window through X drag and drop when there is a display; keys are pressed as a player would. Args: output folder, data folder, [files to drop...], [--size WxH].
 /// </summary>
 public sealed class MyMusicTour : IManualBenchmark
 {
@@ -130,7 +130,21 @@ public sealed class MyMusicTour : IManualBenchmark
             yield break;
         }
 
-        input.Drop(files);
+        // Dragged onto the window as a file manager does when there is an X display; else handed to the input.
+        var dragged = false;
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+        {
+            var drag = Task.Run(() => XdndDragSource.Drop("Rollbeat", null, files));
+            yield return (Func<bool>)(() => drag.IsCompleted);
+            Console.WriteLine("  drag and drop: " + drag.Result);
+            dragged = drag.Result.Contains("the window finished", StringComparison.Ordinal);
+        }
+
+        if (!dragged)
+        {
+            input.Drop(files);
+        }
+
         yield return 45;
         yield return Shot("mymusic-progress");
         yield return (Func<bool>)(() => MyMusicTab.Source?.Jobs.All(j => j.Done) == true);

@@ -101,6 +101,7 @@ public sealed class FairFrameBench : IManualBenchmark
         var runFrames = new List<double>();
         var parts = new double[7];
         var allocated = new List<long>();
+        var bytes = new long[7];
         var runFrame = 0;
         var taken = 0;
         var last = 0L;
@@ -137,6 +138,14 @@ public sealed class FairFrameBench : IManualBenchmark
                             parts[5] += t.Paint.TotalMilliseconds;
                             parts[6] += t.Present.TotalMilliseconds;
                             allocated.Add(alloc - lastAlloc);
+                            var a = renderer.LastBytes;
+                            bytes[0] += alloc - lastAlloc - a.Total;
+                            bytes[1] += a.Gather;
+                            bytes[2] += a.Prepare;
+                            bytes[3] += a.Scene;
+                            bytes[4] += a.Collect;
+                            bytes[5] += a.Paint;
+                            bytes[6] += a.Present;
                             meshes += renderer.DrawnMeshes;
                         }
 
@@ -169,7 +178,7 @@ public sealed class FairFrameBench : IManualBenchmark
             game?.Dispose();
         }
 
-        Report(ours, bare, runFrames, parts, allocated, meshes, bareMeshes, taken);
+        Report(ours, bare, runFrames, parts, allocated, bytes, meshes, bareMeshes, taken);
     }
 
     /// <summary>Both draw the same moment: our frame (the renderer on the frozen world) and the bare loop, in alternating blocks.</summary>
@@ -210,7 +219,7 @@ public sealed class FairFrameBench : IManualBenchmark
         return loop.Meshes;
     }
 
-    private static void Report(List<double> ours, List<double> bare, List<double> run, double[] parts, List<long> allocated, int meshes, int bareMeshes, int moments)
+    private static void Report(List<double> ours, List<double> bare, List<double> run, double[] parts, List<long> allocated, long[] bytes, int meshes, int bareMeshes, int moments)
     {
         var c = CultureInfo.InvariantCulture;
         if (run.Count == 0 || bare.Count == 0)
@@ -234,5 +243,6 @@ public sealed class FairFrameBench : IManualBenchmark
         Console.WriteLine(string.Create(c, $"per frame of the run, mean ms: in raylib and the driver: 3D passes and bloom {parts[4] / n:F3} + canvas painting {parts[5] / n:F3} + presenting {parts[6] / n:F3}"));
         var sorted = allocated.Order().ToArray();
         Console.WriteLine(string.Create(c, $"bytes allocated per frame of the run on the frame thread: median {sorted[sorted.Length / 2]}, mean {allocated.Average():F0}, frames allocating nothing {allocated.Count(a => a == 0)} of {allocated.Count}"));
+        Console.WriteLine(string.Create(c, $"  of which, mean bytes per frame: game update {bytes[0] / (double)n:F0}, scene walk {bytes[1] / (double)n:F0}, batching {bytes[2] / (double)n:F0}, 3D passes {bytes[3] / (double)n:F0}, canvas layout {bytes[4] / (double)n:F0}, canvas painting {bytes[5] / (double)n:F0}, presenting {bytes[6] / (double)n:F0}"));
     }
 }

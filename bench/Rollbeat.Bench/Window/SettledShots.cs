@@ -15,7 +15,7 @@ namespace Rollbeat.Bench.Window;
 /// The same frames drawn twice, from the same engine state: once with still meshes kept on the
 /// GPU and once with every mesh moved on the CPU, saved side by side with how far the two
 /// pictures differ. Not a measurement of speed: it shows that keeping geometry changes nothing.
-/// Args: output folder [song id] [WxH] [first frame of the run] [frames between shots] [shots].
+/// Args: output folder [song id] [WxH] [first frame of the run] [frames between shots] [shots] [scene theme id].
 /// </summary>
 public sealed class SettledShots : IManualBenchmark
 {
@@ -46,6 +46,7 @@ public sealed class SettledShots : IManualBenchmark
         var first = args.Length > 3 && int.TryParse(args[3], out var f) ? f : 300;
         var every = args.Length > 4 && int.TryParse(args[4], out var e) ? e : 400;
         var count = args.Length > 5 && int.TryParse(args[5], out var n) ? n : 3;
+        int? theme = args.Length > 6 && int.TryParse(args[6], out var t) ? t : null;
         Directory.CreateDirectory(folder);
         Log.MinimumLevel = LogLevel.Warning;
         var dataDir = Path.Combine(Path.GetTempPath(), $"rollbeat-settled-shots-{Guid.NewGuid():N}");
@@ -58,7 +59,7 @@ public sealed class SettledShots : IManualBenchmark
                 return;
             }
 
-            Capture(new LaunchSettings { DataDir = dataDir, Song = song, Auto = true, Mute = true }, window, folder, $"{song}-{width}x{height}", first, every, count);
+            Capture(new LaunchSettings { DataDir = dataDir, Song = song, Auto = true, Mute = true }, window, folder, $"{song}-{width}x{height}{(theme is null ? "" : $"-theme{theme}")}", first, every, count, theme);
         }
         finally
         {
@@ -69,7 +70,7 @@ public sealed class SettledShots : IManualBenchmark
         }
     }
 
-    private static void Capture(LaunchSettings settings, RaylibWindow window, string folder, string name, int first, int every, int count)
+    private static void Capture(LaunchSettings settings, RaylibWindow window, string folder, string name, int first, int every, int count, int? theme)
     {
         var folders = DataFolders.Resolve(settings.DataDir);
         using var renderer = new RaylibRenderer();
@@ -93,6 +94,13 @@ public sealed class SettledShots : IManualBenchmark
                 MaxFrames = 40_000,
                 AfterFrame = _ =>
                 {
+                    if (theme is { } id && Rollbeat.Game.Save.GameCacheData.Instance is { } store && store.PlayerDefaultTheme != id)
+                    {
+                        // The scene theme the player would have chosen, for the level scene about to be dressed.
+                        store.SetThemeUnlock(id, 1);
+                        store.PlayerDefaultTheme = id;
+                    }
+
                     if (BaseGameController.theCtrl is not GameControllerForRuntime { Running: true })
                     {
                         return;

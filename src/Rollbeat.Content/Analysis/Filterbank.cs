@@ -1,7 +1,7 @@
 namespace Rollbeat.Content.Analysis;
 
 /// <summary>
-/// Triangular filters with centres a semitone apart from 40 Hz to 16 kHz, merged where the
+/// Triangular filters with centres a quarter tone apart from 40 Hz to 16 kHz, merged where the
 /// FFT's bins are too coarse to tell them apart; each band is the weighted mean of its bins'
 /// magnitudes. The bands from <c>split</c> up can read a shorter frame's spectrum instead: a hat
 /// or a click lasts a few milliseconds, and in a long frame steady sound and noise bury it.
@@ -10,7 +10,7 @@ public sealed class Filterbank
 {
     private const double Low = 40;
     private const double High = 16000;
-    private const int PerOctave = 12;
+    private const int PerOctave = 24;
 
     private readonly Filter[] _filters;
 

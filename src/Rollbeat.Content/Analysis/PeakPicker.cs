@@ -3,7 +3,7 @@ namespace Rollbeat.Content.Analysis;
 /// <summary>
 /// Onsets from the envelope: a frame is an onset when it is the largest within ±30 ms, stands
 /// above the local mean of the 100 ms before and 70 ms after by a margin that follows the
-/// song's own level plus a multiple of the envelope's median over the second around it (a
+/// song's own level plus part of the envelope's median over the second around it (a
 /// hiss or a reverb keeps the envelope busy between notes; the median follows that busy floor
 /// where a mean would be pulled up by the notes themselves), and comes at least 30 ms after
 /// the last onset.
@@ -17,10 +17,10 @@ public static class PeakPicker
     public const int MinGap = 3;
 
     /// <summary>Margin above the local mean, as a share of the song's typical flux.</summary>
-    public static double Threshold { get; set; } = 0.1;
+    public static double Threshold { get; set; } = 0.15;
 
-    /// <summary>How many times the local median the envelope must also clear.</summary>
-    public static double MedianFactor { get; set; } = 1.5;
+    /// <summary>How much of the local median the envelope must also clear.</summary>
+    public static double MedianFactor { get; set; } = 0.5;
 
     /// <summary>Frames on each side in the local median (half a second).</summary>
     public const int MedianReach = 50;

@@ -58,7 +58,9 @@ public static class SongAnalyzer
 
         cancel.ThrowIfCancellationRequested();
         var period = 60 * Spectrogram.FrameRate / bpm;
-        var beatFrames = BeatTracker.Track(envelope.Flux, period, cancel);
+        // The period comes from every onset alike; where the beats fall follows the octave-weighted
+        // flux, so a run of bright off-beat hats does not pull them off the kicks.
+        var beatFrames = BeatTracker.Track(envelope.BeatFlux, period, cancel);
         var beats = beatFrames.Select(f => Spectrogram.TimeOf(f) + OnsetBias).Where(t => t >= 0 && t <= duration).ToList();
         bpm = RefineTempo(beats, bpm);
         Stage("beats");

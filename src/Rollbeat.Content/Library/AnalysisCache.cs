@@ -16,7 +16,7 @@ public sealed record CachedSong(int Version, string Title, string Artist, bool H
 public sealed class AnalysisCache(string folder)
 {
     /// <summary>Raised whenever the analysis changes what it finds, so older entries are redone.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     private static readonly JsonSerializerOptions Json = new()
     {

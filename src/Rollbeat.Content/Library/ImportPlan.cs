@@ -12,8 +12,8 @@ public sealed class ImportPlan
     /// <summary>Reading and hashing the file.</summary>
     public const float ReadShare = 0.02f;
 
-    private const float AnalysisCost = 6f;
-    private const float LevelsCost = 0.3f;
+    private const float AnalysisCost = 2.5f;
+    private const float LevelsCost = 0.2f;
 
     private readonly float _decodeEnd;
     private readonly float _analysisEnd;
@@ -31,9 +31,9 @@ public sealed class ImportPlan
     {
         // Milliseconds of one core per second of 44.1 kHz stereo music, decoded to mono.
         AudioFormat.Mp3 => 3.1f,
-        AudioFormat.OggVorbis => 2.2f,
-        AudioFormat.Flac => 2.4f,
-        _ => 0.8f,
+        AudioFormat.OggVorbis => 1.9f,
+        AudioFormat.Flac => 1.9f,
+        _ => 0.5f,
     });
 
     public float Decoding(float share) => Between(ReadShare, _decodeEnd, share);

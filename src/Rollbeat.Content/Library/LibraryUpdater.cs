@@ -31,12 +31,7 @@ public sealed class LibraryUpdater : Component
         if (dropped.Count > 0)
         {
             Log.Info("Library", $"{dropped.Count} file(s) dropped on the window.");
-            var jobs = Library.Add(dropped);
-            if (jobs.Count == 0)
-            {
-                Log.Warning("Library", "Nothing dropped was a WAV, OGG, MP3 or FLAC file.");
-            }
-
+            Library.Add(dropped);
             MyMusicTab.ShowDropped();
         }
 

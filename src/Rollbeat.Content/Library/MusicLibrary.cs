@@ -74,7 +74,20 @@ public sealed class MusicLibrary
     public List<ImportJob> Add(IEnumerable<string> paths)
     {
         var jobs = new List<ImportJob>();
-        foreach (var path in paths.SelectMany(p => MusicFolder.AudioFiles(p)).Distinct(StringComparer.Ordinal))
+        var files = new List<string>();
+        foreach (var path in paths)
+        {
+            var found = MusicFolder.AudioFiles(path);
+            if (found.Count == 0 && Directory.Exists(path))
+            {
+                // A folder with nothing to add says so where the files being added are shown.
+                jobs.Add(Refused(path, $"'{Path.GetFileName(Path.TrimEndingDirectorySeparator(path))}' holds no WAV, OGG, MP3 or FLAC files."));
+            }
+
+            files.AddRange(found);
+        }
+
+        foreach (var path in files.Distinct(StringComparer.Ordinal))
         {
             jobs.Add(Enqueue(path));
         }
@@ -230,6 +243,19 @@ public sealed class MusicLibrary
 
             Thread.Sleep(20);
         }
+    }
+
+    private ImportJob Refused(string path, string reason)
+    {
+        var job = new ImportJob(path) { Error = reason, IsDone = true };
+        Log.Warning(Category, reason);
+        lock (_gate)
+        {
+            _jobs.Add(job);
+        }
+
+        Touch();
+        return job;
     }
 
     private ImportJob Enqueue(string path)

@@ -36,21 +36,12 @@ internal sealed class EffectBus
     /// Runs the next <paramref name="count"/> frames of the sends in <paramref name="dry"/> and
     /// writes dry plus effects into the interleaved <paramref name="stereo"/> from frame <paramref name="at"/>.
     /// </summary>
-    public void Process(MixBlock dry, int count, float[] stereo, int at, bool parallel)
+    public void Process(MixBlock dry, int count, float[] stereo, int at, ParallelOptions parallel)
     {
         void Delay() => _delay.Render(dry.DelaySend.AsSpan(0, count), _delayLeft, _delayRight);
         void Chorus() => _chorus.Render(dry.ChorusSend.AsSpan(0, count), _chorusLeft, _chorusRight);
         void Reverb() => _reverb.Render(dry.ReverbSend.AsSpan(0, count), _reverbLeft, _reverbRight);
-        if (parallel)
-        {
-            Parallel.Invoke(Delay, Chorus, Reverb);
-        }
-        else
-        {
-            Delay();
-            Chorus();
-            Reverb();
-        }
+        Parallel.Invoke(parallel, Delay, Chorus, Reverb);
 
         for (var i = 0; i < count; i++)
         {

@@ -126,9 +126,19 @@ public sealed class SongCache
         }
 
         clip.TrySetResult(made);
-        if (rendered)
+        if (!rendered)
+        {
+            return;
+        }
+
+        try
         {
             Write(recipe, path, made);
+        }
+        catch (Exception e)
+        {
+            // The player already has the song; only the next start pays for this.
+            Log.Warning(LogCategory, $"Could not cache song '{recipe.Id}' ({e.Message}); it will be rendered again next time.");
         }
     }
 

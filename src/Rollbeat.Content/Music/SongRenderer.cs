@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Rollbeat.Content.Music.Mix;
 using Rollbeat.Content.Music.Synth;
 using Rollbeat.Engine.Audio;
@@ -5,11 +6,11 @@ using Rollbeat.Engine.Audio;
 namespace Rollbeat.Content.Music;
 
 /// <summary>
-/// Renders a recipe to stereo PCM, a window of half-second blocks at a time: the blocks of a
+/// Renders a recipe to stereo PCM, a window of quarter-second blocks at a time: the blocks of a
 /// window are mixed in parallel, and the effects of one window run while the next is mixed.
-/// Nothing song-long is held but the song itself, mixed straight into its interleaved samples (and the limiter's gain plan); every note is
-/// rendered from its own seed and sums run in a fixed order, so the result is bit-identical
-/// however many cores run it.
+/// Nothing song-long is held but the song itself, mixed straight into its interleaved samples,
+/// and the limiter's gain plan. Every note is rendered from its own seed and sums run in a
+/// fixed order, so the result is bit-identical however many cores run it.
 /// </summary>
 public static class SongRenderer
 {
@@ -19,7 +20,7 @@ public static class SongRenderer
     public const int SampleRate = AudioClip.StandardSampleRate;
 
     private const int BarsPerSegment = 4;
-    private const int BlockFrames = SampleRate / 2;
+    private const int BlockFrames = SampleRate / 4;
 
     public static AudioClip Render(SongRecipe recipe, RenderProgress? progress = null, CancellationToken cancel = default, int maxThreads = 0)
     {
@@ -45,8 +46,9 @@ public static class SongRenderer
         var samples = new float[frames * 2];
         var forget = new Queue<KeyValuePair<VoiceKey, int>>(plan.LastNeeded.OrderBy(p => p.Value));
         // Each worker's scratch is handed on to the next window's.
-        var scratches = new System.Collections.Concurrent.ConcurrentBag<BlockMixer.Scratch>();
-        var options = new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel };
+        var scratches = new ConcurrentBag<BlockMixer.Scratch>();
+        using var workers = threads > 1 ? new RenderWorkers(threads) : null;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel, TaskScheduler = workers ?? TaskScheduler.Default };
         Task effectsRunning = Task.CompletedTask;
         try
         {
@@ -76,11 +78,11 @@ public static class SongRenderer
                 var done = at + count;
                 void Effects()
                 {
-                    effects.Process(into, count, samples, windowStart, threads > 1);
+                    effects.Process(into, count, samples, windowStart, options);
                     progress?.Report(0.94f * done / frames);
                 }
 
-                effectsRunning = threads > 1 ? Task.Run(Effects, cancel) : RunNow(Effects);
+                effectsRunning = workers is not null ? Task.Factory.StartNew(Effects, cancel, TaskCreationOptions.None, workers) : RunNow(Effects);
             }
 
             effectsRunning.GetAwaiter().GetResult();
@@ -104,7 +106,7 @@ public static class SongRenderer
             LofiMaster(samples, r.Seed);
         }
 
-        MasterChain.ProcessInterleaved(samples, SampleRate);
+        MasterChain.ProcessInterleaved(samples, SampleRate, options);
         progress?.Report(1f);
         return new AudioClip(r.Id, samples, 2, SampleRate);
     }

@@ -85,17 +85,25 @@ public static class AudioDecoder
             name = "sound";
         }
 
-        var format = Detect(bytes);
-        var clip = format switch
+        // What went wrong is told with the file's name as the player knows it; the clip is named without the extension.
+        var file = Path.GetFileName(nameHint);
+        if (string.IsNullOrEmpty(file))
         {
-            AudioFormat.Wav => WavFile.Read(bytes, name, options),
-            AudioFormat.OggVorbis => VorbisDecoder.Decode(array ?? bytes.ToArray(), name, options),
-            AudioFormat.Mp3 => Mp3Decoder.Decode(array ?? bytes.ToArray(), name, options),
-            AudioFormat.Flac => Flac.FlacDecoder.Decode(array ?? bytes.ToArray(), name, options),
+            file = name;
+        }
+
+        var format = Detect(bytes);
+        var decoded = format switch
+        {
+            AudioFormat.Wav => WavFile.Read(bytes, file, options),
+            AudioFormat.OggVorbis => VorbisDecoder.Decode(array ?? bytes.ToArray(), file, options),
+            AudioFormat.Mp3 => Mp3Decoder.Decode(array ?? bytes.ToArray(), file, options),
+            AudioFormat.Flac => Flac.FlacDecoder.Decode(array ?? bytes.ToArray(), file, options),
             _ => throw new InvalidDataException(bytes.Length == 0
                 ? $"'{nameHint}' is empty."
                 : $"'{nameHint}' is not a WAV, Ogg Vorbis, MP3 or FLAC file."),
         };
+        var clip = decoded.Name == name ? decoded : new AudioClip(name, decoded.Samples, decoded.Channels, decoded.SampleRate);
 
         if (clip.FrameCount == 0)
         {

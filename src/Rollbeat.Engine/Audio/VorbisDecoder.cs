@@ -1,4 +1,5 @@
 using NVorbis;
+using Rollbeat.Engine.Logging;
 
 namespace Rollbeat.Engine.Audio;
 
@@ -7,9 +8,15 @@ internal static class VorbisDecoder
 {
     public static AudioClip Decode(byte[] bytes, string name, DecodeOptions options)
     {
+        var pages = OggPages.Clean(bytes, out var skipped);
+        if (skipped > 0)
+        {
+            Log.Warning("Audio", $"'{name}': {skipped} damaged bytes of the Ogg stream were left out.");
+        }
+
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
+            using var stream = new MemoryStream(pages, writable: false);
             using var reader = new VorbisReader(stream, closeOnDispose: false);
             var channels = reader.Channels;
             var rate = reader.SampleRate;

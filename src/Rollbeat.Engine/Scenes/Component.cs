@@ -148,6 +148,9 @@ public abstract class Component
         GameObject = gameObject;
     }
 
+    /// <summary>A field-for-field copy, for the cloner (a direct call: a level clones thousands).</summary>
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
     internal void ResetForClone()
     {
         IsDestroyed = false;

@@ -12,8 +12,6 @@ namespace Rollbeat.Engine.Scenes;
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static GameObject Clone(GameObject template, Transform? parent, bool worldPositionStays)
     {
@@ -84,7 +82,7 @@ internal static class ObjectCloner
                 continue;
             }
 
-            var c = (Component)MemberwiseCloneMethod.Invoke(component, null)!;
+            var c = component.ShallowCopy();
             c.ResetForClone();
             copy.AddComponentRaw(c);
             map[component] = c;

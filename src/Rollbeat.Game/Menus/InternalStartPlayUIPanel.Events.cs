@@ -248,7 +248,9 @@ public sealed partial class InternalStartPlayUIPanel
 
         var n = Math.Max(3, Math.Min(tokenNumber, 10));
         var target = goldIcon ?? LoopPanels.Tokens?.goldIcon;
-        var parent = flightLayer ?? tokenParent ?? Transform;
+        // Coins won on a panel above the home (a ticket, the cards) fly over that panel's card, not unseen under it.
+        var above = !HasKeys && TopPanel is { } top && !ReferenceEquals(top, this) ? top.view?.Transform : null;
+        var parent = flightLayer ?? above ?? tokenParent ?? Transform;
         var refresh = new GoldRefresh(this);
         var random = Engine.Random;
         for (var i = 0; i < n; i++)

@@ -105,6 +105,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
 
     private Tween? _goldTween;
     private bool _noPopup;
+    private bool _popupAbove;
     private int _goldShown;
 
     /// <summary>The pop-up chosen at the last normal showing.</summary>
@@ -140,6 +141,7 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         var entries = LoopPanels.Entries;
 
         // 1
+        _popupAbove = false;
         store.isSettlement = false;
         goActivitesTips?.SetActive(false);
         goTrialRole?.SetActive(false);
@@ -221,7 +223,9 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
             challengeLevelButton?.GameObject.SetActive(showChallenge && entries.Challenge is not null);
             // A song started from the command line goes straight to its run: this showing opens no pop-up.
             _noPopup = GameManager.Instance is { isDirectStart: true };
+            var topBefore = TopPanel;
             LastPopup = LevelProgress();
+            _popupAbove = !ReferenceEquals(TopPanel, topBefore);
             _noPopup = false;
             if (GameManager.Instance is { } manager)
             {
@@ -317,7 +321,11 @@ public sealed partial class InternalStartPlayUIPanel : LoopPanel
         ApplyThemeLook();
         delay = 0.5f;
 
-        MainButton?.Select();
+        // A pop-up this showing opened above keeps the focus (and its ring); otherwise the play button takes it.
+        if (!_popupAbove)
+        {
+            MainButton?.Select();
+        }
     }
 
     public void Hide()

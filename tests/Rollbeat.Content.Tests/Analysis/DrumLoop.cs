@@ -38,6 +38,25 @@ internal static class DrumLoop
         return (new AudioClip("loop", samples, 2, rate), hits);
     }
 
+    /// <summary>A held tone whose pitch swings <paramref name="semitones"/> either way <paramref name="rate"/> times a second, laid over the clip.</summary>
+    public static void AddVibrato(AudioClip clip, double hz, double semitones, double rate, float gain)
+    {
+        var phase = 0.0;
+        var frames = clip.FrameCount;
+        var fade = clip.SampleRate / 10;
+        for (var i = 0; i < frames; i++)
+        {
+            var t = (double)i / clip.SampleRate;
+            phase += hz * Math.Pow(2, semitones * Math.Sin(2 * Math.PI * rate * t) / 12) / clip.SampleRate;
+            var envelope = Math.Min(1.0, Math.Min(i, frames - i) / (double)fade);
+            var v = (float)(gain * envelope * Math.Sin(2 * Math.PI * phase));
+            for (var c = 0; c < clip.Channels; c++)
+            {
+                clip.Samples[(i * clip.Channels) + c] += v;
+            }
+        }
+    }
+
     public static AudioClip Sine(double seconds, int rate = 44100)
     {
         var samples = new float[(int)(seconds * rate) * 2];

@@ -29,6 +29,20 @@ public class SongAnalyzerTests
         Assert.Equal(40, analysis.Duration, 3);
     }
 
+    [Theory]
+    [InlineData(440.0, 0.5, 5.5)] // a singer's vibrato
+    [InlineData(220.0, 1.0, 6.5)] // a wide, fast one
+    [InlineData(880.0, 0.3, 4.5)]
+    public void AHeldNoteWithVibratoOverTheDrumsAddsNoOnsets(double hz, double semitones, double rate)
+    {
+        var (clip, hits) = DrumLoop.Make(110, 30);
+        DrumLoop.AddVibrato(clip, hz, semitones, rate, 0.3f);
+        var analysis = SongAnalyzer.Analyze(clip);
+
+        var spurious = analysis.Onsets.Where(o => !hits.Any(h => Math.Abs(o - h) <= 0.05)).ToList();
+        Assert.True(spurious.Count <= hits.Count * 0.05, $"{spurious.Count} onsets from the vibrato: {string.Join(", ", spurious.Select(o => o.ToString("F3")))}");
+    }
+
     [Fact]
     public void TheAnalysisMakesALevelThatPassesTheMapCheckInEveryDifficulty()
     {

@@ -66,6 +66,11 @@ public sealed class MusicLibraryTests : IDisposable
             Assert.Contains(Path.GetFileNameWithoutExtension(name), job.Error);
         }
 
+        // A folder with nothing to add says so like a bad file does.
+        var folder = Directory.CreateDirectory(Path.Combine(_root, "Holiday photos")).FullName;
+        File.WriteAllText(Path.Combine(folder, "beach.jpg"), "not music");
+        Assert.Contains("'Holiday photos' holds no", Single(library, folder).Error);
+
         Assert.Single(library.Entries);
         Assert.Equal(listed, File.ReadAllBytes(Path.Combine(Data, LibraryIndex.FileName)));
     }

@@ -30,4 +30,23 @@ public sealed class RenderReferenceTests
         var hash = Convert.ToHexStringLower(SHA256.HashData(MemoryMarshal.AsBytes(clip.Samples.AsSpan())));
         Assert.Equal(sha256, hash);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public async Task ARenderCancelledPartWayStopsWithTheCancellation(int threads)
+    {
+        using var cancel = new CancellationTokenSource();
+        var progress = new RenderProgress();
+        var render = Task.Run(() => SongRenderer.Render(SongBook.Find("neon_harbor")!, progress, cancel.Token, threads));
+        while (progress.Value < 0.1f && !render.IsCompleted)
+        {
+            await Task.Delay(5);
+        }
+
+        cancel.Cancel();
+
+        // Generous: only a render that never stops (its workers waiting on each other) fails here.
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => render.WaitAsync(TimeSpan.FromMinutes(2)));
+    }
 }

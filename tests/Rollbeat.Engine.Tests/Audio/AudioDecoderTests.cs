@@ -70,6 +70,7 @@ public class AudioDecoderTests
             { "ogg headers cut", ogg[..60] },
             { "ogg first page only", ogg[..200] },
             { "mp3 one header", mp3[..4] },
+            { "ogg pages damaged so that the reader would loop", Signal.Fixture("tone-damaged-pages.ogg") },
         };
     }
 
@@ -122,6 +123,24 @@ public class AudioDecoderTests
                 Assert.IsType<InvalidDataException>(outcome);
             }
         }
+    }
+
+    [Fact]
+    public void OggPagesThatFailTheirChecksumAreLeftOutAndTheRestStillPlays()
+    {
+        var ogg = Signal.Fixture("tone-48k-stereo.ogg");
+        Assert.Same(ogg, OggPages.Clean(ogg, out var none));
+        Assert.Equal(0, none);
+
+        // A byte of sound data changed in the last page, and junk after the end.
+        byte[] damaged = [.. ogg, .. "junk"u8];
+        damaged[ogg.Length - 10] ^= 0x40;
+        var cleaned = OggPages.Clean(damaged, out var skipped);
+        Assert.InRange(skipped, 5, ogg.Length / 2);
+        Assert.Equal(ogg.Length + 4 - skipped, cleaned.Length);
+        Assert.Equal(ogg[..cleaned.Length], cleaned);
+        var clip = AudioDecoder.Decode(damaged, "tone.ogg");
+        Assert.InRange(clip.LengthSeconds, 0.1, 1.0);
     }
 
     [Fact]

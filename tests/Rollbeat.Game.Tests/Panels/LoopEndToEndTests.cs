@@ -88,6 +88,16 @@ public sealed class LoopEndToEndTests
         Assert.Equal("SecondLight", data.PlayerPlayMusicID);
         Assert.False(home.isGuide);
 
+        // The day's login calendar opened by itself over the home panel and has the keys (already
+        // claimed today, it offers only Close): Esc closes it, then Space plays.
+        var calendar = Rollbeat.Game.Menus.Rewards.RewardPanels.Calendar;
+        if (calendar is { IsShowing: true })
+        {
+            Assert.True(ReferenceEquals(calendar.closeButton, rig.Host.Engine.Ui.Focused), $"focus on {rig.Host.Engine.Ui.Focused?.GameObject.Name}");
+            Press(rig, Key.Escape);
+            Assert.False(calendar.IsShowing);
+        }
+
         // Again: a clean run, the plain reward this time, on to the song after.
         var goldBefore = data.PlayerGold;
         rig.Host.StepSeconds(0.6);

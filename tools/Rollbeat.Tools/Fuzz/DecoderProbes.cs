@@ -17,11 +17,15 @@ internal sealed class DecoderProbe(string name, Func<IReadOnlyList<byte[]>> seed
 
     public IReadOnlyList<byte[]> Seeds() => seeds();
 
+    private bool _mono;
+
     public Outcome Try(byte[] input)
     {
         try
         {
-            var clip = AudioDecoder.Decode(input, "fuzz." + name);
+            // Every other input the way an import decodes it: folded to mono, with its progress.
+            _mono = !_mono;
+            var clip = AudioDecoder.Decode(input, "fuzz." + name, _mono ? new DecodeOptions(Mono: true, _ => { }) : null);
             return clip.Samples.All(s => s is >= -1f and <= 1f) ? Outcome.Loaded : Outcome.Unhandled(new InvalidOperationException("samples outside -1..1"));
         }
         catch (InvalidDataException e)

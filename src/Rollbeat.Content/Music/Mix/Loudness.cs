@@ -17,29 +17,22 @@ public static class Loudness
     internal static double IntegratedPower<TFrames>(TFrames mix, int sampleRate)
         where TFrames : IStereoFrames, allows ref struct
     {
-        var n = mix.Length;
-        var hop = Math.Max(1, sampleRate / 10);
-        var hops = n / hop;
+        var meter = new LoudnessMeter(sampleRate);
+        for (var i = 0; i < mix.Length; i++)
+        {
+            meter.Add(mix.Left(i), mix.Right(i));
+        }
+
+        return meter.Power();
+    }
+
+    /// <summary>The gated mean of the 100 ms hops' powers, as blocks of four hops.</summary>
+    internal static double GatedPower(IReadOnlyList<double> hopPower)
+    {
+        var hops = hopPower.Count;
         if (hops < 4)
         {
             return 0;
-        }
-
-        // Mean square per 100 ms hop; a block is four hops.
-        var hopPower = new double[hops];
-        var fl = KWeighting(sampleRate);
-        var fr = KWeighting(sampleRate);
-        for (var h = 0; h < hops; h++)
-        {
-            double sum = 0;
-            for (var i = h * hop; i < (h + 1) * hop; i++)
-            {
-                var l = fl.Process(mix.Left(i));
-                var r = fr.Process(mix.Right(i));
-                sum += (l * l) + (r * r);
-            }
-
-            hopPower[h] = sum / hop;
         }
 
         var blocks = new double[hops - 3];
@@ -86,7 +79,7 @@ public static class Loudness
     }
 
     /// <summary>The two-stage K filter (a head shelf, then a low cut) for any sample rate.</summary>
-    private static KFilter KWeighting(int sampleRate)
+    internal static KFilter KWeighting(int sampleRate)
     {
         // Shelf: +4 dB above about 1.7 kHz.
         var k = DspMath.Tan(DspMath.Pi * 1681.974450955533 / sampleRate);
@@ -105,7 +98,7 @@ public static class Loudness
         return new KFilter(shelf, cut);
     }
 
-    private struct KFilter(Biquad shelf, Biquad cut)
+    internal struct KFilter(Biquad shelf, Biquad cut)
     {
         private Biquad _shelf = shelf;
         private Biquad _cut = cut;

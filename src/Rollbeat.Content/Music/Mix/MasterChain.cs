@@ -8,6 +8,8 @@ public static class MasterChain
 {
     public const double TargetLufs = -13.0;
 
+    private static readonly ParallelOptions Serial = new() { MaxDegreeOfParallelism = 1 };
+
     /// <summary>The highest true peak a song may have, linear (−1 dBTP).</summary>
     public const double MaxTruePeak = 0.8912509381337456;
 
@@ -15,35 +17,44 @@ public static class MasterChain
     private const float LimiterCeiling = 0.86f;
 
     public static void Process(float[] left, float[] right, int sampleRate) =>
-        Process(ChannelView.Of(left), ChannelView.Of(right), sampleRate);
+        Process(ChannelView.Of(left), ChannelView.Of(right), sampleRate, null);
 
-    /// <summary>The same for an interleaved stereo mix.</summary>
-    public static void ProcessInterleaved(float[] stereo, int sampleRate) =>
-        Process(ChannelView.Interleaved(stereo, 0, 2), ChannelView.Interleaved(stereo, 1, 2), sampleRate);
+    /// <summary>The same for an interleaved stereo mix; <paramref name="parallel"/> lends it more threads.</summary>
+    public static void ProcessInterleaved(float[] stereo, int sampleRate, ParallelOptions? parallel = null) =>
+        Process(ChannelView.Interleaved(stereo, 0, 2), ChannelView.Interleaved(stereo, 1, 2), sampleRate, parallel);
 
-    private static void Process(ChannelView left, ChannelView right, int sampleRate)
+    private static void Process(ChannelView left, ChannelView right, int sampleRate, ParallelOptions? parallel)
     {
         RemoveDc(left, sampleRate);
         RemoveDc(right, sampleRate);
 
         // The limiter takes loudness off dense songs: find the drive that lands on the target
-        // after limiting, each try planned on the unlimited mix driven by its gain. Only the
-        // gain plan is stored; the limited mix is measured as it is worked out.
+        // after limiting, each try planned on the unlimited mix driven by its gain. Nothing is
+        // stored: each try's limited mix is measured as its gains are planned, and the last try
+        // is planned once more to be written.
         var power = Loudness.IntegratedPower(new Frames(left, right), sampleRate);
         if (power <= 0)
         {
             return;
         }
 
-        var plan = new float[Math.Min(left.Length, right.Length)];
         var target = Loudness.PowerOf(TargetLufs);
         var gain = Math.Sqrt(target / power);
         var drive = 1f;
         for (var pass = 0; pass < 4; pass++)
         {
             drive = (float)Math.Clamp(gain, 0.05, 20.0);
-            PeakLimiter.Plan(left, right, drive, sampleRate, LimiterCeiling, plan);
-            var reached = Loudness.IntegratedPower(new LimitedMix(left, right, drive, plan), sampleRate);
+            var meter = new LoudnessMeter(sampleRate);
+            var driven = drive;
+            PeakLimiter.Walk(left, right, driven, sampleRate, LimiterCeiling, parallel, (start, gains) =>
+            {
+                for (var k = 0; k < gains.Length; k++)
+                {
+                    meter.Add(PeakLimiter.Limited(left[start + k], driven, gains[k], LimiterCeiling),
+                        PeakLimiter.Limited(right[start + k], driven, gains[k], LimiterCeiling));
+                }
+            });
+            var reached = meter.Power();
             var error = target / Math.Max(reached, 1e-12);
             if (error is > 0.966 and < 1.035)
             {
@@ -54,8 +65,12 @@ public static class MasterChain
             gain *= error;
         }
 
-        PeakLimiter.Apply(left, right, drive, plan, LimiterCeiling);
-        var peak = Math.Max(TruePeak.Max(left), TruePeak.Max(right));
+        var chosen = drive;
+        PeakLimiter.Walk(left, right, chosen, sampleRate, LimiterCeiling, parallel,
+            (start, gains) => PeakLimiter.Apply(left, right, chosen, start, gains, LimiterCeiling));
+        double peakLeft = 0, peakRight = 0;
+        Parallel.Invoke(parallel ?? Serial, () => peakLeft = TruePeak.Max(left), () => peakRight = TruePeak.Max(right));
+        var peak = Math.Max(peakLeft, peakRight);
         if (peak > MaxTruePeak)
         {
             Scale(left, right, (float)(MaxTruePeak * 0.995 / peak));
@@ -87,7 +102,7 @@ public static class MasterChain
         }
     }
 
-    /// <summary>The mix as the limiter would leave it, read without being written.</summary>
+    /// <summary>The two channels read frame by frame.</summary>
     private readonly struct Frames(ChannelView left, ChannelView right) : IStereoFrames
     {
         public int Length => Math.Min(left.Length, right.Length);
@@ -95,14 +110,5 @@ public static class MasterChain
         public float Left(int i) => left[i];
 
         public float Right(int i) => right[i];
-    }
-
-    private readonly struct LimitedMix(ChannelView left, ChannelView right, float drive, float[] plan) : IStereoFrames
-    {
-        public int Length => plan.Length;
-
-        public float Left(int i) => PeakLimiter.Limited(left[i], drive, plan[i], LimiterCeiling);
-
-        public float Right(int i) => PeakLimiter.Limited(right[i], drive, plan[i], LimiterCeiling);
     }
 }

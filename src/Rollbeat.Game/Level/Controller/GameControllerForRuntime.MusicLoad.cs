@@ -32,7 +32,7 @@ public sealed partial class GameControllerForRuntime
             return;
         }
 
-        // The placeholder keeps the player's length and timing track right until the song comes.
+        // A quiet stand-in keeps the player's length and timing track right until the song comes.
         _musicPending = true;
         mplayer?.Load(SilentClip(songId, src), musicTrack);
         _musicWait = StartRoutine(AttachWhenReady(songId, src));

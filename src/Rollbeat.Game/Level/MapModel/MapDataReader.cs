@@ -36,7 +36,8 @@ public static class MapDataReader
         try
         {
             // Files saved by some editors start with a byte-order mark, which JSON does not allow.
-            map = JsonSerializer.Deserialize<MapData>(text.TrimStart('\uFEFF'), MapDataJson.Options);
+            var json = text.TrimStart('\uFEFF');
+            map = MapDataFastReader.TryRead(json) ?? JsonSerializer.Deserialize<MapData>(json, MapDataJson.Options);
         }
         catch (JsonException e)
         {

@@ -39,6 +39,16 @@ public abstract class LoopPanel : Component
         }
     }
 
+    /// <summary>The panel shown last that is still showing (the one with the keys).</summary>
+    protected static LoopPanel? TopPanel
+    {
+        get
+        {
+            Shown.RemoveAll(p => p.IsDestroyed || !p.IsShowing);
+            return Shown.Count > 0 ? Shown[^1] : null;
+        }
+    }
+
     /// <summary>The button Enter presses when nothing has the focus.</summary>
     protected virtual Button? MainButton => null;
 

@@ -17,7 +17,8 @@ public sealed partial class SettlementUIPanel
     public static SettlementUIPanel Build(Transform canvas)
     {
         var (holder, view) = PanelLook.Holder(canvas, "SettlementUIPanel");
-        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, -20f), new Vector2(980f, 1640f));
+        // Clear of the coin counter above and of the sponsor's strip below (shown once an ad has loaded).
+        var card = PanelLook.Card(view.Transform, "Card", new Vector2(0f, 5f), new Vector2(980f, 1610f));
         var c = card.Transform;
         PanelLook.Label(c, "Clear", "SONG CLEAR", new Vector2(0f, 760f), new Vector2(900f, 60f), 44f, UiKit.Accent, bold: true);
         var name = PanelLook.Label(c, "MusicName", "", new Vector2(0f, 680f), new Vector2(900f, 100f), 74f, UiKit.TextColor, bold: true);
@@ -77,7 +78,7 @@ public sealed partial class SettlementUIPanel
         noThanks.GameObject.SetActive(false);
 
         // The running total sits in the card's foot, where the reward's coins fly down to it, clear of the title.
-        var totalRect = UiKit.Rect(c, "Total", new Vector2(0.5f), new Vector2(0f, -775f), new Vector2(300f, 70f));
+        var totalRect = UiKit.Rect(c, "Total", new Vector2(0.5f), new Vector2(0f, -765f), new Vector2(300f, 70f));
         var goldEnd = UiKit.Rect(totalRect.Transform, "GoldIcon", new Vector2(0f, 0.5f), new Vector2(35f, 0f), new Vector2(56f, 56f));
         UiKit.Image(goldEnd, PanelLook.Gold, 28f);
         var sumGold = UiKit.Label(UiKit.Rect(totalRect.Transform, "Sum", new Vector2(0.5f), new Vector2(40f, 0f), new Vector2(220f, 70f)), "0", 44f, PanelLook.Gold, bold: true);
@@ -88,7 +89,7 @@ public sealed partial class SettlementUIPanel
         PanelLook.Label(songs.Transform, "Title", "MORE SONGS", new Vector2(0f, -455f), new Vector2(600f, 40f), 30f, UiKit.DimText, bold: true);
         for (var i = 0; i < SettlementPicks.Count; i++)
         {
-            var cell = SettlementSongCell.Build(songs.Transform, "Song" + i, new Vector2((i - 1) * 310f, -610f));
+            var cell = SettlementSongCell.Build(songs.Transform, "Song" + i, new Vector2((i - 1) * 310f, -605f));
             cell.GameObject.SetActive(false);
             panel.songCells.Add(cell);
         }

@@ -177,6 +177,7 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
     private static string Describe(OwnMusicJob job) => job switch
     {
         { Error: { } error } => error,
+        { Done: true, Title: { Length: > 0 } title } => $"Added \"{title}\" ({job.FileName})",
         { Done: true } => $"{job.FileName}: added",
         _ => $"{job.FileName}: {job.Stage} {job.Progress * 100:F0}%",
     };

@@ -1,7 +1,7 @@
 namespace Rollbeat.Game.Menus.MyMusic;
 
-/// <summary>One file being added to the player's music: its name, stage, share done and, when it failed, why.</summary>
-public sealed record OwnMusicJob(string FileName, string Stage, float Progress, bool Done, string? Error);
+/// <summary>One file being added to the player's music: its name, stage, share done, the song's title once added and, when it failed, why.</summary>
+public sealed record OwnMusicJob(string FileName, string Stage, float Progress, bool Done, string? Error, string? Title = null);
 
 /// <summary>A song of the player's music whose file is gone: it keeps its scores until removed.</summary>
 public sealed record MissingSong(string SongId, string Title, string Artist);

@@ -114,6 +114,21 @@ public sealed class DailyLoopTests : IDisposable
     }
 
     [Fact]
+    public void TheCalendarOpenedByTheHomePanelHasTheFocusAndSpaceClaimsItInsteadOfPlaying()
+    {
+        _rig.ShowHomeAfterLoading();
+        var calendar = RewardPanels.Calendar!;
+        Assert.True(calendar.IsShowing);
+        Assert.Same(calendar.rewardButton, _rig.Host.Engine.Ui.Focused);
+
+        _rig.Host.StepSeconds(0.6);
+        var gold = Data.PlayerGold;
+        _rig.Panels.Press(Rollbeat.Engine.Input.Key.Space);
+        Assert.True(Data.PlayerGold > gold, "the claim was paid");
+        Assert.DoesNotContain("StartRun", _rig.Panels.Ctrl.Calls);
+    }
+
+    [Fact]
     public void ARestartWhileTheDoubleVideoPlaysLosesNothingAndGrantsOnce()
     {
         _rig.ShowHomeAfterLoading();

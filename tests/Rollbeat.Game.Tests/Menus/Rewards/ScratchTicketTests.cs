@@ -225,6 +225,18 @@ public sealed class ScratchTicketTests : IDisposable
     private static string Prize(GuagualeReward? p) => p is null ? "none" : $"{p.landRweardType} {p.diamondNumber} {p.roleIdName} {p.musicName}";
 
     [Fact]
+    public void CoinsWonOnATicketFlyOverTheTicketNotUnderIt()
+    {
+        _rig.ShowHomeAfterLoading();
+        StartTicket();
+        Panel.guagualeRewardOne = new GuagualeReward { landRweardType = LandRweardType.Diamond, diamondNumber = 100 };
+        Panel.guagualeRewardTwo = new GuagualeReward { landRweardType = LandRweardType.Diamond, diamondNumber = 200 };
+        Panel.RewardOneClick(1f);
+        Panel.RewardTwoClick(1f);
+        Assert.Contains(Panel.view!.Transform.Children, c => c.GameObject.GetComponent<Rollbeat.Game.Widgets.GoldMoveAnimator>() is not null);
+    }
+
+    [Fact]
     public void ATicketBoughtAndNotScratchedWhenTheGameQuitsComesBackWithItsPrizes()
     {
         Data.PlayerGoldUpdate(IncreaseOrDecrease.Increase, 2500);
