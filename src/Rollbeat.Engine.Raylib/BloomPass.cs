@@ -14,7 +14,6 @@ internal sealed class BloomPass : IDisposable
     private readonly Shader _blur;
     private readonly Shader _compose;
     private readonly int _glowTexLoc;
-    private readonly int _glowTexelLoc;
     private readonly int _intensityLoc;
     private readonly int _thresholdLoc;
     private readonly int _texelLoc;
@@ -34,7 +33,6 @@ internal sealed class BloomPass : IDisposable
         _directionLoc = Raylib_cs.Raylib.GetShaderLocation(_blur, "direction");
         _compose = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.ComposeFragment);
         _glowTexLoc = Raylib_cs.Raylib.GetShaderLocation(_compose, "glowTex");
-        _glowTexelLoc = Raylib_cs.Raylib.GetShaderLocation(_compose, "glowTexel");
         _intensityLoc = Raylib_cs.Raylib.GetShaderLocation(_compose, "intensity");
     }
 
@@ -78,7 +76,6 @@ internal sealed class BloomPass : IDisposable
 
         Raylib_cs.Raylib.BeginShaderMode(_compose);
         Raylib_cs.Raylib.SetShaderValueTexture(_compose, _glowTexLoc, _a.Texture);
-        Raylib_cs.Raylib.SetShaderValue(_compose, _glowTexelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Raylib_cs.Raylib.SetShaderValue(_compose, _intensityLoc, Math.Clamp(intensity, 0f, 4f), ShaderUniformDataType.Float);
         DrawStretched(_scene.Texture, _width, _height);
         Raylib_cs.Raylib.EndShaderMode();

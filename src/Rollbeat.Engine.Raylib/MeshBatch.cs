@@ -31,7 +31,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         Key = key;
     }
 
-    public BatchKey Key { get; }
+    public BatchKey Key { get; set; }
 
     public Texture? Texture => Key.Texture;
 

@@ -95,7 +95,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var prepared = Stopwatch.GetTimestamp();
         var preparedBytes = GC.GetAllocatedBytesForCurrentThread();
 
-        // The views before the last are the targets, in depth order; the last is the window's.
+        // The targets' views come first, in depth order; the window's (when there is a main camera) last.
         for (var i = 0; i < _viewTargets.Count; i++)
         {
             Raylib_cs.Raylib.BeginTextureMode(_viewTargets[i]);
@@ -222,22 +222,20 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         _views.Clear();
         _viewTargets.Clear();
-        if (main is null)
-        {
-            return;
-        }
-
         _targetCameras.Sort(_byDepth);
         foreach (var camera in _targetCameras)
         {
             var target = _gpu.Target(camera.TargetTexture!, windowWidth, windowHeight);
             // A reflection is seen from the main camera's place, mirrored across the plane.
-            var view = camera.ReflectionPlaneY is not null ? main : camera;
+            var view = camera.ReflectionPlaneY is not null && main is not null ? main : camera;
             _views.Add(new SceneView(view, target.Texture.Width, target.Texture.Height, camera.ReflectionPlaneY));
             _viewTargets.Add(target);
         }
 
-        _views.Add(new SceneView(main, mainWidth, mainHeight, null));
+        if (main is not null)
+        {
+            _views.Add(new SceneView(main, mainWidth, mainHeight, null));
+        }
     }
 
     public void Dispose()

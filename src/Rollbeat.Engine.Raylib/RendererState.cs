@@ -18,7 +18,23 @@ internal sealed class RendererState
     public StaticGeometry Owner { get; }
 
     /// <summary>Cloned objects copy the slot that points here; the state belongs to this renderer only.</summary>
-    public MeshRenderer Renderer { get; }
+    public MeshRenderer Renderer { get; private set; }
+
+    /// <summary>Starts over for another renderer (states of renderers gone from the scene are used again).</summary>
+    public void Reuse(MeshRenderer renderer)
+    {
+        Renderer = renderer;
+        World = default;
+        Mesh = null;
+        MeshVersion = 0;
+        Material = null;
+        Key = default;
+        StillFrames = 0;
+        SeenFrame = 0;
+        Chunk = null;
+        IndexInChunk = 0;
+        Slot = 0;
+    }
 
     public Matrix4x4 World;
     public Mesh? Mesh;

@@ -127,7 +127,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>
     /// Readies this frame's geometry for the given views: chunks that changed are written again,
     /// moving meshes that any view can see are batched and uploaded, transparent ones sorted
-    /// from the first view's eye.
+    /// from the last view's eye (the window's).
     /// </summary>
     public void Prepare(IReadOnlyList<SceneView> views)
     {
@@ -165,7 +165,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         if (views.Count > 0)
         {
-            var eye = views[0].Camera.Position;
+            var eye = views[^1].Camera.Position;
             for (var i = 0; i < _transparent.Count; i++)
             {
                 var r = _transparent[i].Renderer;

@@ -153,27 +153,21 @@ internal static class Shaders
         }
         """;
 
-    // The picture with its glow added in one pass. Four bilinear taps half a glow texel apart
-    // smooth the quarter-size glow into a tent, so bright spots grow round, not square.
+    // The picture with its glow added in one pass. The glow is blurred at a quarter of the size,
+    // smooth enough that one bilinear tap brings it up to full size without steps.
     public const string ComposeFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D glowTex;
-        uniform vec2 glowTexel;
         uniform float intensity;
         out vec4 finalColor;
         void main()
         {
-            vec3 scene = texture(texture0, fragTexCoord).rgb;
             // Both are render textures of the same orientation: one coordinate serves both.
-            vec2 g = fragTexCoord;
-            vec2 h = glowTexel * 0.5;
-            vec3 glow = texture(glowTex, g + vec2(-h.x, -h.y)).rgb
-                      + texture(glowTex, g + vec2(h.x, -h.y)).rgb
-                      + texture(glowTex, g + vec2(-h.x, h.y)).rgb
-                      + texture(glowTex, g + vec2(h.x, h.y)).rgb;
-            finalColor = vec4(scene + glow * (0.25 * intensity), 1.0);
+            vec3 scene = texture(texture0, fragTexCoord).rgb;
+            vec3 glow = texture(glowTex, fragTexCoord).rgb;
+            finalColor = vec4(scene + glow * intensity, 1.0);
         }
         """;
 

@@ -18,9 +18,18 @@ internal sealed class StaticChunk : IDisposable
         Batch = new MeshBatch(key);
     }
 
-    public BatchKey Key { get; }
+    public BatchKey Key { get; private set; }
 
-    public long Cell { get; }
+    public long Cell { get; private set; }
+
+    /// <summary>An emptied chunk taken for another kind or stretch; its GPU buffers are kept.</summary>
+    public void Reuse(BatchKey key, long cell)
+    {
+        Key = key;
+        Cell = cell;
+        Batch.Key = key;
+        Batch.Clear();
+    }
 
     public MeshBatch Batch { get; }
 

@@ -20,7 +20,14 @@ internal sealed class StaticGeometry : IDisposable
     private readonly Dictionary<(BatchKey Key, long Cell), List<StaticChunk>> _byCell = [];
     private readonly List<StaticChunk> _chunks = [];
     private readonly List<StaticChunk> _emptied = [];
+    private readonly Stack<StaticChunk> _spareChunks = new();
+    private readonly Stack<List<StaticChunk>> _spareLists = new();
+    private readonly List<RendererState> _states = [];
+    private readonly Stack<RendererState> _spareStates = new();
     private long _frame;
+
+    /// <summary>Frames without being offered after which a renderer's state is taken back (it has gone).</summary>
+    public const int ForgetAfterFrames = 300;
 
     public MaterialPalette Palette { get; } = new();
 
@@ -36,6 +43,34 @@ internal sealed class StaticGeometry : IDisposable
         {
             chunk.Seen = 0;
         }
+
+        if (_frame % ForgetAfterFrames == 0)
+        {
+            Forget();
+        }
+    }
+
+    // Renderers that the walk has not met for a while are hidden for good or gone: their states
+    // are kept for the renderers still to come, so a long run allocates none.
+    private void Forget()
+    {
+        for (var i = _states.Count - 1; i >= 0; i--)
+        {
+            var state = _states[i];
+            if (state.Chunk is not null || _frame - state.SeenFrame < ForgetAfterFrames)
+            {
+                continue;
+            }
+
+            if (state.Renderer.DrawState == state)
+            {
+                state.Renderer.DrawState = null;
+            }
+
+            _states[i] = _states[^1];
+            _states.RemoveAt(_states.Count - 1);
+            _spareStates.Push(state);
+        }
     }
 
     /// <summary>
@@ -45,6 +80,7 @@ internal sealed class StaticGeometry : IDisposable
     public bool Offer(MeshRenderer renderer, Mesh mesh, Material material, BatchKey key, in Matrix4x4 world)
     {
         var state = StateOf(renderer);
+        state.SeenFrame = _frame;
         if (state.Mesh != mesh || state.MeshVersion != mesh.Version || state.Material != material || state.Key != key || state.World != world)
         {
             Leave(state);
@@ -57,7 +93,6 @@ internal sealed class StaticGeometry : IDisposable
             return false;
         }
 
-        state.SeenFrame = _frame;
         if (state.Chunk is { } held)
         {
             held.Seen++;
@@ -116,8 +151,15 @@ internal sealed class StaticGeometry : IDisposable
         foreach (var chunk in _emptied)
         {
             _chunks.Remove(chunk);
-            _byCell[(chunk.Key, chunk.Cell)].Remove(chunk);
-            chunk.Dispose();
+            var list = _byCell[(chunk.Key, chunk.Cell)];
+            list.Remove(chunk);
+            if (list.Count == 0)
+            {
+                _byCell.Remove((chunk.Key, chunk.Cell));
+                _spareLists.Push(list);
+            }
+
+            _spareChunks.Push(chunk);
         }
 
         _emptied.Clear();
@@ -130,7 +172,17 @@ internal sealed class StaticGeometry : IDisposable
             return state;
         }
 
-        state = new RendererState(this, renderer);
+        if (_spareStates.TryPop(out var spare))
+        {
+            spare.Reuse(renderer);
+            state = spare;
+        }
+        else
+        {
+            state = new RendererState(this, renderer);
+        }
+
+        _states.Add(state);
         renderer.DrawState = state;
         return state;
     }
@@ -140,7 +192,7 @@ internal sealed class StaticGeometry : IDisposable
         var cell = CellOf(state.World.Translation);
         if (!_byCell.TryGetValue((state.Key, cell), out var list))
         {
-            _byCell[(state.Key, cell)] = list = [];
+            _byCell[(state.Key, cell)] = list = _spareLists.TryPop(out var spare) ? spare : [];
         }
 
         StaticChunk? into = null;
@@ -155,7 +207,15 @@ internal sealed class StaticGeometry : IDisposable
 
         if (into is null)
         {
-            into = new StaticChunk(state.Key, cell);
+            if (_spareChunks.TryPop(out into))
+            {
+                into.Reuse(state.Key, cell);
+            }
+            else
+            {
+                into = new StaticChunk(state.Key, cell);
+            }
+
             list.Add(into);
             _chunks.Add(into);
         }
@@ -190,6 +250,12 @@ internal sealed class StaticGeometry : IDisposable
             chunk.Dispose();
         }
 
+        foreach (var chunk in _spareChunks)
+        {
+            chunk.Dispose();
+        }
+
+        _spareChunks.Clear();
         _chunks.Clear();
         _byCell.Clear();
     }

@@ -34,9 +34,18 @@ public sealed class ImportSpeedBench : IManualBenchmark
         var path = args[0];
         for (var run = 0; run <= runs; run++)
         {
-            var label = run == 0 ? "warm-up" : $"run {run}";
-            Stereo(path, label);
-            Import(path, label);
+            // The first import of a fresh process runs partly on quickly compiled code, as the first import after the game starts does.
+            var label = run == 0 ? "cold" : $"run {run}";
+            if (run == 0)
+            {
+                Import(path, label);
+                Stereo(path, label);
+            }
+            else
+            {
+                Stereo(path, label);
+                Import(path, label);
+            }
         }
     }
 

@@ -62,11 +62,24 @@ public sealed class AllocationProbe : IManualBenchmark
         listener.Enabled = true;
         var firstFrame = level.Host.Engine.Time.FrameCount;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        level.StepRun(frames);
+
+        // Frame by frame, to tell the frames that allocate nothing from those with an event.
+        var quiet = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var at = GC.GetAllocatedBytesForCurrentThread();
+            if (!level.StepRun(1))
+            {
+                break;
+            }
+
+            quiet += GC.GetAllocatedBytesForCurrentThread() == at ? 1 : 0;
+        }
+
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         listener.Enabled = false;
         frames = (int)Math.Max(1, level.Host.Engine.Time.FrameCount - firstFrame);
-        Console.WriteLine($"{songId} ({(bot ? "bot steering" : "auto-play")}): {bytes / (double)frames:F1} bytes per frame over {frames} frames (after 300 to settle, short of the finish)");
+        Console.WriteLine($"{songId} ({(bot ? "bot steering" : "auto-play")}): {bytes / (double)frames:F1} bytes per frame over {frames} frames (after 300 to settle, short of the finish); {quiet} of them allocate nothing");
         foreach (var (field, what) in new[] { ("_updating", "Update"), ("_lateUpdating", "LateUpdate") })
         {
             var walked = typeof(Rollbeat.Engine.Hosting.GameEngine).GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(level.Host.Engine) as List<Rollbeat.Engine.Scenes.Component>;

@@ -11,6 +11,7 @@ internal sealed unsafe class MonitorRecorder : IDisposable
 {
     public const int Rate = 44100;
     private const int BlockFrames = 256;
+    private const double EdgeSeconds = 4;
     private readonly IntPtr _stream;
     private readonly Thread _thread;
     private readonly List<float> _samples = new(Rate * 60 * 8);
@@ -111,9 +112,9 @@ internal sealed unsafe class MonitorRecorder : IDisposable
     }
 
     /// <summary>
-    /// Each read says sample i was captured at t. A line t - i / rate = start + slope × i / rate
-    /// through them, fitted twice: the second time without the reads that woke up late (they sit
-    /// well above the first line).
+    /// Each read says sample i was captured at t, or later: a read that woke up late stamps its
+    /// samples late, never early. So the line t - i / rate = start + slope × i / rate goes through
+    /// the lower edge of the points: the earliest stamp of every few seconds, fitted by least squares.
     /// </summary>
     private (double Start, double Slope) Fit()
     {
@@ -123,10 +124,22 @@ internal sealed unsafe class MonitorRecorder : IDisposable
         }
 
         var points = _marks.Select(m => (X: m.EndIndex / (double)Rate, Y: m.CapturedAt - (m.EndIndex / (double)Rate))).ToList();
-        var (a, b) = Line(points);
-        var residuals = points.Select(p => Math.Abs(p.Y - (a + (b * p.X)))).ToArray();
-        var spread = Median(residuals);
-        var kept = points.Where((p, i) => residuals[i] <= 3 * spread + 1e-4).ToList();
+        // A low share rather than the lowest: a reading can also come early (a latency report
+        // caught mid-update), and then the fit once more without the stretches that sit off it.
+        var edge = points
+            .GroupBy(p => (int)(p.X / EdgeSeconds))
+            .Where(g => g.Count() >= 16)
+            .Select(g => g.OrderBy(p => p.Y).ElementAt(g.Count() / 10))
+            .ToList();
+        if (edge.Count < 3)
+        {
+            return Line(points);
+        }
+
+        var (a, b) = Line(edge);
+        var residuals = edge.Select(p => Math.Abs(p.Y - (a + (b * p.X)))).ToArray();
+        var spread = residuals.Order().ElementAt(residuals.Length / 2);
+        var kept = edge.Where((p, i) => residuals[i] <= (3 * spread) + 1e-4).ToList();
         return kept.Count >= 2 ? Line(kept) : (a, b);
     }
 
@@ -137,11 +150,5 @@ internal sealed unsafe class MonitorRecorder : IDisposable
         var sxx = points.Sum(p => (p.X - mx) * (p.X - mx));
         var b = sxx > 0 ? points.Sum(p => (p.X - mx) * (p.Y - my)) / sxx : 0;
         return (my - (b * mx), b);
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 }

@@ -28,6 +28,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
     private const double HopSeconds = 0.025;
     private const double SearchSeconds = 0.35;
     private const double MinScore = 0.8;
+    private const double IsolatedMs = 8;
     private static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(20);
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(12);
 
@@ -91,12 +92,15 @@ public sealed class WindowSyncProbe : IManualBenchmark
             var aimRun = run with { Frames = run.Frames.Select(x => x with { At = double.IsNaN(x.Aim) ? x.At : x.Aim }).ToList() };
             var aimResult = Analyse(aimRun, recorded, recordStart, recordSlope);
             Console.WriteLine(SyncProbeSelfTest.Figures("clock chain alone (rail vs heard at the instant it aimed at)", Counted(aimResult)));
+            var steady = Consistent(aimResult.Points.Where(p => !p.Settling).ToList());
+            Console.WriteLine(SyncProbeSelfTest.Figures($"  the same without {aimResult.Points.Count(p => !p.Settling) - steady.Count} windows off both sides' median by over {IsolatedMs} ms (finder misses)", steady));
             Console.WriteLine(SyncProbeSelfTest.Figures("rail vs heard at its frame's start", Counted(Analyse(run, recorded, recordStart, recordSlope))));
             var shownMs = run.Frames.Select(x => (x.Shown - x.At) * 1000).Order().ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame start to picture sent: median {shownMs[shownMs.Length / 2]:F1} ms, p95 {shownMs[(int)(shownMs.Length * 0.95)]:F1} ms"));
             SyncPlot.Write(plot, $"{songId} as shown", result, run.Events.Select(e => (e.At - result.Origin, e.What)).ToList());
             SyncPlot.Write(Path.ChangeExtension(plot, ".clock.png"), $"{songId} clock chain alone", aimResult, run.Events.Select(e => (e.At - aimResult.Origin, e.What)).ToList());
-            File.WriteAllLines(Path.ChangeExtension(plot, ".csv"), ["at_s,error_ms,settling,score", .. result.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.At:F4},{p.ErrorMs:F3},{(p.Settling ? 1 : 0)},{p.Score:F3}"))]);
+            WritePoints(Path.ChangeExtension(plot, ".csv"), result);
+            WritePoints(Path.ChangeExtension(plot, ".clock.csv"), aimResult);
             File.WriteAllLines(Path.ChangeExtension(plot, ".frames.csv"), ["start_s,rail_s,playing,latency_ms,shown_s,aim_s", .. run.Frames.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.At - result.Origin:F4},{x.Rail:F5},{(x.Playing ? 1 : 0)},{x.LatencyMs:F2},{x.Shown - result.Origin:F4},{x.Aim - result.Origin:F4}"))]);
             Console.WriteLine($"plot: {plot} (the clock chain alone as .clock.png, points and frames as .csv beside it)");
         }
@@ -117,6 +121,38 @@ public sealed class WindowSyncProbe : IManualBenchmark
             }
         }
     }
+
+    /// <summary>
+    /// Windows that agree with their neighbours. The windows overlap by seven eighths, so the clock
+    /// cannot be off in one and right in those around it; a window far from the median of the
+    /// four on each side is the finder matching a repeat of the music instead.
+    /// </summary>
+    private static List<double> Consistent(List<ProbePoint> points)
+    {
+        var kept = new List<double>(points.Count);
+        for (var i = 0; i < points.Count; i++)
+        {
+            var around = new List<double>(8);
+            for (var j = Math.Max(0, i - 4); j <= Math.Min(points.Count - 1, i + 4); j++)
+            {
+                if (j != i && Math.Abs(points[j].At - points[i].At) < 0.15)
+                {
+                    around.Add(points[j].ErrorMs);
+                }
+            }
+
+            around.Sort();
+            if (around.Count < 4 || Math.Abs(points[i].ErrorMs - around[around.Count / 2]) <= IsolatedMs)
+            {
+                kept.Add(points[i].ErrorMs);
+            }
+        }
+
+        return kept;
+    }
+
+    private static void WritePoints(string path, ProbeResult result) =>
+        File.WriteAllLines(path, ["at_s,error_ms,settling,score", .. result.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.At:F4},{p.ErrorMs:F3},{(p.Settling ? 1 : 0)},{p.Score:F3}"))]);
 
     private static List<double> Counted(ProbeResult result) => result.Points.Where(p => !p.Settling).Select(p => p.ErrorMs).ToList();
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Rollbeat.Engine.Raylib;
+using Rollbeat.Engine.Ui;
 using EngineColor = Rollbeat.Engine.Rendering.Color;
 using EngineMesh = Rollbeat.Engine.Rendering.Mesh;
 using EngineTexture = Rollbeat.Engine.Rendering.Texture;
@@ -14,9 +15,9 @@ namespace Rollbeat.Bench.Window;
 /// The yardstick for the window's frame: plain raylib calls, written by hand, drawing the picture
 /// of a <see cref="SceneSnapshot"/> with the game's own shaders and passes: the sky gradient, lit
 /// and fogged meshes, the floor's reflection into a half-size target, alpha-blended meshes far to
-/// near, additive glows, particles and the bloom. Everything is uploaded once: opaque meshes and
-/// glows merged per texture and light mode, what cannot be seen left out. No engine, no scene
-/// walk, no canvas. Needs an open window.
+/// near, additive glows, particles and the bloom, then the canvas with raylib's own shapes and
+/// text. Everything is uploaded once: opaque meshes and glows merged per texture and light mode,
+/// what cannot be seen left out. No engine, no scene walk, no layout. Needs an open window.
 /// </summary>
 public sealed unsafe class BareSceneLoop : IDisposable
 {
@@ -39,6 +40,7 @@ public sealed unsafe class BareSceneLoop : IDisposable
     private RenderTexture2D _target;
     private RenderTexture2D _glowA;
     private RenderTexture2D _glowB;
+    private readonly FontLibrary _fonts = new();
     private readonly int _width;
     private readonly int _height;
 
@@ -277,8 +279,62 @@ public sealed unsafe class BareSceneLoop : IDisposable
             World(_width, _height, mirrored: false);
         }
 
+        Canvas();
+        Rlgl.DrawRenderBatchActive();
         beforePresent?.Invoke();
         Raylib.EndDrawing();
+    }
+
+    // The game's canvas with raylib's own shapes and text: rounded panels, borders, pictures, fills, words.
+    private void Canvas()
+    {
+        foreach (var command in _snap.Canvas)
+        {
+            switch (command)
+            {
+                case UiImageCommand i when i.Rect.Width > 0f && i.Rect.Height > 0f:
+                    var rect = new Rectangle(i.Rect.X, i.Rect.Y, i.Rect.Width * (i.Fill == UiFillMethod.Horizontal ? Math.Clamp(i.FillAmount, 0f, 1f) : 1f), i.Rect.Height);
+                    var roundness = Math.Clamp(i.CornerRadius * 2f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);
+                    if (i.Sprite is { } sprite)
+                    {
+                        var t = TextureOf(sprite);
+                        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), rect, Vector2.Zero, i.RotationDegrees, Rl(i.Color));
+                    }
+                    else if (i.Fill == UiFillMethod.Radial360 && i.FillAmount < 1f)
+                    {
+                        var r = MathF.Min(rect.Width, rect.Height) / 2f;
+                        Raylib.DrawCircleSector(new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f)), r, -90f, -90f + (360f * i.FillAmount), 36, Rl(i.Color));
+                    }
+                    else if (roundness > 0f)
+                    {
+                        Raylib.DrawRectangleRounded(rect, roundness, 12, Rl(i.Color));
+                    }
+                    else
+                    {
+                        Raylib.DrawRectangleGradientV((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height, Rl(i.Color), Rl(i.GradientBottom ?? i.Color));
+                    }
+
+                    if (i.BorderWidth > 0f)
+                    {
+                        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, i.BorderWidth, Rl(i.BorderColor));
+                    }
+
+                    break;
+                case UiTextCommand text when !string.IsNullOrEmpty(text.Text):
+                    var font = text.Bold ? _fonts.Bold : _fonts.Regular;
+                    var size = Raylib.MeasureTextEx(font, text.Text, text.FontSize, 0f);
+                    var x = text.Rect.X + ((text.Rect.Width - size.X) / 2f);
+                    var y = text.Rect.Y + ((text.Rect.Height - size.Y) / 2f);
+                    Raylib.DrawTextEx(font, text.Text, new Vector2(x, y), text.FontSize, 0f, Rl(text.Color));
+                    break;
+                case UiClipCommand { Push: true } clip:
+                    Raylib.BeginScissorMode((int)clip.Rect.X, (int)clip.Rect.Y, (int)clip.Rect.Width, (int)clip.Rect.Height);
+                    break;
+                case UiClipCommand:
+                    Raylib.EndScissorMode();
+                    break;
+            }
+        }
     }
 
     private void World(int width, int height, bool mirrored)
@@ -412,7 +468,7 @@ public sealed unsafe class BareSceneLoop : IDisposable
         {
             fixed (byte* pixels = texture.Pixels)
             {
-                uploaded = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+                uploaded = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
             }
 
             Raylib.GenTextureMipmaps(ref uploaded);
@@ -438,7 +494,6 @@ public sealed unsafe class BareSceneLoop : IDisposable
         Blur(_glowB, _glowA, new Vector2(0f, 1f / h));
         Raylib.BeginShaderMode(_compose);
         Raylib.SetShaderValueTexture(_compose, Raylib.GetShaderLocation(_compose, "glowTex"), _glowA.Texture);
-        Raylib.SetShaderValue(_compose, Raylib.GetShaderLocation(_compose, "glowTexel"), new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_compose, Raylib.GetShaderLocation(_compose, "intensity"), Math.Clamp(_snap.BloomIntensity, 0f, 4f), ShaderUniformDataType.Float);
         Stretch(_target.Texture, _width, _height);
         Raylib.EndShaderMode();
@@ -498,6 +553,7 @@ public sealed unsafe class BareSceneLoop : IDisposable
             Raylib.UnloadTexture(t);
         }
 
+        _fonts.Dispose();
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadRenderTexture(_reflection);
         Raylib.UnloadRenderTexture(_target);

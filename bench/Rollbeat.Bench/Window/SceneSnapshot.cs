@@ -3,6 +3,7 @@ using Rollbeat.Engine.Hosting;
 using Rollbeat.Engine.Particles;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
+using Rollbeat.Engine.Ui;
 
 namespace Rollbeat.Bench.Window;
 
@@ -44,7 +45,8 @@ public sealed record SceneSnapshot(
     float BloomThreshold,
     float BloomIntensity,
     float? MirrorPlaneY,
-    float MirrorScale)
+    float MirrorScale,
+    IReadOnlyList<UiDrawCommand> Canvas)
 {
     public static SceneSnapshot? Take(GameEngine engine)
     {
@@ -94,6 +96,15 @@ public sealed record SceneSnapshot(
             settings.BloomThreshold,
             settings.BloomIntensity,
             mirror?.ReflectionPlaneY,
-            mirror?.TargetTexture is { MatchWindow: true } t ? t.WindowScale : 0.5f);
+            mirror?.TargetTexture is { MatchWindow: true } t ? t.WindowScale : 0.5f,
+            CanvasOf(engine));
+    }
+
+    // The canvas as the window would show it now (the developer overlays are not part of the game's picture).
+    private static List<UiDrawCommand> CanvasOf(GameEngine engine)
+    {
+        var canvas = new List<UiDrawCommand>();
+        UiDrawList.Collect(engine, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), canvas);
+        return canvas;
     }
 }

@@ -6,7 +6,7 @@ using Rollbeat.Engine.Audio;
 namespace Rollbeat.Content.Music;
 
 /// <summary>
-/// Renders a recipe to stereo PCM, a window of half-second blocks at a time: the blocks of a
+/// Renders a recipe to stereo PCM, a window of quarter-second blocks at a time: the blocks of a
 /// window are mixed in parallel, and the effects of one window run while the next is mixed.
 /// Nothing song-long is held but the song itself, mixed straight into its interleaved samples,
 /// and the limiter's gain plan. Every note is rendered from its own seed and sums run in a
@@ -20,7 +20,7 @@ public static class SongRenderer
     public const int SampleRate = AudioClip.StandardSampleRate;
 
     private const int BarsPerSegment = 4;
-    private const int BlockFrames = SampleRate / 2;
+    private const int BlockFrames = SampleRate / 4;
 
     public static AudioClip Render(SongRecipe recipe, RenderProgress? progress = null, CancellationToken cancel = default, int maxThreads = 0)
     {

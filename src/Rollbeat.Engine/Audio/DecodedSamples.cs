@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rollbeat.Engine.Audio;
 
 /// <summary>
@@ -47,6 +49,7 @@ internal sealed class DecodedSamples
 
     public DecodeOptions Options => _options;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(ReadOnlySpan<float> block)
     {
         if (_weights is null)
@@ -105,6 +108,7 @@ internal sealed class DecodedSamples
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AppendStereoAsMono(ReadOnlySpan<float> block)
     {
         var frames = block.Length / 2;

@@ -126,6 +126,13 @@ public sealed class GameEngine : IDisposable
             var c = _updating[_cursor];
             if (!c.IsActiveAndEnabled)
             {
+                // Parts of the map not shown yet, effects put away: out of the walk until enabled again.
+                if (!c.Parked)
+                {
+                    c.Parked = true;
+                    _updatingIdle = true;
+                }
+
                 continue;
             }
 
@@ -307,7 +314,7 @@ public sealed class GameEngine : IDisposable
 
     private static bool LeavesTheWalk(Component c)
     {
-        var leaves = c.IsDestroyed || (c.Started && (!c.HasUpdate || c.Asleep));
+        var leaves = c.IsDestroyed || c.Parked || (c.Started && (!c.HasUpdate || c.Asleep));
         if (leaves)
         {
             c.InUpdating = false;
@@ -335,11 +342,35 @@ public sealed class GameEngine : IDisposable
         }
 
         component.Asleep = false;
-        if (component.InUpdating || component.IsDestroyed)
+        if (component.InUpdating || component.IsDestroyed || component.Parked)
+        {
+            // A parked one comes back when it is enabled again.
+            return;
+        }
+
+        Insert(component);
+    }
+
+    /// <summary>Enabled on an active object again: back in the walk if it has anything to do there.</summary>
+    internal void Rejoin(Component component)
+    {
+        if (!component.Parked)
         {
             return;
         }
 
+        component.Parked = false;
+        if (component.InUpdating || component.IsDestroyed || (component.Started && (!component.HasUpdate || component.Asleep)))
+        {
+            return;
+        }
+
+        Insert(component);
+    }
+
+    // At its place in creation order, this very frame if the walk has not passed it yet.
+    private void Insert(Component component)
+    {
         var lo = 0;
         var hi = _updating.Count;
         while (lo < hi)

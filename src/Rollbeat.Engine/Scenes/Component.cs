@@ -54,6 +54,9 @@ public abstract class Component
     /// <summary>In the engine's Update walk list.</summary>
     internal bool InUpdating { get; set; }
 
+    /// <summary>Found inactive by the frame's walk: out of it until it is enabled on an active object again.</summary>
+    internal bool Parked { get; set; }
+
     public bool Enabled
     {
         get => _enabled;

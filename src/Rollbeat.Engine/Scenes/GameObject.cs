@@ -336,6 +336,7 @@ public sealed class GameObject
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && ActiveInHierarchy)
         {
             c.EnabledCalled = true;
+            Engine.Rejoin(c);
             c.OnEnable();
         }
     }

@@ -150,6 +150,26 @@ public sealed class StaticGeometryTests
     }
 
     [Fact]
+    public void AGoneRenderersStateIsFreedAndServesTheNextOne()
+    {
+        using var scene = new Scene();
+        var gone = scene.Add(new Vector3(0f, 0f, 5f));
+        scene.Settle();
+        var state = gone.DrawState;
+
+        scene.Renderers.Remove(gone);
+        for (var i = 0; i < StaticGeometry.ForgetAfterFrames * 2; i++)
+        {
+            scene.Frame();
+        }
+
+        var next = scene.Add(new Vector3(0f, 0f, 9f));
+        Assert.Contains(next, scene.Settle());
+        Assert.Null(gone.DrawState);
+        Assert.Same(state, next.DrawState);
+    }
+
+    [Fact]
     public void ACloneThatCopiedTheStateSlotGetsAStateOfItsOwn()
     {
         using var scene = new Scene();

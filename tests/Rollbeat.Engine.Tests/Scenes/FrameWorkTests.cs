@@ -73,6 +73,71 @@ public sealed class FrameWorkTests : IDisposable
         Assert.Equal(awake, engine.FrameWalkCount);
     }
 
+    /// <summary>Activated during the walk: the one after the activator runs this frame, the one before it next frame; put away again, it leaves.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AComponentPutAwayLeavesTheFrameAndComesBackInItsPlaceWhenActive(bool byEnabling)
+    {
+        var engine = _host.Engine;
+        var early = new GameObject("Early").AddComponent<Ticks>();
+        var activator = new GameObject("Activator").AddComponent<Activator>();
+        var late = new GameObject("Late").AddComponent<Ticks>();
+        activator.Targets = [early, late];
+        activator.ByEnabling = byEnabling;
+        _host.Step();
+        var walked = engine.FrameWalkCount;
+
+        activator.Show(false);
+        _host.Step();
+        _host.Step();
+        Assert.Equal(walked - 2, engine.FrameWalkCount);
+        var (e, l) = (early.Updates, late.Updates);
+
+        activator.ShowNow = true;
+        _host.Step();
+        Assert.Equal((e, l + 1), (early.Updates, late.Updates));
+        _host.Step();
+        Assert.Equal((e + 1, l + 2), (early.Updates, late.Updates));
+        Assert.Equal(walked, engine.FrameWalkCount);
+
+        // Put away and back within one frame, before the walk: it never misses a frame.
+        activator.Show(false);
+        activator.Show(true);
+        _host.Step();
+        Assert.Equal((e + 2, l + 3), (early.Updates, late.Updates));
+    }
+
+    private sealed class Activator : Component
+    {
+        public List<Ticks> Targets { get; set; } = [];
+
+        public bool ByEnabling { get; set; }
+
+        public bool ShowNow { get; set; }
+
+        public void Show(bool shown) => Targets.ForEach(t =>
+        {
+            if (ByEnabling)
+            {
+                t.Enabled = shown;
+            }
+            else
+            {
+                t.GameObject.SetActive(shown);
+            }
+        });
+
+        protected internal override void Update()
+        {
+            if (ShowNow)
+            {
+                ShowNow = false;
+                Show(true);
+            }
+        }
+    }
+
     private sealed class Sleeper : Component
     {
         public bool SleepNow { get; set; }

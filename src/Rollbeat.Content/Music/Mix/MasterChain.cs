@@ -29,23 +29,32 @@ public static class MasterChain
         RemoveDc(right, sampleRate);
 
         // The limiter takes loudness off dense songs: find the drive that lands on the target
-        // after limiting, each try planned on the unlimited mix driven by its gain. Only the
-        // gain plan is stored; the limited mix is measured as it is worked out.
+        // after limiting, each try planned on the unlimited mix driven by its gain. Nothing is
+        // stored: each try's limited mix is measured as its gains are planned, and the last try
+        // is planned once more to be written.
         var power = Loudness.IntegratedPower(new Frames(left, right), sampleRate);
         if (power <= 0)
         {
             return;
         }
 
-        var plan = new float[Math.Min(left.Length, right.Length)];
         var target = Loudness.PowerOf(TargetLufs);
         var gain = Math.Sqrt(target / power);
         var drive = 1f;
         for (var pass = 0; pass < 4; pass++)
         {
             drive = (float)Math.Clamp(gain, 0.05, 20.0);
-            PeakLimiter.Plan(left, right, drive, sampleRate, LimiterCeiling, plan, parallel: parallel);
-            var reached = Loudness.IntegratedPower(new LimitedMix(left, right, drive, plan), sampleRate);
+            var meter = new LoudnessMeter(sampleRate);
+            var driven = drive;
+            PeakLimiter.Walk(left, right, driven, sampleRate, LimiterCeiling, parallel, (start, gains) =>
+            {
+                for (var k = 0; k < gains.Length; k++)
+                {
+                    meter.Add(PeakLimiter.Limited(left[start + k], driven, gains[k], LimiterCeiling),
+                        PeakLimiter.Limited(right[start + k], driven, gains[k], LimiterCeiling));
+                }
+            });
+            var reached = meter.Power();
             var error = target / Math.Max(reached, 1e-12);
             if (error is > 0.966 and < 1.035)
             {
@@ -56,7 +65,9 @@ public static class MasterChain
             gain *= error;
         }
 
-        PeakLimiter.Apply(left, right, drive, plan, LimiterCeiling);
+        var chosen = drive;
+        PeakLimiter.Walk(left, right, chosen, sampleRate, LimiterCeiling, parallel,
+            (start, gains) => PeakLimiter.Apply(left, right, chosen, start, gains, LimiterCeiling));
         double peakLeft = 0, peakRight = 0;
         Parallel.Invoke(parallel ?? Serial, () => peakLeft = TruePeak.Max(left), () => peakRight = TruePeak.Max(right));
         var peak = Math.Max(peakLeft, peakRight);
@@ -91,7 +102,7 @@ public static class MasterChain
         }
     }
 
-    /// <summary>The mix as the limiter would leave it, read without being written.</summary>
+    /// <summary>The two channels read frame by frame.</summary>
     private readonly struct Frames(ChannelView left, ChannelView right) : IStereoFrames
     {
         public int Length => Math.Min(left.Length, right.Length);
@@ -99,14 +110,5 @@ public static class MasterChain
         public float Left(int i) => left[i];
 
         public float Right(int i) => right[i];
-    }
-
-    private readonly struct LimitedMix(ChannelView left, ChannelView right, float drive, float[] plan) : IStereoFrames
-    {
-        public int Length => plan.Length;
-
-        public float Left(int i) => PeakLimiter.Limited(left[i], drive, plan[i], LimiterCeiling);
-
-        public float Right(int i) => PeakLimiter.Limited(right[i], drive, plan[i], LimiterCeiling);
     }
 }

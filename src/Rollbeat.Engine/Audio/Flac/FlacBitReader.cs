@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rollbeat.Engine.Audio.Flac;
 
 /// <summary>Big-endian bit reading over a byte array; reading past the end throws <see cref="EndOfStreamException"/>.</summary>
@@ -5,13 +7,16 @@ internal sealed class FlacBitReader(byte[] bytes, int start)
 {
     private readonly byte[] _bytes = bytes;
 
+    // Decoding runs through these millions of times from the first import on: compiled fully at once, not first in the quick tier.
+
     /// <summary>Position in bits from the start of the array.</summary>
-    public long BitPosition { get; set; } = (long)start * 8;
+    public long BitPosition { [MethodImpl(MethodImplOptions.AggressiveOptimization)] get; [MethodImpl(MethodImplOptions.AggressiveOptimization)] set; } = (long)start * 8;
 
     public int BytePosition => (int)(BitPosition >> 3);
 
     public bool AtEnd => BitPosition >= (long)_bytes.Length * 8;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public uint ReadBits(int count)
     {
         if (count == 0)
@@ -40,6 +45,7 @@ internal sealed class FlacBitReader(byte[] bytes, int start)
         return (uint)((window >> unused) & ((1UL << count) - 1));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int ReadSigned(int count)
     {
         if (count == 0)
@@ -54,9 +60,11 @@ internal sealed class FlacBitReader(byte[] bytes, int start)
 
     public long ReadSignedLong(int count) => count <= 32 ? ReadSigned(count) : throw new InvalidDataException("sample wider than 32 bits");
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool ReadBit() => ReadBits(1) == 1;
 
     /// <summary>Zeros before the next one bit (the one bit is consumed).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int ReadUnary()
     {
         var count = 0;

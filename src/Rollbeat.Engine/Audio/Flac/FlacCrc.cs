@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rollbeat.Engine.Audio.Flac;
 
 /// <summary>The two checksums of a FLAC frame: CRC-8 (poly 0x07) over the header, CRC-16 (poly 0x8005) over the frame.</summary>
@@ -6,6 +8,7 @@ internal static class FlacCrc
     private static readonly byte[] Table8 = BuildTable8();
     private static readonly ushort[] Table16 = BuildTable16();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte Crc8(ReadOnlySpan<byte> data)
     {
         byte crc = 0;
@@ -17,6 +20,7 @@ internal static class FlacCrc
         return crc;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ushort Crc16(ReadOnlySpan<byte> data)
     {
         ushort crc = 0;

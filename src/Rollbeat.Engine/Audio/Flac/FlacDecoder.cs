@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rollbeat.Engine.Logging;
 
 namespace Rollbeat.Engine.Audio.Flac;
@@ -78,6 +79,7 @@ internal static class FlacDecoder
     }
 
     /// <summary>Decodes a frame's subframes; the offset after it, or -1 when the body is damaged (or cut, then <paramref name="truncated"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int TryFrame(byte[] bytes, int at, FlacFrameHeader h, long[][] channels, out bool truncated)
     {
         truncated = false;
@@ -119,6 +121,7 @@ internal static class FlacDecoder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Emit(DecodedSamples output, long[][] channels, FlacFrameHeader h, ref float[] block)
     {
         var n = h.BlockSize;

@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Rollbeat.Engine.Audio.Flac;
 
 /// <summary>Decodes one subframe (constant, verbatim, fixed or LPC prediction with a Rice-coded residual) into samples.</summary>
 internal static class FlacSubframe
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Decode(FlacBitReader reader, int bits, Span<long> output)
     {
         if (reader.ReadBit())
@@ -58,6 +61,7 @@ internal static class FlacSubframe
     private static long ReadSample(FlacBitReader reader, int bits) =>
         bits <= 32 ? reader.ReadSigned(bits) : ((long)reader.ReadSigned(bits - 32) << 32) | reader.ReadBits(32);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Fixed(FlacBitReader reader, int bits, int order, Span<long> s)
     {
         if (order > s.Length)
@@ -104,6 +108,7 @@ internal static class FlacSubframe
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Lpc(FlacBitReader reader, int bits, int order, Span<long> s)
     {
         if (order > s.Length)
@@ -148,6 +153,7 @@ internal static class FlacSubframe
     }
 
     /// <summary>Reads the residual into <paramref name="s"/> from index <paramref name="order"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Residual(FlacBitReader reader, int order, Span<long> s)
     {
         var method = (int)reader.ReadBits(2);

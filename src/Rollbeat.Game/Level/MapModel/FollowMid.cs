@@ -42,6 +42,7 @@ public class FollowMid : BaseElement
         }
 
         isStartPlay = true;
+        WakeUp();
         GameObject.SetActive(true);
         Transform.LocalMoveYTo(0f, 0.5f);
         Transform.ScaleTo(Vector3.One, 0.5f);
@@ -50,6 +51,7 @@ public class FollowMid : BaseElement
     public void InitGenerate()
     {
         isStartPlay = true;
+        WakeUp();
         Transform.LocalPosition = Transform.LocalPosition with { Y = 0f };
         Transform.LocalScale = Vector3.One;
         GameObject.SetActive(true);
@@ -110,6 +112,11 @@ public class FollowMid : BaseElement
             isUse = true;
             // Breaks the combo and hides the rings: the controller's miss, which also counts it.
             gameControllerForRuntime?.Miss();
+        }
+        else if (!isStartPlay)
+        {
+            // Far ahead, not popped in yet: nothing to watch until the pop-in wakes it.
+            Sleep();
         }
     }
 

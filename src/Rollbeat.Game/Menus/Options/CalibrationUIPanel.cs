@@ -200,10 +200,11 @@ public sealed partial class CalibrationUIPanel : LoopPanel
         }
     }
 
-    // The sound step runs on the heard song position (with the current audio offset in it); the
-    // picture step on the frame clock, with the marker drawn ahead by the current visual offset.
+    // The sound step runs on the heard song position (with the current audio offset in it), as
+    // heard when the keys were read (the frame's positions are for when its picture goes out);
+    // the picture step on the frame clock, with the marker drawn ahead by the current visual offset.
     private double StepClock() => _step == Step.Sound
-        ? _metronome?.SongPosition ?? 0
+        ? (_metronome?.SongPosition ?? 0) - Engine.Audio.ShowDelaySeconds
         : Engine.Time.UnscaledTime - _pictureStart;
 
     private void ShowMarker(double clock)
