@@ -22,6 +22,9 @@ public static class SongRenderer
     private const int BarsPerSegment = 4;
     private const int BlockFrames = SampleRate / 4;
 
+    // The mix takes about three fifths of a render, the master chain's passes the rest.
+    private const float MixShare = 0.6f;
+
     public static AudioClip Render(SongRecipe recipe, RenderProgress? progress = null, CancellationToken cancel = default, int maxThreads = 0)
     {
         var arrangement = Arranger.Arrange(recipe);
@@ -79,7 +82,7 @@ public static class SongRenderer
                 void Effects()
                 {
                     effects.Process(into, count, samples, windowStart, options);
-                    progress?.Report(0.94f * done / frames);
+                    progress?.Report(MixShare * done / frames);
                 }
 
                 effectsRunning = workers is not null ? Task.Factory.StartNew(Effects, cancel, TaskCreationOptions.None, workers) : RunNow(Effects);
@@ -106,7 +109,7 @@ public static class SongRenderer
             LofiMaster(samples, r.Seed);
         }
 
-        MasterChain.ProcessInterleaved(samples, SampleRate, options);
+        MasterChain.ProcessInterleaved(samples, SampleRate, options, progress is null ? null : f => progress.Report(MixShare + ((1f - MixShare) * f)));
         progress?.Report(1f);
         return new AudioClip(r.Id, samples, 2, SampleRate);
     }

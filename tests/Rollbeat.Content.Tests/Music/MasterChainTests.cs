@@ -68,6 +68,26 @@ public class MasterChainTests
         Assert.InRange(report.DcRight, -0.005, 0.005);
     }
 
+    [Fact]
+    public void TheMasterTellsHowFarItIsAfterEachPassSoTheLoadingBarDoesNotStall()
+    {
+        // Its passes are a good part of a render: a bar held until they end looks stuck.
+        var x = Sine(220, 0.9, 4);
+        var stereo = new float[x.Length * 2];
+        for (var i = 0; i < x.Length; i++)
+        {
+            stereo[2 * i] = x[i];
+            stereo[(2 * i) + 1] = x[i];
+        }
+
+        var seen = new List<float>();
+        MasterChain.ProcessInterleaved(stereo, Rate, done: seen.Add);
+
+        Assert.True(seen.Count >= 3, string.Join(", ", seen));
+        Assert.All(seen, f => Assert.InRange(f, 0f, 1f));
+        Assert.Equal(seen.OrderBy(f => f), seen);
+    }
+
     [Theory]
     [InlineData("chip_lead", 93)]
     [InlineData("chip_pulse", 96)]

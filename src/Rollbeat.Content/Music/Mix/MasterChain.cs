@@ -17,14 +17,17 @@ public static class MasterChain
     private const float LimiterCeiling = 0.86f;
 
     public static void Process(float[] left, float[] right, int sampleRate) =>
-        Process(ChannelView.Of(left), ChannelView.Of(right), sampleRate, null);
+        Process(ChannelView.Of(left), ChannelView.Of(right), sampleRate, null, null);
 
     /// <summary>The same for an interleaved stereo mix; <paramref name="parallel"/> lends it more threads.</summary>
-    public static void ProcessInterleaved(float[] stereo, int sampleRate, ParallelOptions? parallel = null) =>
-        Process(ChannelView.Interleaved(stereo, 0, 2), ChannelView.Interleaved(stereo, 1, 2), sampleRate, parallel);
+    /// <param name="done">How far the chain is, 0 to 1, after each pass over the song.</param>
+    public static void ProcessInterleaved(float[] stereo, int sampleRate, ParallelOptions? parallel = null, Action<float>? done = null) =>
+        Process(ChannelView.Interleaved(stereo, 0, 2), ChannelView.Interleaved(stereo, 1, 2), sampleRate, parallel, done);
 
-    private static void Process(ChannelView left, ChannelView right, int sampleRate, ParallelOptions? parallel)
+    private static void Process(ChannelView left, ChannelView right, int sampleRate, ParallelOptions? parallel, Action<float>? done)
     {
+        // Passes: the loudness, up to four tries, the limited write and the peak check.
+        const float passes = 7f;
         RemoveDc(left, sampleRate);
         RemoveDc(right, sampleRate);
 
@@ -37,6 +40,8 @@ public static class MasterChain
         {
             return;
         }
+
+        done?.Invoke(1 / passes);
 
         var target = Loudness.PowerOf(TargetLufs);
         var gain = Math.Sqrt(target / power);
@@ -55,6 +60,7 @@ public static class MasterChain
                 }
             });
             var reached = meter.Power();
+            done?.Invoke((pass + 2) / passes);
             var error = target / Math.Max(reached, 1e-12);
             if (error is > 0.966 and < 1.035)
             {
@@ -68,6 +74,7 @@ public static class MasterChain
         var chosen = drive;
         PeakLimiter.Walk(left, right, chosen, sampleRate, LimiterCeiling, parallel,
             (start, gains) => PeakLimiter.Apply(left, right, chosen, start, gains, LimiterCeiling));
+        done?.Invoke(6 / passes);
         double peakLeft = 0, peakRight = 0;
         Parallel.Invoke(parallel ?? Serial, () => peakLeft = TruePeak.Max(left), () => peakRight = TruePeak.Max(right));
         var peak = Math.Max(peakLeft, peakRight);
