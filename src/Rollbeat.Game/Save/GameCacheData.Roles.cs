@@ -9,6 +9,10 @@ public sealed partial class GameCacheData
 {
     public const string StarterRole = "1";
 
+    /// <summary>The name a prize shows for the role <paramref name="roleId"/>: its title ("Nova"), else "Role" and the id.</summary>
+    public string RoleDisplayName(string roleId) =>
+        allRoleInfoDic.TryGetValue(roleId, out var role) && role.Title.Length > 0 ? role.Title : "Role " + roleId;
+
     /// <summary>The role in use; empty before the first choice.</summary>
     public string GetSelectedRole() => ReadString("SetSelectedRole_id", "");
 

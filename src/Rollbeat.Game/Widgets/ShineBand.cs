@@ -25,12 +25,15 @@ public sealed class ShineBand : Component
     public static ImageShineMaterialAnimation Add(Image image, float every = 3f, float across = 0.9f)
     {
         var go = image.GameObject;
-        go.AddComponent<RectMask>();
+        // The band is clipped by a layer of its own: a mask on the image would also clip what
+        // else hangs from it, such as the focus ring just outside the button.
+        var clip = UiKit.Stretch(go.Transform, "ShineClip");
+        clip.GameObject.AddComponent<RectMask>();
         var shine = go.AddComponent<ImageShineMaterialAnimation>();
         shine.imageMaterial = new Material(Color.White);
         shine.Percent = -1f;
         shine.ShineColor = Color.White with { A = 0.35f };
-        var rect = UiKit.Rect(go.Transform, "Shine", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(shine.Width, 1f));
+        var rect = UiKit.Rect(clip.Transform, "Shine", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(shine.Width, 1f));
         var bandImage = UiKit.Image(rect, Color.Clear);
         bandImage.RaycastTarget = false;
         var view = go.AddComponent<ShineBand>();

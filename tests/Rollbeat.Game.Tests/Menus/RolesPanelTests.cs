@@ -25,7 +25,7 @@ public sealed class RolesPanelTests : IDisposable
         [
             new RoleAssets { Name = "1", UnlockType = RoleUnlockType.None },
             new RoleAssets { Name = "10", UnlockType = RoleUnlockType.Gold, GoldNumber = 800 },
-            new RoleAssets { Name = "2", UnlockType = RoleUnlockType.Gold, GoldNumber = 500, RoleAttributeType = 1, CoinPercent = 0.2f },
+            new RoleAssets { Name = "2", Title = "Ember", UnlockType = RoleUnlockType.Gold, GoldNumber = 500, RoleAttributeType = 1, CoinPercent = 0.2f },
             new RoleAssets { Name = "3", UnlockType = RoleUnlockType.Advertising, AdNumber = 1 },
             new RoleAssets { Name = "4", UnlockType = RoleUnlockType.Advertising, AdNumber = 3 },
             new RoleAssets { Name = "5", UnlockType = RoleUnlockType.GameNumber, AdNumber = 1 },
@@ -184,6 +184,26 @@ public sealed class RolesPanelTests : IDisposable
         _roles.AdUnlockButtonClick();
         Assert.Equal(0, Data.GetAdUnlockRoleNumber("4"));
         Assert.True(_roles.goAdTap!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("2", "EMBER")]
+    [InlineData("3", "ROLE 3")]
+    public void TheCentredRoleIsNamedByItsTitleOrElseItsNumber(string name, string expected)
+    {
+        OpenAt(name);
+        _rig.Host.Step();
+        Assert.Equal(expected, _roles.roleNameText!.Value);
+    }
+
+    [Fact]
+    public void TheTrialOfferNamesItsRoleByTitle()
+    {
+        Data.GetSelectedRoleAssets();
+        OpenAt("2");
+        _roles.FreeTrialButtonClick();
+        Assert.Equal("EMBER", _trial.roleNameText!.Value);
+        Assert.Equal("Play as Ember for 10 minutes, free.", _trial.contentText!.Value);
     }
 
     [Fact]

@@ -43,12 +43,12 @@ public sealed partial class NewRoleOnTrialUIPanel : LoopPanel
 
         if (roleNameText is not null)
         {
-            roleNameText.Value = "ROLE " + role.Name;
+            roleNameText.Value = store.RoleDisplayName(role.Name).ToUpperInvariant();
         }
 
         if (contentText is not null)
         {
-            contentText.Value = string.Format(CultureInfo.InvariantCulture, "Play as role {0} for {1} minutes, free.", role.Name, store.onTrialTime);
+            contentText.Value = string.Format(CultureInfo.InvariantCulture, "Play as {0} for {1} minutes, free.", store.RoleDisplayName(role.Name), store.onTrialTime);
         }
 
         ShowView();

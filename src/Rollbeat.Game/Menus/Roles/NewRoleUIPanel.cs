@@ -380,7 +380,7 @@ public sealed partial class NewRoleUIPanel : LoopPanel, IRolesPanel
 
         if (roleNameText is not null)
         {
-            roleNameText.Value = "ROLE " + role.Name;
+            roleNameText.Value = store.RoleDisplayName(role.Name).ToUpperInvariant();
         }
 
         if (bonusText is not null)

@@ -42,7 +42,7 @@ public sealed class LoginRewardItem : Component
             case LandRweardType.Role:
                 // The role week's seventh day is the big role object, which names the role too.
                 goRole?.SetActive(true);
-                SetText(roleNameText, index == 6 && !lastWeek ? "New Role: Role " + reward.roleIdName : "New Role");
+                SetText(roleNameText, index == 6 && !lastWeek ? "New Role: " + (GameCacheData.Instance?.RoleDisplayName(reward.roleIdName) ?? "Role " + reward.roleIdName) : "New Role");
                 SetHead(roleHead, reward);
                 break;
             case LandRweardType.Diamond:

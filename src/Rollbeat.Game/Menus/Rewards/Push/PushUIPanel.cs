@@ -150,7 +150,7 @@ public sealed partial class PushUIPanel : LoopPanel
                     headRole.Sprite = roleAssets.Head;
                 }
 
-                SetText(nameText, "Role " + roleAssets!.Name);
+                SetText(nameText, store.RoleDisplayName(roleAssets!.Name));
                 break;
         }
 

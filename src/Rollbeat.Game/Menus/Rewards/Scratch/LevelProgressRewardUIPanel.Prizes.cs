@@ -56,7 +56,7 @@ public sealed partial class LevelProgressRewardUIPanel
                     isRole = true;
                     roleAssetsSum = store.Roles.FirstOrDefault(r => r.Name == prize.roleIdName);
                     CountBigPrize(store);
-                    ShowView(goRoleView, roleNameText, "Role " + prize.roleIdName, 2);
+                    ShowView(goRoleView, roleNameText, store.RoleDisplayName(prize.roleIdName), 2);
                 }
 
                 break;

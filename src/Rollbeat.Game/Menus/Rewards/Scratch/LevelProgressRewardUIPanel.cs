@@ -446,7 +446,7 @@ public sealed partial class LevelProgressRewardUIPanel : LoopPanel
         var parts = new List<string>();
         if (role is not null)
         {
-            parts.Add("Role " + role.roleIdName);
+            parts.Add(store.RoleDisplayName(role.roleIdName));
         }
 
         if (song is not null)
