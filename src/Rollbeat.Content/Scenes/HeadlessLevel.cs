@@ -48,7 +48,7 @@ public sealed class HeadlessLevel : IDisposable
     private bool _dead;
     private bool _settled;
     private bool _gaveUp;
-    private RunOutcome? _lastAlive;
+    private AliveRecord? _lastAlive;
     private readonly MapLayout _layout;
     private float _error;
     private Stopwatch _wall = new();
@@ -133,11 +133,24 @@ public sealed class HeadlessLevel : IDisposable
         }
 
         _ = start;
-        if (_gaveUp && _lastAlive is not null)
+        if (_gaveUp && _lastAlive is { } last)
         {
             // The level went back to its start, which wipes the run's record: report the run as
             // it was when it ended.
-            return _lastAlive with { HeartsLeft = 0, SimulatedSeconds = Host.Engine.Time.Time, WallSeconds = _wall.Elapsed.TotalSeconds };
+            return new RunOutcome(
+                _song.Id,
+                false,
+                last.Score,
+                last.Coins,
+                last.Perfect,
+                last.Great,
+                last.Miss,
+                0,
+                last.RevivesOffered,
+                last.LongestCombo,
+                Host.Engine.Time.Time,
+                _wall.Elapsed.TotalSeconds,
+                last.MaxGapMs);
         }
 
         return Outcome(_settled);
@@ -180,15 +193,13 @@ public sealed class HeadlessLevel : IDisposable
         Statics.ResetAll();
     }
 
-    // The record of the run while alive is kept only when it changed (its times are set when it
-    // is used): a new one every frame would be the run's main allocation.
-    private bool SameAsLastAlive()
+    // The record of the run while alive, a value kept each frame: a new outcome object at every
+    // judgement would be the harness's own allocation inside the measured frames.
+    private AliveRecord Alive()
     {
         var c = Controller;
         var data = c.currentGameData;
-        return _lastAlive is { } last
-            && (last.Score, last.Coins, last.Perfect, last.Great, last.Miss, last.HeartsLeft, last.RevivesOffered, last.LongestCombo, last.MaxGapMs)
-                == (data.Score, data.Coin, c.PerfectCount, c.GreatCount, c.MissCount, c.hp, c.RevivesOffered, c.LongestCombo, Math.Round(c.MaxGapMs, 3));
+        return new AliveRecord(data.Score, data.Coin, c.PerfectCount, c.GreatCount, c.MissCount, c.RevivesOffered, c.LongestCombo, Math.Round(c.MaxGapMs, 3));
     }
 
     private RunOutcome Outcome(bool finished)
@@ -223,9 +234,9 @@ public sealed class HeadlessLevel : IDisposable
         }
 
         Host.Step();
-        if (Controller.Running && !SameAsLastAlive())
+        if (Controller.Running)
         {
-            _lastAlive = Outcome(false);
+            _lastAlive = Alive();
         }
 
         if (_dead)
@@ -295,4 +306,6 @@ public sealed class HeadlessLevel : IDisposable
         var px = ball.pos.X + ((_aimX - ball.centerX) * width / bd_const.SlideSpeed);
         input.PointerPosition = new Vector2(px, input.PointerPosition.Y);
     }
+
+    private readonly record struct AliveRecord(int Score, int Coins, int Perfect, int Great, int Miss, int RevivesOffered, int LongestCombo, double MaxGapMs);
 }

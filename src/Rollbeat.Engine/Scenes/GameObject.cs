@@ -1,3 +1,4 @@
+using System.Buffers;
 using Rollbeat.Engine.Hosting;
 
 namespace Rollbeat.Engine.Scenes;
@@ -293,32 +294,65 @@ public sealed class GameObject
         _activeInHierarchy = now;
         if (now != was)
         {
-            foreach (var c in _components.ToArray())
+            // A snapshot, since OnEnable/OnDisable may add or remove components; pooled, since
+            // showing and hiding happens on every judgement.
+            var count = _components.Count;
+            var components = ArrayPool<Component>.Shared.Rent(count);
+            _components.CopyTo(components);
+            try
             {
-                if (now)
+                for (var i = 0; i < count; i++)
                 {
-                    if (c.Enabled)
+                    var c = components[i];
+                    if (now)
                     {
-                        AwakeAndEnable(c);
+                        if (c.Enabled)
+                        {
+                            AwakeAndEnable(c);
+                        }
                     }
-                }
-                else
-                {
-                    if (c.EnabledCalled)
+                    else
                     {
-                        c.EnabledCalled = false;
-                        c.OnDisable();
-                    }
+                        if (c.EnabledCalled)
+                        {
+                            c.EnabledCalled = false;
+                            c.OnDisable();
+                        }
 
-                    // Routines end when their object goes inactive.
-                    Engine.Routines.StopAll(c);
+                        // Routines end when their object goes inactive.
+                        Engine.Routines.StopAll(c);
+                    }
                 }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(components, clearArray: true);
             }
         }
 
-        foreach (var child in Transform.Children.ToArray())
+        var children = Transform.Children;
+        var childCount = children.Count;
+        if (childCount == 0)
         {
-            child.GameObject.PropagateActive();
+            return;
+        }
+
+        var snapshot = ArrayPool<Transform>.Shared.Rent(childCount);
+        for (var i = 0; i < childCount; i++)
+        {
+            snapshot[i] = children[i];
+        }
+
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                snapshot[i].GameObject.PropagateActive();
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

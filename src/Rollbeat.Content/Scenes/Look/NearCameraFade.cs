@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rollbeat.Engine.Rendering;
 using Rollbeat.Engine.Scenes;
 
@@ -7,7 +8,8 @@ namespace Rollbeat.Content.Scenes.Look;
 
 /// <summary>
 /// Fades a glowing piece out as the camera comes close, so a pickup hanging on a jump's arc does
-/// not fill the screen as the camera passes it. Works on its own copy of the material.
+/// not fill the screen as the camera passes it. Works on its own copy of the material; the
+/// map's <see cref="NearCameraFadeWalk"/> fades only the pieces near the camera each frame.
 /// </summary>
 public sealed class NearCameraFade : Component
 {
@@ -18,9 +20,11 @@ public sealed class NearCameraFade : Component
     private MeshRenderer? _renderer;
     private Material? _own;
     private float _glow;
-    private Camera? _camera;
 
     public float Alpha { get; private set; } = 1f;
+
+    /// <summary>The frame it was last faded in, so a walk fades it once a frame.</summary>
+    internal long FadedAt { get; set; } = -1;
 
     protected override void Start()
     {
@@ -31,30 +35,28 @@ public sealed class NearCameraFade : Component
             _own.Transparent = true;
             _glow = _own.EmissionIntensity;
             _renderer.Material = _own;
+            Apply(1f);
+            NearCameraFadeWalk.Join(this);
         }
     }
 
-    protected override void LateUpdate()
+    /// <summary>The nearest this piece can be to the camera and still be faded at all.</summary>
+    internal float Reach => Math.Max(fadeFrom, fadeTo);
+
+    /// <summary>Fades by the distance to the camera at <paramref name="camera"/>.</summary>
+    internal void FadeFrom(Vector3 camera)
     {
-        if (_own is null)
+        if (_own is not null)
         {
-            return;
+            Apply(AlphaAt((Transform.Position - camera).Length(), fadeFrom, fadeTo, minAlpha));
         }
+    }
 
-        if (_camera is null || _camera.IsDestroyed)
-        {
-            _camera = Camera.FindMain(Engine);
-        }
-
-        if (_camera is null)
-        {
-            return;
-        }
-
-        var distance = (Transform.Position - _camera.Transform.Position).Length();
-        Alpha = AlphaAt(distance, fadeFrom, fadeTo, minAlpha);
-        _own.BaseColor = _own.BaseColor.WithAlpha(Alpha);
-        _own.EmissionIntensity = _glow * Alpha;
+    private void Apply(float alpha)
+    {
+        Alpha = alpha;
+        _own!.BaseColor = _own.BaseColor.WithAlpha(alpha);
+        _own.EmissionIntensity = _glow * alpha;
     }
 
     /// <summary>1 beyond <paramref name="from"/>, <paramref name="min"/> inside <paramref name="to"/>, linear between.</summary>

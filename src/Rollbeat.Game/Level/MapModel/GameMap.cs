@@ -49,6 +49,9 @@ public sealed class GameMap : Component
     /// <summary>The pads by place, for the rings shown and hidden ahead of the character.</summary>
     public TrackIndex<Jump> PadsByZ { get; } = new();
 
+    /// <summary>Counts the times elements at rest were put elsewhere (a reset, a revive, an endless pass), for walks that keep them by z.</summary>
+    public int RestingMoves { get; private set; }
+
     public int PackableCount => 0;
 
     /// <summary>Creates the elements of <paramref name="data"/>; false (with a log line) when the map cannot be built.</summary>
@@ -225,7 +228,7 @@ public sealed class GameMap : Component
 
     public void ResetIfiniteMode(bool on)
     {
-        PadsByZ.Moved();
+        RestingMoved();
         ifiniteMode = on;
         if (on)
         {
@@ -252,7 +255,7 @@ public sealed class GameMap : Component
 
     public void OnRevive(Tile? tile)
     {
-        PadsByZ.Moved();
+        RestingMoved();
         foreach (var e in needUpdate)
         {
             e.OnRevive();
@@ -287,7 +290,7 @@ public sealed class GameMap : Component
             e.ResetElement();
         }
 
-        PadsByZ.Moved();
+        RestingMoved();
     }
 
     public void Release() => GameObject.Destroy(GameObject);
@@ -317,7 +320,7 @@ public sealed class GameMap : Component
             e.posZ += shift;
         }
 
-        PadsByZ.Moved();
+        RestingMoved();
 
         if (Launch.Instance?.Auto == true && IsAutoTarget(element))
         {
@@ -349,8 +352,14 @@ public sealed class GameMap : Component
         Contacts.Build();
     }
 
+    private void RestingMoved()
+    {
+        PadsByZ.Moved();
+        RestingMoves++;
+    }
+
     /// <summary>Whether the component sits on an element that moves during the run (itself or one it hangs from).</summary>
-    private bool OnMovingElement(Component c)
+    public bool OnMovingElement(Component c)
     {
         for (var t = c.Transform; t is not null && t != Transform; t = t.Parent)
         {

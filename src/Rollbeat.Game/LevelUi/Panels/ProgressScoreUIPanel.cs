@@ -44,6 +44,10 @@ public sealed partial class ProgressScoreUIPanel : Component
 
     private Tween? _count;
 
+    // The count-up's step, made once; the text is set only when the shown number changes.
+    private Action<float>? _showCount;
+    private long _shownScore = -1;
+
     public bool IsShowing => GameObject.ActiveSelf;
 
     public void InitShow() => InitEndlessMode(1);
@@ -156,11 +160,16 @@ public sealed partial class ProgressScoreUIPanel : Component
     {
         Fill(0f);
         SetTexts("0");
+        _shownScore = 0;
         DestroyMarkers();
         GameObject.SetActive(false);
     }
 
-    public void ScoreInit(float vlaue) => SetTexts(((long)MathF.Floor(vlaue)).ToString(CultureInfo.InvariantCulture));
+    public void ScoreInit(float vlaue)
+    {
+        _shownScore = (long)MathF.Floor(vlaue);
+        SetTexts(_shownScore.ToString(CultureInfo.InvariantCulture));
+    }
 
     public void ScoreUpDate(int scoreValue)
     {
@@ -171,7 +180,8 @@ public sealed partial class ProgressScoreUIPanel : Component
         }
 
         _count?.Kill();
-        _count = Tween.FromTo(from, scoreValue, 0.2f, v => SetTexts(((long)MathF.Floor(v)).ToString(CultureInfo.InvariantCulture)))
+        _showCount ??= ShowCount;
+        _count = Tween.FromTo(from, scoreValue, 0.2f, _showCount)
             .SetUpdate(true).SetEase(Ease.Linear).SetTarget(this);
     }
 
@@ -201,6 +211,18 @@ public sealed partial class ProgressScoreUIPanel : Component
         {
             progressImage.FillAmount = progress;
         }
+    }
+
+    private void ShowCount(float value)
+    {
+        var n = (long)MathF.Floor(value);
+        if (n == _shownScore)
+        {
+            return;
+        }
+
+        _shownScore = n;
+        SetTexts(n.ToString(CultureInfo.InvariantCulture));
     }
 
     private void SetTexts(string value)
