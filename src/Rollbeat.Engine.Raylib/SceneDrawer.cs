@@ -25,11 +25,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly MeshSpheres _spheres = new();
     private readonly List<(MeshRenderer Renderer, BatchKey Key)> _batchable = [];
     private readonly List<MeshRenderer> _singles = [];
-    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    private readonly List<BlendedMesh> _transparent = [];
     private readonly List<ParticleSystem> _particles = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<ViewVolume> _volumes = [];
-    private readonly Comparison<(MeshRenderer Renderer, float Distance)> _farToNear = FarToNear;
+    private readonly Comparison<BlendedMesh> _farToNear = BlendedMesh.FarToNear;
     private readonly Action<Component> _collect;
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
@@ -102,7 +102,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _static.Withdraw(r);
             if (m.Transparent || m.Additive)
             {
-                _transparent.Add((r, 0f));
+                _transparent.Add(new BlendedMesh(r, 0f, 0f));
             }
             else
             {
@@ -169,15 +169,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             for (var i = 0; i < _transparent.Count; i++)
             {
                 var r = _transparent[i].Renderer;
-                _transparent[i] = (r, Vector3.DistanceSquared(r.Transform.Position, eye));
+                var (_, radius) = _spheres.World(r.Mesh!, r.Transform.LocalToWorldMatrix);
+                _transparent[i] = new BlendedMesh(r, Vector3.DistanceSquared(r.Transform.Position, eye), radius);
             }
 
             _transparent.Sort(_farToNear);
         }
     }
-
-    private static int FarToNear((MeshRenderer Renderer, float Distance) a, (MeshRenderer Renderer, float Distance) b) =>
-        a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Renderer.SortOrder.CompareTo(b.Renderer.SortOrder);
 
     private bool SeenByAny(Rendering.Mesh mesh, in Matrix4x4 world)
     {
@@ -267,7 +265,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
 
         Rlgl.DisableDepthMask();
-        foreach (var (r, _) in _transparent)
+        foreach (var (r, _, _) in _transparent)
         {
             if ((mirrored && !r.CastReflection) || !InView(r, volume))
             {
