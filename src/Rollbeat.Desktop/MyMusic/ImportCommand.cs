@@ -43,6 +43,8 @@ internal static class ImportCommand
             Console.WriteLine($"{Path.GetFileName(path)}: not found");
         }
 
+        // A file added again with the same content is said to be there already, not added anew.
+        var known = library.Entries.Select(e => (e.SongId, e.Hash)).ToHashSet();
         var jobs = library.Add(paths.Except(missing));
         if (jobs.Count == 0 && missing.Count == 0)
         {
@@ -78,7 +80,8 @@ internal static class ImportCommand
 
             if (job.Result is { } song)
             {
-                Console.WriteLine($"{job.FileName}: added as \"{song.Title}\"{(song.Artist.Length > 0 ? $" by {song.Artist}" : "")} (song id {song.SongId})");
+                var verb = known.Contains((song.SongId, song.Hash)) ? "already in the library as" : "added as";
+                Console.WriteLine($"{job.FileName}: {verb} \"{song.Title}\"{(song.Artist.Length > 0 ? $" by {song.Artist}" : "")} (song id {song.SongId})");
             }
             else
             {
