@@ -32,7 +32,7 @@ public class ParticleSystem : Component
     // effects, each playing now and then, and a buffer each would be allocated as they first play.
     private static readonly List<Particle> None = [];
     [ThreadStatic]
-    private static Stack<List<Particle>>? t_spare;
+    private static List<List<Particle>>? t_spare;
     private List<Particle> _particles = None;
     private double _cycleTime;
     private double _emitDebt;
@@ -165,6 +165,14 @@ public class ParticleSystem : Component
     public void Emit(int count)
     {
         WakeUp();
+        if (count > 0 && MaxParticles > 0)
+        {
+            // Sized once for the burst, not doubled step by step as particles are added.
+            var needed = Math.Min(count, MaxParticles);
+            BorrowBuffer(needed);
+            _particles.EnsureCapacity(Math.Min(_particles.Count + count, MaxParticles));
+        }
+
         for (var i = 0; i < count && _particles.Count < MaxParticles; i++)
         {
             EmitOne();
@@ -251,19 +259,41 @@ public class ParticleSystem : Component
         }
     }
 
-    private void BorrowBuffer()
+    // The smallest spare buffer that holds the burst: a big effect (a rush of speed lines) would
+    // otherwise grow a small one again on each play, and a pad's burst take a big one.
+    private void BorrowBuffer(int needed)
     {
-        if (ReferenceEquals(_particles, None))
+        if (!ReferenceEquals(_particles, None))
         {
-            _particles = t_spare is { Count: > 0 } spare ? spare.Pop() : new List<Particle>(16);
+            return;
         }
+
+        var spare = t_spare;
+        var best = -1;
+        for (var i = 0; spare is not null && i < spare.Count; i++)
+        {
+            if (spare[i].Capacity >= needed && (best < 0 || spare[i].Capacity < spare[best].Capacity))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            _particles = new List<Particle>(Math.Max(needed, 16));
+            return;
+        }
+
+        _particles = spare![best];
+        spare[best] = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
     }
 
     private void ReturnBuffer()
     {
         if (!ReferenceEquals(_particles, None) && _particles.Count == 0)
         {
-            (t_spare ??= new Stack<List<Particle>>()).Push(_particles);
+            (t_spare ??= []).Add(_particles);
             _particles = None;
         }
     }
@@ -341,7 +371,7 @@ public class ParticleSystem : Component
 
         var direction = RandomDirection(random);
         var size = StartSize.Draw(random);
-        BorrowBuffer();
+        BorrowBuffer(1);
         _particles.Add(new Particle
         {
             Position = Transform.Position + (direction * (ShapeRadius * random.Range(0f, 1f))),

@@ -64,6 +64,19 @@ public abstract partial class Tween
 
     public static Sequence Sequence() => Register(new Sequence());
 
+    // For the transform shortcuts: static accessors with the transform as state, no closures.
+    internal static Tween To<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float end, float duration)
+        where TState : class =>
+        Register(new StateTween<TState, float>(state, getter, setter, default, end, duration, LerpFloat));
+
+    internal static Tween To<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 end, float duration)
+        where TState : class =>
+        Register(new StateTween<TState, Vector3>(state, getter, setter, default, end, duration, LerpVector3));
+
+    internal static Tween To<TState>(TState state, Func<TState, Quaternion> getter, Action<TState, Quaternion> setter, Quaternion end, float duration)
+        where TState : class =>
+        Register(new StateTween<TState, Quaternion>(state, getter, setter, Quaternion.Identity, end, duration, Quaternion.Slerp));
+
     private static T Register<T>(T tween)
         where T : Tween
     {

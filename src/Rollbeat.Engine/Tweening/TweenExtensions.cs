@@ -7,44 +7,44 @@ namespace Rollbeat.Engine.Tweening;
 public static class TweenExtensions
 {
     public static Tween MoveTo(this Transform transform, Vector3 target, float duration) =>
-        Tween.To(() => transform.Position, p => transform.Position = p, target, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.Position, static (t, p) => t.Position = p, target, duration).SetTarget(transform);
 
     public static Tween LocalMoveTo(this Transform transform, Vector3 target, float duration) =>
-        Tween.To(() => transform.LocalPosition, p => transform.LocalPosition = p, target, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.LocalPosition, static (t, p) => t.LocalPosition = p, target, duration).SetTarget(transform);
 
     public static Tween MoveXTo(this Transform transform, float x, float duration) =>
-        Tween.To(() => transform.Position.X, v => transform.Position = transform.Position with { X = v }, x, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.Position.X, static (t, v) => t.Position = t.Position with { X = v }, x, duration).SetTarget(transform);
 
     public static Tween MoveYTo(this Transform transform, float y, float duration) =>
-        Tween.To(() => transform.Position.Y, v => transform.Position = transform.Position with { Y = v }, y, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.Position.Y, static (t, v) => t.Position = t.Position with { Y = v }, y, duration).SetTarget(transform);
 
     public static Tween MoveZTo(this Transform transform, float z, float duration) =>
-        Tween.To(() => transform.Position.Z, v => transform.Position = transform.Position with { Z = v }, z, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.Position.Z, static (t, v) => t.Position = t.Position with { Z = v }, z, duration).SetTarget(transform);
 
     public static Tween LocalMoveXTo(this Transform transform, float x, float duration) =>
-        Tween.To(() => transform.LocalPosition.X, v => transform.LocalPosition = transform.LocalPosition with { X = v }, x, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.LocalPosition.X, static (t, v) => t.LocalPosition = t.LocalPosition with { X = v }, x, duration).SetTarget(transform);
 
     public static Tween LocalMoveYTo(this Transform transform, float y, float duration) =>
-        Tween.To(() => transform.LocalPosition.Y, v => transform.LocalPosition = transform.LocalPosition with { Y = v }, y, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.LocalPosition.Y, static (t, v) => t.LocalPosition = t.LocalPosition with { Y = v }, y, duration).SetTarget(transform);
 
     public static Tween LocalMoveZTo(this Transform transform, float z, float duration) =>
-        Tween.To(() => transform.LocalPosition.Z, v => transform.LocalPosition = transform.LocalPosition with { Z = v }, z, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.LocalPosition.Z, static (t, v) => t.LocalPosition = t.LocalPosition with { Z = v }, z, duration).SetTarget(transform);
 
     public static Tween ScaleTo(this Transform transform, Vector3 target, float duration) =>
-        Tween.To(() => transform.LocalScale, s => transform.LocalScale = s, target, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.LocalScale, static (t, s) => t.LocalScale = s, target, duration).SetTarget(transform);
 
     public static Tween ScaleTo(this Transform transform, float uniform, float duration) =>
         transform.ScaleTo(new Vector3(uniform), duration);
 
     public static Tween RotateTo(this Transform transform, Quaternion target, float duration) =>
-        Tween.To(() => transform.Rotation, r => transform.Rotation = r, target, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.Rotation, static (t, r) => t.Rotation = r, target, duration).SetTarget(transform);
 
     /// <summary>To world Euler angles in degrees, the short way round.</summary>
     public static Tween RotateTo(this Transform transform, Vector3 eulerDegrees, float duration) =>
         transform.RotateTo(EulerAngles.ToQuaternion(eulerDegrees), duration);
 
     public static Tween LocalRotateTo(this Transform transform, Quaternion target, float duration) =>
-        Tween.To(() => transform.LocalRotation, r => transform.LocalRotation = r, target, duration).SetTarget(transform);
+        Tween.To(transform, static t => t.LocalRotation, static (t, r) => t.LocalRotation = r, target, duration).SetTarget(transform);
 
     public static Tween LocalRotateTo(this Transform transform, Vector3 eulerDegrees, float duration) =>
         transform.LocalRotateTo(EulerAngles.ToQuaternion(eulerDegrees), duration);

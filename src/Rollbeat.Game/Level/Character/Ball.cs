@@ -208,14 +208,10 @@ public partial class Ball : BaseBall
     public override void BeginJump(Vector3 beginPos, Vector3 endPos, Vector3 normalDir, float heightY, JumpType jType, bool isShowTrail)
     {
         var y = Transform.Position.Y;
-        if (jumpUtilInfo is not null)
-        {
-            jumpUtilInfo.SetJumpInfo(beginPos, endPos, normalDir, heightY, y);
-        }
-        else
-        {
-            jumpUtilInfo = new JumpUtil(beginPos, endPos, normalDir, heightY, y);
-        }
+        // One instance for the ball's life: null still means "not jumping", but a landing no
+        // longer costs a new one on the next take-off.
+        jumpUtilInfo = _jump ??= new JumpUtil(beginPos, endPos, normalDir, heightY, y);
+        jumpUtilInfo.SetJumpInfo(beginPos, endPos, normalDir, heightY, y);
 
         jumpType = jType;
         switch (jType)
@@ -250,6 +246,15 @@ public partial class Ball : BaseBall
 
         SetPositionY(jumpUtilInfo.GetHeightByPercent(p));
         return p;
+    }
+
+    private JumpUtil? _jump;
+
+    // A copy takes its own instance: a shared one would move both balls' arcs.
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        _jump = null;
     }
 
     public override float GetJumpPercent() => jumpUtilInfo?.GetPercentByPosZ(Transform.Position) ?? 0f;
