@@ -27,9 +27,9 @@ public sealed class BlendedMeshOrderTests : IDisposable
         Assert.True(drawn == string.Join(',', list.Select(p => p.Renderer.GameObject.Name)), because);
     }
 
-    private static BlendedMesh Piece(string spec)
+    private static BlendedMesh Piece(string line)
     {
-        var parts = spec.Split(' ');
+        var parts = line.Split(' ');
         var r = new GameObject(parts[0]).AddComponent<MeshRenderer>();
         r.SortOrder = parts.Length > 3 ? int.Parse(parts[3], CultureInfo.InvariantCulture) : 0;
         return new BlendedMesh(r, float.Parse(parts[1], CultureInfo.InvariantCulture), float.Parse(parts[2], CultureInfo.InvariantCulture));
