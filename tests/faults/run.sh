@@ -53,22 +53,23 @@ dotnet build src/Rollbeat.Desktop -v q -nologo >"$work/build.log" 2>&1 && dotnet
 game="$repo/src/Rollbeat.Desktop/bin/Debug/net10.0/Rollbeat"
 tools=(dotnet "$repo/tools/Rollbeat.Tools/bin/Debug/net10.0/Rollbeat.Tools.dll")
 
-free_display() {
-  local d=${1:-120}
-  while [ -e "/tmp/.X11-unix/X$d" ] || [ -e "/tmp/.X$d-lock" ]; do d=$((d + 1)); done
+# Xvfb picks a free display itself and writes its number to fd 3 once it takes connections.
+display_of() { # display_of FILE: waits for the number Xvfb writes there
+  local d=""
+  for _ in $(seq 100); do
+    d=$(head -n 1 "$1" 2>/dev/null)
+    [ -n "$d" ] && break
+    sleep 0.1
+  done
   echo "$d"
 }
 
 start_x() { # start_x NAME [extra Xvfb args]: sets display_NAME
   local name=$1
   shift
-  local d
-  d=$(free_display "${next_display:-120}")
-  Xvfb ":$d" -screen 0 1280x800x24 -nolisten tcp -noreset "$@" >"$work/xvfb-$name.log" 2>&1 &
+  Xvfb -displayfd 3 -screen 0 1280x800x24 -nolisten tcp -noreset "$@" 3>"$work/xvfb-$name.display" >"$work/xvfb-$name.log" 2>&1 &
   pids+=($!)
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$d" ] && break; sleep 0.1; done
-  next_display=$((d + 1))
-  printf -v "display_$name" '%s' ":$d"
+  printf -v "display_$name" '%s' ":$(display_of "$work/xvfb-$name.display")"
 }
 
 start_x gl
@@ -139,7 +140,12 @@ fi
 # ---- the display --------------------------------------------------------------------------
 
 if wanted no-display; then
-  d=$(free_display 180)
+  # A display whose server has just gone.
+  Xvfb -displayfd 3 -nolisten tcp 3>"$work/xvfb-gone.display" >"$work/xvfb-gone.log" 2>&1 &
+  gone=$!
+  d=$(display_of "$work/xvfb-gone.display")
+  kill "$gone" 2>/dev/null
+  wait "$gone" 2>/dev/null
   run_game no-display 30 DISPLAY=":$d" -- --data-dir "$work/nodisplay" --frames 10
   if [ "$rc" = 1 ] && expect no-display "does not answer"; then pass "DISPLAY with no server"; else fail "DISPLAY with no server" "exit $rc" "$work/no-display.log"; fi
 

@@ -5,7 +5,7 @@ public sealed class SoundServerTests
     public static TheoryData<string, string[]> Lists => new()
     {
         { "unix:/run/pulse/native", ["/run/pulse/native"] },
-        { "/tmp/pulse/native", ["/tmp/pulse/native"] },
+        { "/var/run/pulse/native", ["/var/run/pulse/native"] },
         { "tcp:sound.local:4714", ["sound.local:4714"] },
         { "sound.local", ["sound.local:4713"] },
         { "tcp6:[::1]:4715", ["::1:4715"] },
