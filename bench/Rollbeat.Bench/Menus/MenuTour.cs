@@ -45,48 +45,25 @@ public sealed class MenuTour : IManualBenchmark
         using var game = GameSetup.Attach(engine, folders, settings);
         GameContent.RegisterLevels(engine, folders, settings);
         engine.Scenes.LoadBootScene();
-        var steps = Steps(folder, $"{window.Width}x{window.Height}", renderer, input).GetEnumerator();
-        var waitUntil = 0;
-        var waitingSince = 0;
-        Func<bool>? condition = null;
-        var done = false;
+        var script = new TourScript(Steps(folder, $"{window.Width}x{window.Height}", renderer, input));
         RaylibHost.Run(engine, window, renderer, new HostRunOptions
         {
             MaxFrames = 6000,
             AfterFrame = frame =>
             {
-                if (condition is not null && !condition() && frame - waitingSince == 900)
+                if (script.StuckFor(frame, 900))
                 {
                     Console.WriteLine($"  still waiting at frame {frame}: menu {NewMainUIPanel.Instance?.IsShowing}, preview {NewMainUIPanel.Instance?.preview?.LoadedId}/{NewMainUIPanel.Instance?.preview?.LoadingId}, scene {engine.Scenes.ActiveScene.Name}");
                 }
 
-                if (done || frame < waitUntil || (condition is not null && !condition()))
+                if (script.Step(frame))
                 {
-                    return;
-                }
-
-                condition = null;
-                if (!steps.MoveNext())
-                {
-                    done = true;
                     engine.Quit();
-                    return;
-                }
-
-                switch (steps.Current)
-                {
-                    case int frames:
-                        waitUntil = frame + frames;
-                        break;
-                    case Func<bool> until:
-                        condition = until;
-                        waitingSince = frame;
-                        break;
                 }
             },
         });
         engine.Dispose();
-        if (!done)
+        if (!script.Done)
         {
             // Kept for its log when the tour did not get through.
             Console.WriteLine($"The tour stopped early; its data folder stays at {data}.");

@@ -1,3 +1,4 @@
+using Rollbeat.Bench.Menus;
 using Rollbeat.Desktop;
 using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Hosting;
@@ -53,10 +54,7 @@ public sealed class MyMusicTour : IManualBenchmark
         using var game = GameSetup.Attach(engine, folders, settings);
         GameContent.RegisterLevels(engine, folders, settings, game.Library);
         engine.Scenes.LoadBootScene();
-        var steps = Steps(folder, $"{window.Width}x{window.Height}", renderer, input, files).GetEnumerator();
-        var waitUntil = 0;
-        Func<bool>? condition = null;
-        var done = false;
+        var script = new TourScript(Steps(folder, $"{window.Width}x{window.Height}", renderer, input, files));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var last = 0.0;
         var idle = new List<double>();
@@ -74,27 +72,9 @@ public sealed class MyMusicTour : IManualBenchmark
                 }
 
                 last = now;
-                if (done || frame < waitUntil || (condition is not null && !condition()))
+                if (script.Step(frame))
                 {
-                    return;
-                }
-
-                condition = null;
-                if (!steps.MoveNext())
-                {
-                    done = true;
                     engine.Quit();
-                    return;
-                }
-
-                switch (steps.Current)
-                {
-                    case int frames:
-                        waitUntil = frame + frames;
-                        break;
-                    case Func<bool> until:
-                        condition = until;
-                        break;
                 }
             },
         });
