@@ -163,7 +163,7 @@ public sealed class XdndDragSource : IManualBenchmark
         reply.SetWord(8, request.Word(9));
         if (target == uriList)
         {
-            var text = string.Concat(files.Select(f => new Uri(f).AbsoluteUri + "\r\n"));
+            var text = string.Concat(files.Select(f => new Uri(Path.GetFullPath(f)).AbsoluteUri + "\r\n"));
             var bytes = Encoding.UTF8.GetBytes(text);
             X.XChangeProperty(display, requestor, property, uriList, 8, PropModeReplace, bytes, bytes.Length);
             reply.SetWord(7, property);
