@@ -20,7 +20,8 @@ namespace Rollbeat.Bench.Sync;
 /// what the player hears at that instant, compared with where the rail was at the same instant
 /// (the frame's reading of the music clock). Windows less than 100 ms after a (re)start are
 /// shown but not counted. Writes the error over time as a PNG.
-/// Args: [song id] [--plot PATH] [--fps N] (frame cap, default 60) [--data-dir PATH] (kept, with its song cache).
+/// Args: [song id] [--plot PATH] [--fps N] (frame cap, default 60) [--data-dir PATH] (kept, with its song cache)
+/// [--library-pacing] (the window library's own frame cap, which waits after the picture, instead of the game's).
 /// </summary>
 public sealed class WindowSyncProbe : IManualBenchmark
 {
@@ -71,12 +72,14 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 return;
             }
 
-            var run = PlaySong(window, new LaunchSettings { DataDir = dataDir, Song = songId, Auto = true });
+            var run = PlaySong(window, new LaunchSettings { DataDir = dataDir, Song = songId, Auto = true }, args.Contains("--library-pacing"));
             var (recorded, recordStart, recordSlope) = recorder.Finish();
             if (recorder.Failure is not null)
             {
                 Console.WriteLine($"The recording stopped: {recorder.Failure}.");
             }
+
+            Console.WriteLine(recorder.Describe());
 
             if (run.Song is null || run.Frames.Count == 0)
             {
@@ -87,6 +90,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
             // The rail against the moment its frame was on screen (the step ends with the picture sent).
             var shownRun = run with { Frames = run.Frames.Select(x => x with { At = x.Shown }).ToList() };
             var result = Analyse(shownRun, recorded, recordStart, recordSlope);
+            Console.WriteLine(args.Contains("--library-pacing") ? "frames paced by the window library's cap (waits after the picture is sent)" : "frames paced by the game (waits before the frame starts)");
             Report(songId, fps, run, result, recordSlope);
             // The clock chain alone: the rail against the instant it was asked for (frame start plus the expected wait for the picture).
             var aimRun = run with { Frames = run.Frames.Select(x => x with { At = double.IsNaN(x.Aim) ? x.At : x.Aim }).ToList() };
@@ -164,7 +168,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
 
     private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    private static ProbeRun PlaySong(RaylibWindow window, LaunchSettings settings)
+    private static ProbeRun PlaySong(RaylibWindow window, LaunchSettings settings, bool libraryPacing)
     {
         var folders = DataFolders.Resolve(settings.DataDir);
         var device = RaylibAudioSink.Open();
@@ -192,12 +196,20 @@ public sealed class WindowSyncProbe : IManualBenchmark
             var count = 0;
             var runStart = TimeSpan.Zero;
             var lastPlaying = TimeSpan.Zero;
-            while (window.PumpEvents(engine) && !engine.QuitRequested && (started ? wall.Elapsed - runStart < RunLimit : wall.Elapsed < StartLimit))
+            // As the game's host paces its frames, unless asked for the window library's own cap.
+            using var pacer = libraryPacing ? null : window.PaceFrames(renderer);
+            while (true)
             {
-                var dt = count == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
+                var dt = pacer?.NextFrame() ?? (count == 0 ? 0 : Raylib_cs.Raylib.GetFrameTime());
+                if (!window.PumpEvents(engine) || engine.QuitRequested || (started ? wall.Elapsed - runStart >= RunLimit : wall.Elapsed >= StartLimit))
+                {
+                    break;
+                }
+
                 var before = Now();
-                engine.Step(dt);
-                var shown = Now();
+                engine.Step(count == 0 ? 0f : (float)dt);
+                // The picture left when the swap returned (taken by the engine right after drawing).
+                var shown = pacer is not null && engine.Audio.FrameShownSeconds >= before ? engine.Audio.FrameShownSeconds : Now();
                 sink.KeepFed();
                 count++;
                 if (BaseGameController.theCtrl is not GameControllerForRuntime ctrl || ctrl.mplayer is not { } music)

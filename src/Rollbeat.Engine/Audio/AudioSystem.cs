@@ -189,6 +189,9 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     /// <summary>The real time (the sink's stopwatch) the last frame's positions were for; NaN before any.</summary>
     public double FrameAimSeconds { get; private set; } = double.NaN;
 
+    /// <summary>The real time (the sink's stopwatch) the last frame that read the clock had its picture sent; NaN before any.</summary>
+    public double FrameShownSeconds { get; private set; } = double.NaN;
+
     /// <summary>The frame's picture has gone to the screen (called by the host after drawing).</summary>
     public void FrameShown()
     {
@@ -197,7 +200,9 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
             return;
         }
 
-        var delay = _realTime() - _frameReadAt;
+        var shown = _realTime();
+        FrameShownSeconds = shown;
+        var delay = shown - _frameReadAt;
         _frameReadAt = double.NaN;
         if (!(delay >= 0 && delay < 0.25))
         {
