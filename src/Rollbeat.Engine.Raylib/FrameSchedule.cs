@@ -10,6 +10,9 @@ public struct FrameSchedule
     private long _deadline;
     private bool _started;
 
+    /// <summary>When the current frame was due to start.</summary>
+    public readonly long Deadline => _deadline;
+
     /// <summary>The time the frame asked for at <paramref name="now"/> may start (never before now); a period of 0 or less is no limit.</summary>
     public long Next(long now, long period)
     {

@@ -47,6 +47,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     public bool PresentOnly { get; set; }
 
+    /// <summary>Called with <see cref="PresentOnly"/> just before the picture is sent (the pacer may hold it there).</summary>
+    internal Action<GameEngine>? BeforePresent { get; set; }
+
     /// <summary>When set, the next frame is also written to this PNG file (then it is cleared).</summary>
     public string? ScreenshotPath { get; set; }
 
@@ -154,6 +157,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (PresentOnly)
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();
+            BeforePresent?.Invoke(engine);
             Raylib_cs.Raylib.SwapScreenBuffer();
         }
         else

@@ -22,6 +22,7 @@ namespace Rollbeat.Bench.Sync;
 /// shown but not counted. Writes the error over time as a PNG.
 /// Args: [song id] [--plot PATH] [--fps N] (frame cap, default 60) [--data-dir PATH] (kept, with its song cache)
 /// [--library-pacing] (the window library's own frame cap, which waits after the picture, instead of the game's)
+/// [--no-hold] (a picture drawn early is sent at once, not held for the moment its frame aimed at)
 /// [--library-device] (the window library's sound device, the fallback output, instead of the server stream).
 /// </summary>
 public sealed class WindowSyncProbe : IManualBenchmark
@@ -73,7 +74,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 return;
             }
 
-            var run = PlaySong(window, new LaunchSettings { DataDir = dataDir, Song = songId, Auto = true }, args.Contains("--library-pacing"), args.Contains("--library-device"));
+            var run = PlaySong(window, new LaunchSettings { DataDir = dataDir, Song = songId, Auto = true }, args.Contains("--library-pacing"), args.Contains("--library-device"), !args.Contains("--no-hold"));
             var (recorded, recordStart, recordSlope) = recorder.Finish();
             if (recorder.Failure is not null)
             {
@@ -92,7 +93,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
             var shownRun = run with { Frames = run.Frames.Select(x => x with { At = x.Shown }).ToList() };
             var result = Analyse(shownRun, recorded, recordStart, recordSlope);
             Console.WriteLine(args.Contains("--library-device") ? "sound through the window library's device (the fallback output)" : "sound through the game's own server stream");
-            Console.WriteLine(args.Contains("--library-pacing") ? "frames paced by the window library's cap (waits after the picture is sent)" : "frames paced by the game (waits before the frame starts)");
+            Console.WriteLine(args.Contains("--library-pacing") ? "frames paced by the window library's cap (waits after the picture is sent)" : args.Contains("--no-hold") ? "frames paced by the game (waits before the frame starts), pictures sent at once" : "frames paced by the game (waits before the frame starts), a picture drawn early held for its aim");
             Report(songId, fps, run, result, recordSlope);
             // The clock chain alone: the rail against the instant it was asked for (frame start plus the expected wait for the picture).
             var aimRun = run with { Frames = run.Frames.Select(x => x with { At = double.IsNaN(x.Aim) ? x.At : x.Aim }).ToList() };
@@ -170,7 +171,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
 
     private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    private static ProbeRun PlaySong(RaylibWindow window, LaunchSettings settings, bool libraryPacing, bool libraryDevice)
+    private static ProbeRun PlaySong(RaylibWindow window, LaunchSettings settings, bool libraryPacing, bool libraryDevice, bool holdPicture)
     {
         var folders = DataFolders.Resolve(settings.DataDir);
         // The window library's device is the fallback where no sound server answers; it can be measured through the server too.
@@ -202,6 +203,11 @@ public sealed class WindowSyncProbe : IManualBenchmark
             var lastPlaying = TimeSpan.Zero;
             // As the game's host paces its frames, unless asked for the window library's own cap.
             using var pacer = libraryPacing ? null : window.PaceFrames(renderer);
+            if (pacer is not null)
+            {
+                pacer.HoldsPicture = holdPicture;
+            }
+
             while (true)
             {
                 var dt = pacer?.NextFrame() ?? (count == 0 ? 0 : Raylib_cs.Raylib.GetFrameTime());

@@ -189,6 +189,12 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     /// <summary>The real time (the sink's stopwatch) the last frame's positions were for; NaN before any.</summary>
     public double FrameAimSeconds { get; private set; } = double.NaN;
 
+    /// <summary>
+    /// Seconds from now to the moment this frame's positions were asked for (negative once it
+    /// has passed, NaN when the frame read no clock): a host that sends the picture early may hold it until then.
+    /// </summary>
+    public double SecondsToFrameAim => _realTime is null || double.IsNaN(_frameReadAt) ? double.NaN : FrameAimSeconds - _realTime();
+
     /// <summary>The real time (the sink's stopwatch) the last frame that read the clock had its picture sent; NaN before any.</summary>
     public double FrameShownSeconds { get; private set; } = double.NaN;
 
