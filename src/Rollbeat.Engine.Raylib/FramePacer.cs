@@ -39,6 +39,12 @@ public sealed class FramePacer : IDisposable
     /// <summary>Whether a picture drawn early waits for the moment its frame aimed at (on by default).</summary>
     public bool HoldsPicture { get; set; } = true;
 
+    /// <summary>
+    /// The swap waits for the screen's refresh (vsync): the picture is seen at a refresh, and
+    /// holding it could miss one, so it is not held.
+    /// </summary>
+    public bool WaitsForScreen { get; internal set; }
+
     /// <summary>Frames per second at most; 0 for no limit.</summary>
     public int TargetFps { get; internal set; }
 
@@ -84,7 +90,7 @@ public sealed class FramePacer : IDisposable
     private void HoldPicture(GameEngine engine)
     {
         var wait = engine.Audio.SecondsToFrameAim;
-        if (!HoldsPicture || TargetFps <= 0 || !(wait > 0))
+        if (!HoldsPicture || WaitsForScreen || TargetFps <= 0 || !(wait > 0))
         {
             return;
         }

@@ -13,6 +13,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly WindowEvents _events = new();
     private bool _open;
     private int _targetFps;
+    private bool _vsync;
     private FramePacer? _pacer;
 
     private RaylibWindow()
@@ -68,7 +69,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         IsOpen = true;
-        var window = new RaylibWindow { _open = true };
+        var window = new RaylibWindow { _open = true, _vsync = options.VSync };
         var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
         var (w, h, note) = WindowOptions.Fit(options.Width, options.Height, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
         if (note is not null)
@@ -121,7 +122,7 @@ public sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("The frames are paced already.");
         }
 
-        _pacer = new FramePacer(this, renderer) { TargetFps = _targetFps };
+        _pacer = new FramePacer(this, renderer) { TargetFps = _targetFps, WaitsForScreen = _vsync };
         Raylib_cs.Raylib.SetTargetFPS(0);
         return _pacer;
     }
@@ -187,6 +188,12 @@ public sealed class RaylibWindow : IDisposable
         if (!display.ModeFromCommandLine)
         {
             SetMode(display.Mode);
+        }
+
+        _vsync = display.VSync;
+        if (_pacer is not null)
+        {
+            _pacer.WaitsForScreen = _vsync;
         }
 
         if (display.VSync)

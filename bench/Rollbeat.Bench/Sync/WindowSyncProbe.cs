@@ -22,6 +22,7 @@ namespace Rollbeat.Bench.Sync;
 /// shown but not counted. Writes the error over time as a PNG.
 /// Args: [song id] [--plot PATH] [--fps N] (frame cap, default 60) [--data-dir PATH] (kept, with its song cache)
 /// [--library-pacing] (the window library's own frame cap, which waits after the picture, instead of the game's)
+/// [--vsync on|off] (default off; with it on a picture is never held, as the game does)
 /// [--no-hold] (a picture drawn early is sent at once, not held for the moment its frame aimed at)
 /// [--library-device] (the window library's sound device, the fallback output, instead of the server stream).
 /// </summary>
@@ -67,14 +68,14 @@ public sealed class WindowSyncProbe : IManualBenchmark
         var dataDir = keep ?? Path.Combine(Path.GetTempPath(), $"rollbeat-window-sync-{Guid.NewGuid():N}");
         try
         {
-            using var window = RaylibWindow.Open(new WindowOptions { Width = 1280, Height = 720, VSync = false, TargetFps = fps });
+            using var window = RaylibWindow.Open(new WindowOptions { Width = 1280, Height = 720, VSync = Option(args, "--vsync") == "on", TargetFps = fps });
             if (window is null)
             {
                 Console.WriteLine("No window could be opened; nothing measured.");
                 return;
             }
 
-            var run = PlaySong(window, new LaunchSettings { DataDir = dataDir, Song = songId, Auto = true }, args.Contains("--library-pacing"), args.Contains("--library-device"), !args.Contains("--no-hold"));
+            var run = PlaySong(window, new LaunchSettings { DataDir = dataDir, Song = songId, Auto = true }, args.Contains("--library-pacing"), args.Contains("--library-device"), !args.Contains("--no-hold"), Option(args, "--vsync") == "on");
             var (recorded, recordStart, recordSlope) = recorder.Finish();
             if (recorder.Failure is not null)
             {
@@ -171,7 +172,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
 
     private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    private static ProbeRun PlaySong(RaylibWindow window, LaunchSettings settings, bool libraryPacing, bool libraryDevice, bool holdPicture)
+    private static ProbeRun PlaySong(RaylibWindow window, LaunchSettings settings, bool libraryPacing, bool libraryDevice, bool holdPicture, bool vsync)
     {
         var folders = DataFolders.Resolve(settings.DataDir);
         // The window library's device is the fallback where no sound server answers; it can be measured through the server too.
@@ -186,6 +187,9 @@ public sealed class WindowSyncProbe : IManualBenchmark
             DataFolder = folders.Data,
         });
         GameSetup? game = null;
+        // The game's display options would put back its stored frame limit and vsync; the probe's win for this run.
+        var overrides = Rollbeat.Game.Menus.Options.OptionOverrides.Current;
+        Rollbeat.Game.Menus.Options.OptionOverrides.Current = overrides with { FrameLimit = window.TargetFps, VSync = vsync };
         var director = new RunDirector();
         var frames = new List<ProbeFrame>(60 * 60 * 10);
         AudioClip? song = null;
@@ -270,6 +274,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
         {
             engine.Dispose();
             game?.Dispose();
+            Rollbeat.Game.Menus.Options.OptionOverrides.Current = overrides;
         }
 
         if (device is PulseAudioSink stream)
