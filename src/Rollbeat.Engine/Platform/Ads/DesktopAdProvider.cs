@@ -105,6 +105,12 @@ public sealed class DesktopAdProvider : IAdMediationSdk, IAdNetworkSdk
 
         // Only what was due when the tick began: a handler that asks again at once is answered next tick.
         var last = _order;
+        if (!AnyDue(last))
+        {
+            // Most frames: nothing to deliver, and nothing allocated for it.
+            return;
+        }
+
         var due = _queue.Where(q => q.At <= Now && q.Order <= last).OrderBy(q => q.At).ThenBy(q => q.Order).ToList();
         foreach (var item in due)
         {
@@ -122,6 +128,19 @@ public sealed class DesktopAdProvider : IAdMediationSdk, IAdNetworkSdk
                 Log.Error(Category, $"An ad callback failed: {e}");
             }
         }
+    }
+
+    private bool AnyDue(long last)
+    {
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            if (_queue[i].At <= Now && _queue[i].Order <= last)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The player closed or skipped the break on screen.</summary>
