@@ -223,6 +223,14 @@ public sealed class WindowAllocBench : IManualBenchmark
 
         public void Replay(Rollbeat.Engine.Hosting.GameEngine engine)
         {
+            var process = (Action<Rollbeat.Engine.Input.InputState>)Delegate.CreateDelegate(typeof(Action<Rollbeat.Engine.Input.InputState>), engine.Ui, Method(engine.Ui, "Process"));
+            var input = engine.Input;
+            Measure("engine: UI events", () => process(input));
+            Measure("engine: routines", Call(engine.Routines, "Tick"));
+            Measure("engine: scenes", Call(engine.Scenes, "Tick"));
+            Measure("engine: physics", Call(engine.Physics, "Step"));
+            Measure("engine: audio pump", Call(engine.Audio, "Pump"));
+            Measure("engine: audio frame shown", engine.Audio.FrameShown);
             foreach (var (field, method) in new[] { ("_updating", "Update"), ("_lateUpdating", "LateUpdate") })
             {
                 var list = (List<Rollbeat.Engine.Scenes.Component>)typeof(Rollbeat.Engine.Hosting.GameEngine).GetField(field, Hidden)!.GetValue(engine)!;
@@ -250,6 +258,19 @@ public sealed class WindowAllocBench : IManualBenchmark
                     }
                 }
             }
+        }
+
+        private static System.Reflection.MethodInfo Method(object target, string name) =>
+            target.GetType().GetMethod(name, Hidden | System.Reflection.BindingFlags.Public)!;
+
+        private static Action Call(object target, string name) => (Action)Delegate.CreateDelegate(typeof(Action), target, Method(target, name));
+
+        private void Measure(string key, Action call)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            call();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            _bytes[key] = _bytes.GetValueOrDefault(key) + bytes;
         }
 
         public void Report(int frames)

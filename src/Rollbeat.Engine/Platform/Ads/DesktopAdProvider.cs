@@ -104,13 +104,15 @@ public sealed class DesktopAdProvider : IAdMediationSdk, IAdNetworkSdk
         }
 
         // Only what was due when the tick began: a handler that asks again at once is answered next tick.
-        var last = _order;
-        if (!AnyDue(last))
+        // Most frames have nothing to deliver and allocate nothing for it (the sort's closure lives in its own method).
+        if (AnyDue(_order))
         {
-            // Most frames: nothing to deliver, and nothing allocated for it.
-            return;
+            Deliver(_order);
         }
+    }
 
+    private void Deliver(long last)
+    {
         var due = _queue.Where(q => q.At <= Now && q.Order <= last).OrderBy(q => q.At).ThenBy(q => q.Order).ToList();
         foreach (var item in due)
         {
