@@ -231,6 +231,18 @@ public sealed class WindowAllocBench : IManualBenchmark
             Measure("engine: physics", Call(engine.Physics, "Step"));
             Measure("engine: audio pump", Call(engine.Audio, "Pump"));
             Measure("engine: audio frame shown", engine.Audio.FrameShown);
+            if (Environment.GetEnvironmentVariable("RB_ADS") == "1")
+            {
+                var clock = engine.WallClock;
+                Measure("x: wall clock", () => _ = clock.Now);
+                var driver = ((List<Rollbeat.Engine.Scenes.Component>)typeof(Rollbeat.Engine.Hosting.GameEngine).GetField("_updating", Hidden)!.GetValue(engine)!).OfType<Rollbeat.Engine.Platform.Ads.DesktopAdDriver>().FirstOrDefault();
+                var provider = driver?.Provider;
+                if (provider is not null)
+                {
+                    Measure("x: provider tick 0", () => provider.Tick(0));
+                    Measure("x: provider tick 0.016", () => provider.Tick(0.016));
+                }
+            }
             foreach (var (field, method) in new[] { ("_updating", "Update"), ("_lateUpdating", "LateUpdate") })
             {
                 var list = (List<Rollbeat.Engine.Scenes.Component>)typeof(Rollbeat.Engine.Hosting.GameEngine).GetField(field, Hidden)!.GetValue(engine)!;

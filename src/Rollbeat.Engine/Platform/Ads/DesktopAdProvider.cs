@@ -98,17 +98,22 @@ public sealed class DesktopAdProvider : IAdMediationSdk, IAdNetworkSdk
 
         if (BannerVisible && _bannerAutoRefresh && Now >= _nextBannerRefresh)
         {
-            _nextBannerRefresh = Now + BannerRefreshSeconds;
-            var info = Info(Settings.BannerUnitId, "BANNER", BannerPlacement, BannerRevenue);
-            Post(() => Banner.RaiseRevenuePaid(info.AdUnitId, info));
+            RefreshBanner();
         }
 
         // Only what was due when the tick began: a handler that asks again at once is answered next tick.
-        // Most frames have nothing to deliver and allocate nothing for it (the sort's closure lives in its own method).
+        // The closures live in their own methods: most frames deliver nothing and must allocate nothing.
         if (AnyDue(_order))
         {
             Deliver(_order);
         }
+    }
+
+    private void RefreshBanner()
+    {
+        _nextBannerRefresh = Now + BannerRefreshSeconds;
+        var info = Info(Settings.BannerUnitId, "BANNER", BannerPlacement, BannerRevenue);
+        Post(() => Banner.RaiseRevenuePaid(info.AdUnitId, info));
     }
 
     private void Deliver(long last)
