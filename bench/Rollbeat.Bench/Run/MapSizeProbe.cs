@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Rollbeat.Content.Music;
 using Rollbeat.Content.Scenes;
 
 namespace Rollbeat.Bench.Run;
@@ -9,7 +10,7 @@ namespace Rollbeat.Bench.Run;
 /// (three times the size), in turn in one process so both see the same compiled code: the time
 /// per frame of each run's steady part, short of the finish. With --only normal|tripled it runs
 /// one of them over and over, to profile (perf and the runtime's perf map) what a frame costs.
-/// Args: [song] (default neon_harbor) [runs] (default 15) [--only normal|tripled].
+/// Args: [song | all] (default neon_harbor) [runs] (default 15) [--only normal|tripled].
 /// </summary>
 public sealed class MapSizeProbe : IManualBenchmark
 {
@@ -21,6 +22,24 @@ public sealed class MapSizeProbe : IManualBenchmark
         var only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1] : null;
         var song = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && !int.TryParse(a, out _) && (onlyAt < 0 || i != onlyAt + 1)).FirstOrDefault() ?? "neon_harbor";
         var runs = args.Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 15);
+        if (song == "all")
+        {
+            var ratios = new List<double>();
+            foreach (var recipe in SongBook.All)
+            {
+                ratios.Add(Compare(recipe.Id, runs, only));
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"all songs: ratio {ratios.Min():0.00} to {ratios.Max():0.00}, median {Median(ratios):0.00}; load average {SimulateSideBySide.LoadAverage()}"));
+            return;
+        }
+
+        Compare(song, runs, only);
+    }
+
+    private static double Compare(string song, int runs, string? only)
+    {
         var tripled = WarmSongsBench.TripledMap(song);
         var normal = new List<double>();
         var large = new List<double>();
@@ -64,6 +83,7 @@ public sealed class MapSizeProbe : IManualBenchmark
         }
 
         Console.WriteLine(line);
+        return normal.Count > 0 && large.Count > 0 ? Median(large) / Median(normal) : double.NaN;
     }
 
     internal static double Median(List<double> values)
