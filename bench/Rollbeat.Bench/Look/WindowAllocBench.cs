@@ -160,6 +160,13 @@ public sealed class WindowAllocBench : IManualBenchmark
             Line(names[s], stages[s].AsSpan(0, n).ToArray());
         }
 
+        // The largest single frames, by stage: events (a theme change, a panel opening) rather than steady work.
+        var big = Enumerable.Range(0, stages.Length).SelectMany(s => Enumerable.Range(0, n).Select(i => (Stage: s, Frame: i, Bytes: stages[s][i]))).Where(x => x.Bytes >= 4096).OrderByDescending(x => x.Bytes).Take(8);
+        foreach (var (stage, frame, bytes) in big)
+        {
+            Console.WriteLine(string.Create(c, $"  frame {frame}: {names[stage]} {bytes} bytes"));
+        }
+
         foreach (var (type, count) in samples.Types.OrderByDescending(t => t.Value).Take(12))
         {
             Console.WriteLine($"  {count,5} samples  {type}");
