@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
-using System.Text.Json;
 using Rollbeat.Content.Music;
 using Rollbeat.Content.Scenes;
 using Rollbeat.Engine.Logging;
@@ -72,9 +70,7 @@ public static class SimulateCommand
             outcome = level.Run();
         }
 
-        var json = JsonSerializer.SerializeToNode(outcome, SimulateJsonContext.Default.RunOutcome)!.AsObject();
-        json["dataDir"] = dataDir;
-        output.WriteLine(json.ToJsonString());
+        output.WriteLine(RunOutcomeJson.Write(outcome, dataDir));
         return 0;
     }
 
