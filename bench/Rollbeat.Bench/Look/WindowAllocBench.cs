@@ -13,7 +13,7 @@ namespace Rollbeat.Bench.Look;
 /// home panel or through an auto-played song; frames stepped at a fixed 1/60 s, so a picture taken
 /// at a frame shows the same moment on every build. Also the types the runtime's allocation
 /// samples (one per ~100 KB) name most.
-/// Args: home|song id, [--open songs|menu|roles|settings|shop] (a panel opened from home), [--frames N] (measured, default 1200), [--shot file.png] (the last measured frame), [--size WxH],
+/// Args: home|song id, [--open songs|menu|roles|settings|shop|rewards|dice|board|scratch|cards|trial] (a panel opened from home), [--frames N] (measured, default 1200), [--shot file.png] (the last measured frame), [--size WxH],
 /// [--by-component] (after each frame every active component's Update and LateUpdate is called once more, bracketed,
 /// to name the types that allocate; the run then moves faster than it should, so its figures are only a guide).
 /// </summary>
@@ -128,6 +128,12 @@ public sealed class WindowAllocBench : IManualBenchmark
             "roles" => entries.Roles,
             "settings" => entries.Settings,
             "shop" => entries.Shop,
+            "rewards" => entries.Rewards,
+            "dice" => entries.DiceGame,
+            "board" => entries.BoardGame,
+            "scratch" => entries.ScratchTicket,
+            "cards" => entries.CardFlip,
+            "trial" => entries.TrialOffer,
             _ => null,
         };
         if (entry is null)
