@@ -9,22 +9,30 @@ namespace Rollbeat.Game.Level.Themes;
 /// </summary>
 public static class MaterialProperties
 {
-    private static readonly ConditionalWeakTable<Material, Dictionary<string, object>> Values = new();
+    private static readonly ConditionalWeakTable<Material, Named> Values = new();
 
     public static void SetFloat(Material material, string name, float value)
     {
-        Values.GetOrCreateValue(material)[name] = value;
+        Values.GetOrCreateValue(material).Floats[name] = value;
         if (name == "_Emission")
         {
             material.EmissionIntensity = value;
         }
     }
 
-    public static void SetColor(Material material, string name, Color value) => Values.GetOrCreateValue(material)[name] = value;
+    public static void SetColor(Material material, string name, Color value) => Values.GetOrCreateValue(material).Colors[name] = value;
 
     public static float GetFloat(Material material, string name, float fallback = 0f) =>
-        Values.TryGetValue(material, out var d) && d.TryGetValue(name, out var v) && v is float f ? f : fallback;
+        Values.TryGetValue(material, out var d) && d.Floats.TryGetValue(name, out var f) ? f : fallback;
 
     public static Color GetColor(Material material, string name) =>
-        Values.TryGetValue(material, out var d) && d.TryGetValue(name, out var v) && v is Color c ? c : Color.White;
+        Values.TryGetValue(material, out var d) && d.Colors.TryGetValue(name, out var c) ? c : Color.White;
+
+    // Kept apart by kind, so that values set every frame are stored without boxing.
+    private sealed class Named
+    {
+        public Dictionary<string, float> Floats { get; } = [];
+
+        public Dictionary<string, Color> Colors { get; } = [];
+    }
 }
