@@ -9,7 +9,11 @@ namespace Rollbeat.Engine.Raylib;
 /// </summary>
 internal sealed class StaticChunk : IDisposable
 {
-    private readonly List<RendererState> _members = [];
+    // Room for a cell's worth of tiles from the start: chunks are emptied and taken again all
+    // through a run, and a list that grows as members join would allocate in the middle of one.
+    private readonly List<RendererState> _members = new(MembersAtFirst);
+
+    private const int MembersAtFirst = 32;
 
     public StaticChunk(BatchKey key, long cell)
     {

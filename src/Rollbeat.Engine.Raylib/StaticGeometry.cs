@@ -22,8 +22,10 @@ internal sealed class StaticGeometry : IDisposable
     private readonly List<StaticChunk> _emptied = [];
     private readonly Stack<StaticChunk> _spareChunks = new();
     private readonly Stack<List<StaticChunk>> _spareLists = new();
+    // States in use first, then those taken back from renderers that have gone: a spare is
+    // handed out again in place, so a long run allocates none.
     private readonly List<RendererState> _states = [];
-    private readonly Stack<RendererState> _spareStates = new();
+    private int _live;
     private long _frame;
 
     /// <summary>Frames without being offered after which a renderer's state is taken back (it has gone).</summary>
@@ -51,10 +53,10 @@ internal sealed class StaticGeometry : IDisposable
     }
 
     // Renderers that the walk has not met for a while are hidden for good or gone: their states
-    // are kept for the renderers still to come, so a long run allocates none.
+    // are kept for the renderers still to come.
     private void Forget()
     {
-        for (var i = _states.Count - 1; i >= 0; i--)
+        for (var i = _live - 1; i >= 0; i--)
         {
             var state = _states[i];
             if (state.Chunk is not null || _frame - state.SeenFrame < ForgetAfterFrames)
@@ -67,9 +69,9 @@ internal sealed class StaticGeometry : IDisposable
                 state.Renderer.DrawState = null;
             }
 
-            _states[i] = _states[^1];
-            _states.RemoveAt(_states.Count - 1);
-            _spareStates.Push(state);
+            _live--;
+            _states[i] = _states[_live];
+            _states[_live] = state;
         }
     }
 
@@ -172,17 +174,18 @@ internal sealed class StaticGeometry : IDisposable
             return state;
         }
 
-        if (_spareStates.TryPop(out var spare))
+        if (_live < _states.Count)
         {
-            spare.Reuse(renderer);
-            state = spare;
+            state = _states[_live];
+            state.Reuse(renderer);
         }
         else
         {
             state = new RendererState(this, renderer);
+            _states.Add(state);
         }
 
-        _states.Add(state);
+        _live++;
         renderer.DrawState = state;
         return state;
     }

@@ -170,6 +170,54 @@ public sealed class StaticGeometryTests
     }
 
     [Fact]
+    public void ARunOfRenderersComingIntoViewAndGoingAllocatesNothingOnceUnderWay()
+    {
+        // A track whose stretches are by turns crowded and sparse, walked past as a run would:
+        // chunks are emptied behind and taken again ahead, states are taken back from tiles
+        // long passed and given to those coming. The walk keeps one pace with the track's
+        // pattern, so that after a few rounds nothing new is ever needed.
+        using var scene = new Scene();
+        const float round = StaticGeometry.CellSize * 3f;
+        const float pace = round / StaticGeometry.ForgetAfterFrames;
+        const int frames = StaticGeometry.ForgetAfterFrames * 40;
+        for (var z = 0f; z < (frames * pace) + 200f;)
+        {
+            scene.Add(new Vector3(0f, 0f, z));
+            z += z % round < StaticGeometry.CellSize ? 0.6f : 6f;
+        }
+
+        var renderers = scene.Renderers.ToArray();
+        var keys = renderers.Select(r => BatchKey.Of(r, r.Material!)).ToArray();
+        var worlds = renderers.Select(r => r.Transform.LocalToWorldMatrix).ToArray();
+        var from = 0;
+        long before = 0;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            if (frame == frames / 2)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            var head = frame * pace;
+            while (worlds[from].Translation.Z < head - 20f)
+            {
+                from++;
+            }
+
+            scene.Static.BeginFrame();
+            for (var i = from; worlds[i].Translation.Z < head + 80f; i++)
+            {
+                scene.Static.Offer(renderers[i], renderers[i].Mesh!, renderers[i].Material!, keys[i], worlds[i]);
+            }
+
+            scene.Static.EndFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(scene.Static.Settled > 0);
+    }
+
+    [Fact]
     public void ACloneThatCopiedTheStateSlotGetsAStateOfItsOwn()
     {
         using var scene = new Scene();
