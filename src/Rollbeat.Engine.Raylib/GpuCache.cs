@@ -202,22 +202,23 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private void Purge()
     {
-        foreach (var (key, entry) in _meshes.Where(e => _frame - e.Value.LastUsed > UnusedFramesBeforeRelease).ToList())
-        {
-            Raylib_cs.Raylib.UnloadMesh(entry.Value);
-            _meshes.Remove(key);
-        }
+        Purge(_meshes, static m => Raylib_cs.Raylib.UnloadMesh(m));
+        Purge(_textures, static t => Raylib_cs.Raylib.UnloadTexture(t));
+        Purge(_targets, static t => Raylib_cs.Raylib.UnloadRenderTexture(t));
+    }
 
-        foreach (var (key, entry) in _textures.Where(e => _frame - e.Value.LastUsed > UnusedFramesBeforeRelease).ToList())
+    // Walked in place (a dictionary may drop entries while it is walked): no list of what goes
+    // is made, since this runs every couple of seconds all through a run.
+    private void Purge<TKey, T>(Dictionary<TKey, Entry<T>> entries, Action<T> unload)
+        where TKey : notnull
+    {
+        foreach (var (key, entry) in entries)
         {
-            Raylib_cs.Raylib.UnloadTexture(entry.Value);
-            _textures.Remove(key);
-        }
-
-        foreach (var (key, entry) in _targets.Where(e => _frame - e.Value.LastUsed > UnusedFramesBeforeRelease).ToList())
-        {
-            Raylib_cs.Raylib.UnloadRenderTexture(entry.Value);
-            _targets.Remove(key);
+            if (_frame - entry.LastUsed > UnusedFramesBeforeRelease)
+            {
+                unload(entry.Value);
+                entries.Remove(key);
+            }
         }
     }
 
