@@ -19,7 +19,6 @@ internal sealed class StaticGeometry : IDisposable
 
     private readonly Dictionary<(BatchKey Key, long Cell), List<StaticChunk>> _byCell = [];
     private readonly List<StaticChunk> _chunks = [];
-    private readonly List<StaticChunk> _emptied = [];
     private readonly Stack<StaticChunk> _spareChunks = new();
     private readonly Stack<List<StaticChunk>> _spareLists = new();
     // States in use first, then those taken back from renderers that have gone: a spare is
@@ -142,17 +141,16 @@ internal sealed class StaticGeometry : IDisposable
             }
         }
 
-        foreach (var chunk in _chunks)
+        // From the back, so that emptied chunks go in place and the others keep their order.
+        for (var c = _chunks.Count - 1; c >= 0; c--)
         {
-            if (chunk.Members.Count == 0)
+            var chunk = _chunks[c];
+            if (chunk.Members.Count != 0)
             {
-                _emptied.Add(chunk);
+                continue;
             }
-        }
 
-        foreach (var chunk in _emptied)
-        {
-            _chunks.Remove(chunk);
+            _chunks.RemoveAt(c);
             var list = _byCell[(chunk.Key, chunk.Cell)];
             list.Remove(chunk);
             if (list.Count == 0)
@@ -163,8 +161,6 @@ internal sealed class StaticGeometry : IDisposable
 
             _spareChunks.Push(chunk);
         }
-
-        _emptied.Clear();
     }
 
     private RendererState StateOf(MeshRenderer renderer)
