@@ -50,6 +50,26 @@ public sealed class MusicLibrary
         }
     }
 
+    /// <summary>Some import is queued or running. Asked every frame while the music tab shows, so it copies nothing.</summary>
+    public bool Working
+    {
+        get
+        {
+            lock (_gate)
+            {
+                foreach (var job in _jobs)
+                {
+                    if (!job.IsDone)
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
+            }
+        }
+    }
+
     /// <summary>Imports queued or running, and those finished since the last <see cref="ClearFinishedJobs"/>.</summary>
     public List<ImportJob> Jobs
     {

@@ -14,6 +14,8 @@ public sealed class OwnMusicSource(MusicLibrary library, string musicFolder) : I
     public IReadOnlyList<OwnMusicJob> Jobs =>
         [.. library.Jobs.Select(j => new OwnMusicJob(j.FileName, j.Progress.Stage, j.Progress.Value, j.IsDone, j.Error, j.Result?.Title))];
 
+    public bool Working => library.Working;
+
     public IReadOnlyList<MissingSong> Missing =>
         [.. library.Entries.Where(e => e.State == EntryState.Missing).Select(e => new MissingSong(e.SongId, e.Title, e.Artist))];
 

@@ -100,10 +100,13 @@ public sealed class MusicLibraryTests : IDisposable
     {
         var files = Enumerable.Range(0, 3).Select(i => WriteLoop($"queued{i}.wav", 120 + (10 * i))).ToList();
         var library = new MusicLibrary(Data, Cache);
+        Assert.False(library.Working);
         var jobs = library.Add(files);
+        Assert.True(library.Working || jobs.All(j => j.IsDone));
         library.CancelAll();
         library.WaitForAll();
         Assert.All(jobs, j => Assert.True(j.IsDone));
+        Assert.False(library.Working);
         var cancelled = jobs.Where(j => j.Result is null).ToList();
         Assert.NotEmpty(cancelled);
         Assert.All(cancelled, j => Assert.Contains("cancelled", j.Error));

@@ -168,7 +168,7 @@ public sealed class AddMusicView : RecycledCell, ICursorCell
     protected override void Update()
     {
         // While files are being added the bar moves every frame; otherwise only on a change.
-        if (Source is not null && (Source.Version != _drawn || Source.Jobs.Any(j => !j.Done)))
+        if (Source is not null && (Source.Version != _drawn || Source.Working))
         {
             Redraw();
         }

@@ -17,6 +17,9 @@ public interface IOwnMusic
 
     IReadOnlyList<OwnMusicJob> Jobs { get; }
 
+    /// <summary>Some file is still being added (asked every frame: it must not build <see cref="Jobs"/>).</summary>
+    bool Working { get; }
+
     IReadOnlyList<MissingSong> Missing { get; }
 
     /// <summary>The song-table kind of music of the player's own songs.</summary>
