@@ -6,7 +6,7 @@ using RlColor = Raylib_cs.Color;
 namespace Rollbeat.Engine.Raylib;
 
 /// <summary>Draws the canvas's commands over the picture, back to front, in window pixels.</summary>
-internal sealed class UiPainter : IDisposable
+internal sealed unsafe class UiPainter : IDisposable
 {
     private readonly GpuCache _gpu;
     private readonly FontLibrary _fonts;
@@ -17,6 +17,7 @@ internal sealed class UiPainter : IDisposable
     private readonly int _borderColorLoc;
     private readonly Stack<UiRect> _clips = new();
     private readonly List<string> _lines = [];
+    private readonly Utf8Scratch _utf8 = new();
     private readonly List<Vector2> _outline = [];
     private readonly Dictionary<(string Text, float Width, float ShortenTo, bool Bold, float Size), string[]> _laidOut = [];
     private readonly Func<string, float> _measure;
@@ -276,15 +277,18 @@ internal sealed class UiPainter : IDisposable
         var color = RaylibConvert.ToRl(c.Color);
         for (var i = 0; i < lines.Count; i++)
         {
-            var line = lines[i];
-            var width = Raylib_cs.Raylib.MeasureTextEx(font, line, size, spacing).X;
-            var x = column switch
+            fixed (byte* line = _utf8.Encode(lines[i]))
             {
-                0 => c.Rect.X,
-                1 => c.Rect.X + ((c.Rect.Width - width) / 2f),
-                _ => c.Rect.Right - width,
-            };
-            Raylib_cs.Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) / 2f))), size, spacing, color);
+                var width = Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)line, size, spacing).X;
+                var x = column switch
+                {
+                    0 => c.Rect.X,
+                    1 => c.Rect.X + ((c.Rect.Width - width) / 2f),
+                    _ => c.Rect.Right - width,
+                };
+                Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)line, new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) / 2f))), size, spacing, color);
+            }
+
             y += lineHeight;
         }
     }

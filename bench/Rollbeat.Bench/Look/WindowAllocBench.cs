@@ -2,6 +2,7 @@ using System.Diagnostics.Tracing;
 using System.Globalization;
 using Rollbeat.Content.Music;
 using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.LevelUi;
 using Rollbeat.Game.LevelUi.Panels;
 using Rollbeat.Game.Menus.Rewards;
 
@@ -13,7 +14,7 @@ namespace Rollbeat.Bench.Look;
 /// home panel or through an auto-played song; frames stepped at a fixed 1/60 s, so a picture taken
 /// at a frame shows the same moment on every build. Also the types the runtime's allocation
 /// samples (one per ~100 KB) name most.
-/// Args: home|song id, [--open songs|menu|roles|settings|shop|rewards|dice|board|scratch|cards|trial] (a panel opened from home), [--frames N] (measured, default 1200), [--shot file.png] (the last measured frame), [--size WxH],
+/// Args: home|song id, [--open songs|menu|roles|settings|shop|rewards|dice|board|scratch|cards|trial] (a panel opened from home), [--pause] (a song's pause panel open), [--frames N] (measured, default 1200), [--shot file.png] (the last measured frame), [--size WxH],
 /// [--by-component] (after each frame every active component's Update and LateUpdate is called once more, bracketed,
 /// to name the types that allocate; the run then moves faster than it should, so its figures are only a guide).
 /// </summary>
@@ -48,7 +49,14 @@ public sealed class WindowAllocBench : IManualBenchmark
             return;
         }
 
-        what = ValueOf(args, "--open") is { } opened ? $"{what}, {opened} open" : what;
+        var paused = !home && args.Contains("--pause");
+        if (paused)
+        {
+            InternalUIRootUIPanel.Instance?.GetInternalUIController()?.StopButtonClick();
+            rig.Frames(SettleFrames);
+        }
+
+        what = ValueOf(args, "--open") is { } opened ? $"{what}, {opened} open" : paused ? $"{what}, paused" : what;
 
         using var samples = new Samples();
         var stages = new long[7][];
@@ -68,7 +76,7 @@ public sealed class WindowAllocBench : IManualBenchmark
             }
 
             var before = GC.GetAllocatedBytesForCurrentThread();
-            if (!rig.Frame() || (!home && BaseGameController.theCtrl is not { Running: true }))
+            if (!rig.Frame() || (!home && !paused && BaseGameController.theCtrl is not { Running: true }))
             {
                 break;
             }
