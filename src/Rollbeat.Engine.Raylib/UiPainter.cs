@@ -34,7 +34,17 @@ internal sealed unsafe class UiPainter : IDisposable
         _radiusLoc = Raylib_cs.Raylib.GetShaderLocation(_panel, "radius");
         _borderLoc = Raylib_cs.Raylib.GetShaderLocation(_panel, "border");
         _borderColorLoc = Raylib_cs.Raylib.GetShaderLocation(_panel, "borderColor");
-        _measure = text => Raylib_cs.Raylib.MeasureTextEx(_measureFont, text, _measureSize, _measureSpacing).X;
+        _measure = Measure;
+    }
+
+    // A one-line text is laid out again every frame (its size may change each frame, so it is not
+    // kept): it is measured through the reused buffer too.
+    private float Measure(string text)
+    {
+        fixed (byte* bytes = _utf8.Encode(text))
+        {
+            return Raylib_cs.Raylib.MeasureTextEx(_measureFont, (sbyte*)bytes, _measureSize, _measureSpacing).X;
+        }
     }
 
     public void Paint(List<UiDrawCommand> commands)
