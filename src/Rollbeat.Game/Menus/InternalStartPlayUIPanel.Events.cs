@@ -78,7 +78,7 @@ public sealed partial class InternalStartPlayUIPanel
 
         isMonopoly = Board(
             LoopPanels.Entries.BoardGame, monopolyButton, monopolyText, store.SieveNumber, store.monopolyDatas.Count,
-            () => store.SieveNumberTime, v => store.SieveNumberTime = v, ref dateTimeMonopoly);
+            () => store.SieveNumberTime, v => store.SieveNumberTime = v, ref dateTimeMonopoly, ref _monopolyMinutesShown);
     }
 
     public void PlayDice()
@@ -91,8 +91,12 @@ public sealed partial class InternalStartPlayUIPanel
 
         isPlayDice = Board(
             LoopPanels.Entries.DiceGame, playDiceButton, playDiceText, store.SievePlayDiceNumber, store.playDiceDatas.Count,
-            () => store.SievePlayDiceNumberTime, v => store.SievePlayDiceNumberTime = v, ref dateTimePlayDice);
+            () => store.SievePlayDiceNumberTime, v => store.SievePlayDiceNumberTime = v, ref dateTimePlayDice, ref _playDiceMinutesShown);
     }
+
+    private int _monopolyMinutesShown = int.MinValue;
+    private int _playDiceMinutesShown = int.MinValue;
+    private int _trialSecondsShown = int.MinValue;
 
     /// <summary>Starts the trial countdown with <paramref name="seconds"/> left.</summary>
     public void SetUpdateRoleTrialTime(int seconds)
@@ -303,7 +307,7 @@ public sealed partial class InternalStartPlayUIPanel
         });
     }
 
-    private bool Board(Action? door, Button? button, Text? text, int step, int squares, Func<string> getStart, Action<string> setStart, ref DateTime firstDay)
+    private bool Board(Action? door, Button? button, Text? text, int step, int squares, Func<string> getStart, Action<string> setStart, ref DateTime firstDay, ref int minutesShown)
     {
         button?.GameObject.SetActive(false);
         if (door is null)
@@ -327,20 +331,28 @@ public sealed partial class InternalStartPlayUIPanel
             }
 
             button?.GameObject.SetActive(true);
-            RefreshCountdown(button, text, firstDay);
+            RefreshCountdown(button, text, firstDay, ref minutesShown);
             return true;
         }
 
         setStart(Stamps.Day(Now));
         firstDay = Now.Date;
         button?.GameObject.SetActive(true);
-        RefreshCountdown(button, text, firstDay);
+        RefreshCountdown(button, text, firstDay, ref minutesShown);
         return true;
     }
 
-    private bool RefreshCountdown(Button? button, Text? text, DateTime firstDay)
+    // Looked at every few seconds, but the text reads in whole minutes: it is written again only when they change.
+    private bool RefreshCountdown(Button? button, Text? text, DateTime firstDay, ref int minutesShown)
     {
-        var value = EventCountdown.Text(EventCountdown.MinutesLeft(firstDay, Now));
+        var minutes = EventCountdown.MinutesLeft(firstDay, Now);
+        if (minutes == minutesShown && minutes >= 1)
+        {
+            return true;
+        }
+
+        minutesShown = minutes;
+        var value = EventCountdown.Text(minutes);
         if (value is null)
         {
             button?.GameObject.SetActive(false);
@@ -363,7 +375,7 @@ public sealed partial class InternalStartPlayUIPanel
             if (timerNumber >= 5f)
             {
                 timerNumber = 0f;
-                isMonopoly = RefreshCountdown(monopolyButton, monopolyText, dateTimeMonopoly);
+                isMonopoly = RefreshCountdown(monopolyButton, monopolyText, dateTimeMonopoly, ref _monopolyMinutesShown);
             }
         }
 
@@ -373,7 +385,7 @@ public sealed partial class InternalStartPlayUIPanel
             if (timerPlayDiceNumber >= 5f)
             {
                 timerPlayDiceNumber = 0f;
-                isPlayDice = RefreshCountdown(playDiceButton, playDiceText, dateTimePlayDice);
+                isPlayDice = RefreshCountdown(playDiceButton, playDiceText, dateTimePlayDice, ref _playDiceMinutesShown);
             }
         }
     }
@@ -411,7 +423,13 @@ public sealed partial class InternalStartPlayUIPanel
     {
         if (goTrialRoleText is not null)
         {
-            goTrialRoleText.Value = string.Format(CultureInfo.InvariantCulture, "00:{0:00}:{1:00}", trialNumber / 60, trialNumber % 60);
+            // Asked every frame; the seconds change once a second.
+            if (trialNumber != _trialSecondsShown)
+            {
+                _trialSecondsShown = trialNumber;
+                goTrialRoleText.Value = string.Format(CultureInfo.InvariantCulture, "00:{0:00}:{1:00}", trialNumber / 60, trialNumber % 60);
+            }
+
             if (newRoleUIPanel is { IsShowing: true } roles)
             {
                 roles.SetTrialText(goTrialRoleText.Value);

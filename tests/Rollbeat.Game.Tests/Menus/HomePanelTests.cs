@@ -365,6 +365,34 @@ public sealed class HomePanelTests : IDisposable
     }
 
     [Fact]
+    public void TheBoardCountdownAndTheTrialCountdownMoveOnWithTheClock()
+    {
+        Data.GuideInternalStart = 2;
+        Data.SetSelectedRole("3");
+        Data.NextTrialRole = "1";
+        Data.NewRoleOnTrialData = 1;
+        Data.NewRoleOnTrialTimeData = Stamps.Second(_rig.Save.Now.AddMinutes(-3));
+        new GameObject("Launch").AddComponent<Launch>().isShowMonopoly = true;
+        LoopPanels.Entries.BoardGame = () => _opened.Add("Board");
+        Data.MonopolyPlayDiceNumber = 0;
+        ShowHome();
+        _rig.Host.StepFrames(2);
+        Assert.Equal("6Day 12:00", Home.monopolyText!.Value);
+        Assert.Equal("00:07:00", Home.goTrialRoleText!.Value);
+
+        // Seconds that leave the minute as it was change only the trial's text.
+        _rig.Save.Now = _rig.Save.Now.AddSeconds(30);
+        _rig.Host.StepSeconds(6);
+        Assert.Equal("6Day 12:00", Home.monopolyText.Value);
+        Assert.Equal("00:06:54", Home.goTrialRoleText.Value);
+
+        _rig.Save.Now = _rig.Save.Now.AddMinutes(2);
+        _rig.Host.StepSeconds(6);
+        Assert.Equal("6Day 11:58", Home.monopolyText.Value);
+        Assert.Equal("00:06:48", Home.goTrialRoleText.Value);
+    }
+
+    [Fact]
     public void ANewSongFliesToTheSongListAndLeavesItsRedDot()
     {
         Data.GuideInternalStart = 2;
