@@ -23,8 +23,8 @@ internal sealed class VoiceMemo
 {
     private const long BudgetFrames = 8L * 1024 * 1024;
 
-    // Both channels of about six seconds of sounds.
-    private const long CollectAfterFrames = 256L * 1024;
+    // Both channels of about three seconds of sounds.
+    private const long CollectAfterFrames = 128L * 1024;
 
     private readonly ConcurrentDictionary<VoiceKey, Lazy<RenderedVoice>> _voices = new();
     private long _frames;
