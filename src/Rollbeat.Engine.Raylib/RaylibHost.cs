@@ -27,23 +27,32 @@ public static class RaylibHost
         var frames = 0;
         var screenshotTaken = false;
         var shotFrame = options.ScreenshotAt ?? options.MaxFrames;
-        while (window.PumpEvents(engine) && !engine.QuitRequested)
+        using (var pacer = window.PaceFrames(renderer))
         {
-            if (options.ScreenshotPath is not null && shotFrame == frames + 1)
+            while (true)
             {
-                renderer.ScreenshotPath = options.ScreenshotPath;
-                screenshotTaken = true;
-            }
+                // The wait for the frame comes before its input and its clock readings, so the
+                // picture leaves the moment it is drawn. The first frame has no length yet.
+                var dt = pacer.NextFrame();
+                if (!window.PumpEvents(engine) || engine.QuitRequested)
+                {
+                    break;
+                }
 
-            // The first frame has no length yet: the window took however long it took to open.
-            var dt = frames == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
-            engine.Step(dt);
-            frames++;
-            options.AfterFrame?.Invoke(frames);
-            if (options.MaxFrames is { } max && frames >= max)
-            {
-                engine.Quit();
-                break;
+                if (options.ScreenshotPath is not null && shotFrame == frames + 1)
+                {
+                    renderer.ScreenshotPath = options.ScreenshotPath;
+                    screenshotTaken = true;
+                }
+
+                engine.Step(frames == 0 ? 0f : (float)dt);
+                frames++;
+                options.AfterFrame?.Invoke(frames);
+                if (options.MaxFrames is { } max && frames >= max)
+                {
+                    engine.Quit();
+                    break;
+                }
             }
         }
 

@@ -41,6 +41,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Drawn over the canvas, in order.</summary>
     public List<IUiOverlay> Overlays { get; } = [];
 
+    /// <summary>
+    /// Sends the picture without the window library's frame wait and input poll; the frame pacer
+    /// that sets it waits and polls before the next frame.
+    /// </summary>
+    public bool PresentOnly { get; set; }
+
+    /// <summary>Called with <see cref="PresentOnly"/> just before the picture is sent (the pacer may hold it there).</summary>
+    internal Action<GameEngine>? BeforePresent { get; set; }
+
     /// <summary>When set, the next frame is also written to this PNG file (then it is cleared).</summary>
     public string? ScreenshotPath { get; set; }
 
@@ -145,7 +154,17 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
         var painted = Stopwatch.GetTimestamp();
         var paintedBytes = GC.GetAllocatedBytesForCurrentThread();
-        Raylib_cs.Raylib.EndDrawing();
+        if (PresentOnly)
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            BeforePresent?.Invoke(engine);
+            Raylib_cs.Raylib.SwapScreenBuffer();
+        }
+        else
+        {
+            Raylib_cs.Raylib.EndDrawing();
+        }
+
         LastTimes = new RenderTimes(
             Stopwatch.GetElapsedTime(started, gathered),
             Stopwatch.GetElapsedTime(gathered, prepared),

@@ -12,6 +12,9 @@ public sealed class RaylibWindow : IDisposable
 {
     private readonly WindowEvents _events = new();
     private bool _open;
+    private int _targetFps;
+    private bool _vsync;
+    private FramePacer? _pacer;
 
     private RaylibWindow()
     {
@@ -66,7 +69,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         IsOpen = true;
-        var window = new RaylibWindow { _open = true };
+        var window = new RaylibWindow { _open = true, _vsync = options.VSync };
         var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
         var (w, h, note) = WindowOptions.Fit(options.Width, options.Height, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
         if (note is not null)
@@ -94,7 +97,7 @@ public sealed class RaylibWindow : IDisposable
             fps = 60;
         }
 
-        Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, fps));
+        window.SetTargetFps(Math.Max(0, fps));
         if (options.Fullscreen)
         {
             window.ToggleFullscreen();
@@ -103,6 +106,47 @@ public sealed class RaylibWindow : IDisposable
         var size = options.Fullscreen ? $"fullscreen on a {Raylib_cs.Raylib.GetMonitorWidth(monitor)}x{Raylib_cs.Raylib.GetMonitorHeight(monitor)} screen" : $"{window.Width}x{window.Height}";
         Log.Info("Window", $"Opened {size}, target {(fps > 0 ? fps + " fps" : "unlimited fps")}, OpenGL {check.OpenGlVersion ?? Rlgl.GetVersion().ToString()}.");
         return window;
+    }
+
+    /// <summary>Frames per second at most (0 for no limit), whoever paces them.</summary>
+    public int TargetFps => _targetFps;
+
+    /// <summary>
+    /// Our own frame pacing until the pacer is disposed: the frame waits before it starts instead
+    /// of after its picture is sent. The loop calls <see cref="FramePacer.NextFrame"/> before each frame.
+    /// </summary>
+    public FramePacer PaceFrames(RaylibRenderer renderer)
+    {
+        if (_pacer is not null)
+        {
+            throw new InvalidOperationException("The frames are paced already.");
+        }
+
+        _pacer = new FramePacer(this, renderer) { TargetFps = _targetFps, WaitsForScreen = _vsync };
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        return _pacer;
+    }
+
+    internal void EndPacing(FramePacer pacer)
+    {
+        if (_pacer == pacer)
+        {
+            _pacer = null;
+            Raylib_cs.Raylib.SetTargetFPS(_targetFps);
+        }
+    }
+
+    private void SetTargetFps(int fps)
+    {
+        _targetFps = fps;
+        if (_pacer is not null)
+        {
+            _pacer.TargetFps = fps;
+        }
+        else
+        {
+            Raylib_cs.Raylib.SetTargetFPS(fps);
+        }
     }
 
     public void ToggleFullscreen()
@@ -146,6 +190,12 @@ public sealed class RaylibWindow : IDisposable
             SetMode(display.Mode);
         }
 
+        _vsync = display.VSync;
+        if (_pacer is not null)
+        {
+            _pacer.WaitsForScreen = _vsync;
+        }
+
         if (display.VSync)
         {
             Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -156,7 +206,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         var fps = display.FrameLimit >= 0 ? display.FrameLimit : Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
-        Raylib_cs.Raylib.SetTargetFPS(fps < 0 ? 60 : fps);
+        SetTargetFps(fps < 0 ? 60 : fps);
         Log.Info("Window", $"Display: {display.Mode}, vsync {(display.VSync ? "on" : "off")}, {(fps > 0 ? fps + " fps" : "unlimited fps")}, UI scale {display.UiScale:0.##}.");
     }
 

@@ -39,8 +39,8 @@ internal sealed class GameWindowRig : IDisposable
 
     public ManualWallClock Clock { get; }
 
-    /// <summary>The rig, or null (said on the console) when no window can be opened.</summary>
-    public static GameWindowRig? Open(ShotArgs shots, string name)
+    /// <summary>The rig, or null (said on the console) when no window can be opened. With a song, its run starts at once and plays itself.</summary>
+    public static GameWindowRig? Open(ShotArgs shots, string name, string? autoSong = null)
     {
         var window = RaylibWindow.Open(new WindowOptions { Width = shots.Width, Height = shots.Height, VSync = false, TargetFps = 0 });
         if (window is null)
@@ -62,7 +62,7 @@ internal sealed class GameWindowRig : IDisposable
             DataFolder = folders.Data,
             WallClock = clock,
         });
-        var settings = new LaunchSettings { Mute = true, DataDir = data };
+        var settings = new LaunchSettings { Mute = true, DataDir = data, Song = autoSong, Auto = autoSong is not null };
         var game = GameSetup.Attach(engine, folders, settings);
         GameContent.RegisterLevels(engine, folders, settings);
         engine.Preferences.SetInt("GuideInternalStart", 1);
@@ -74,9 +74,20 @@ internal sealed class GameWindowRig : IDisposable
     {
         for (var i = 0; i < n; i++)
         {
-            _window.PumpEvents(Engine);
-            Engine.Step(1f / 60f);
+            Frame();
         }
+    }
+
+    /// <summary>One frame; false once the window has been closed or the game asked to quit.</summary>
+    public bool Frame()
+    {
+        if (!_window.PumpEvents(Engine) || Engine.QuitRequested)
+        {
+            return false;
+        }
+
+        Engine.Step(1f / 60f);
+        return true;
     }
 
     /// <summary>The next frame, saved as the picture of that name.</summary>

@@ -55,7 +55,7 @@ public sealed class WarmSongsBench : IManualBenchmark
     }
 
     /// <summary>The song's map made from its sections played three times over.</summary>
-    private static string TripledMap(string songId)
+    internal static string TripledMap(string songId)
     {
         var recipe = SongBook.Find(songId)!;
         var longer = recipe with { Sections = [.. recipe.Sections, .. recipe.Sections, .. recipe.Sections] };

@@ -66,6 +66,7 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
 
         Thread.Sleep(300);
         var (recorded, recordStart, slope) = recorder.Finish();
+        Console.WriteLine(recorder.Describe());
         sink.Dispose();
         var result = WindowSyncProbe.Analyse(new WindowSyncProbe.ProbeRun(frames, clip, [], ""), recorded, recordStart, slope);
         Console.WriteLine(Figures("through the game's output, pumped every 16 ms: its heard frame minus found", result.Points.Where(p => !p.Settling).Select(p => p.ErrorMs).ToList()) + $", silence written {sink.SilentFrames} frames");
@@ -231,6 +232,7 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
 
         Thread.Sleep(300);
         var (recorded, recordStart, slope) = recorder.Finish();
+        Console.WriteLine(recorder.Describe());
         PulseSimple.Free(stream);
         var run = new WindowSyncProbe.ProbeRun(frames, clip, [], "");
         var result = WindowSyncProbe.Analyse(run, recorded, recordStart, slope);

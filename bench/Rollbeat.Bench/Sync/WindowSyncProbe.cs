@@ -20,7 +20,11 @@ namespace Rollbeat.Bench.Sync;
 /// what the player hears at that instant, compared with where the rail was at the same instant
 /// (the frame's reading of the music clock). Windows less than 100 ms after a (re)start are
 /// shown but not counted. Writes the error over time as a PNG.
-/// Args: [song id] [--plot PATH] [--fps N] (frame cap, default 60) [--data-dir PATH] (kept, with its song cache).
+/// Args: [song id] [--plot PATH] [--fps N] (frame cap, default 60) [--data-dir PATH] (kept, with its song cache)
+/// [--library-pacing] (the window library's own frame cap, which waits after the picture, instead of the game's)
+/// [--vsync on|off] (default off; with it on a picture is never held, as the game does)
+/// [--no-hold] (a picture drawn early is sent at once, not held for the moment its frame aimed at)
+/// [--library-device] (the window library's sound device, the fallback output, instead of the server stream).
 /// </summary>
 public sealed class WindowSyncProbe : IManualBenchmark
 {
@@ -64,19 +68,21 @@ public sealed class WindowSyncProbe : IManualBenchmark
         var dataDir = keep ?? Path.Combine(Path.GetTempPath(), $"rollbeat-window-sync-{Guid.NewGuid():N}");
         try
         {
-            using var window = RaylibWindow.Open(new WindowOptions { Width = 1280, Height = 720, VSync = false, TargetFps = fps });
+            using var window = RaylibWindow.Open(new WindowOptions { Width = 1280, Height = 720, VSync = Option(args, "--vsync") == "on", TargetFps = fps });
             if (window is null)
             {
                 Console.WriteLine("No window could be opened; nothing measured.");
                 return;
             }
 
-            var run = PlaySong(window, new LaunchSettings { DataDir = dataDir, Song = songId, Auto = true });
+            var run = PlaySong(window, new LaunchSettings { DataDir = dataDir, Song = songId, Auto = true }, args.Contains("--library-pacing"), args.Contains("--library-device"), !args.Contains("--no-hold"), Option(args, "--vsync") == "on");
             var (recorded, recordStart, recordSlope) = recorder.Finish();
             if (recorder.Failure is not null)
             {
                 Console.WriteLine($"The recording stopped: {recorder.Failure}.");
             }
+
+            Console.WriteLine(recorder.Describe());
 
             if (run.Song is null || run.Frames.Count == 0)
             {
@@ -87,6 +93,8 @@ public sealed class WindowSyncProbe : IManualBenchmark
             // The rail against the moment its frame was on screen (the step ends with the picture sent).
             var shownRun = run with { Frames = run.Frames.Select(x => x with { At = x.Shown }).ToList() };
             var result = Analyse(shownRun, recorded, recordStart, recordSlope);
+            Console.WriteLine(args.Contains("--library-device") ? "sound through the window library's device (the fallback output)" : "sound through the game's own server stream");
+            Console.WriteLine(args.Contains("--library-pacing") ? "frames paced by the window library's cap (waits after the picture is sent)" : args.Contains("--no-hold") ? "frames paced by the game (waits before the frame starts), pictures sent at once" : "frames paced by the game (waits before the frame starts), a picture drawn early held for its aim");
             Report(songId, fps, run, result, recordSlope);
             // The clock chain alone: the rail against the instant it was asked for (frame start plus the expected wait for the picture).
             var aimRun = run with { Frames = run.Frames.Select(x => x with { At = double.IsNaN(x.Aim) ? x.At : x.Aim }).ToList() };
@@ -101,7 +109,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
             SyncPlot.Write(Path.ChangeExtension(plot, ".clock.png"), $"{songId} clock chain alone", aimResult, run.Events.Select(e => (e.At - aimResult.Origin, e.What)).ToList());
             WritePoints(Path.ChangeExtension(plot, ".csv"), result);
             WritePoints(Path.ChangeExtension(plot, ".clock.csv"), aimResult);
-            File.WriteAllLines(Path.ChangeExtension(plot, ".frames.csv"), ["start_s,rail_s,playing,latency_ms,shown_s,aim_s", .. run.Frames.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.At - result.Origin:F4},{x.Rail:F5},{(x.Playing ? 1 : 0)},{x.LatencyMs:F2},{x.Shown - result.Origin:F4},{x.Aim - result.Origin:F4}"))]);
+            File.WriteAllLines(Path.ChangeExtension(plot, ".frames.csv"), ["start_s,rail_s,playing,latency_ms,shown_s,aim_s,render_ms,present_ms,gc", .. run.Frames.Select(x => string.Create(CultureInfo.InvariantCulture, $"{x.At - result.Origin:F4},{x.Rail:F5},{(x.Playing ? 1 : 0)},{x.LatencyMs:F2},{x.Shown - result.Origin:F4},{x.Aim - result.Origin:F4},{x.RenderMs:F2},{x.PresentMs:F2},{(x.Collected ? 1 : 0)}"))]);
             Console.WriteLine($"plot: {plot} (the clock chain alone as .clock.png, points and frames as .csv beside it)");
         }
         finally
@@ -164,10 +172,11 @@ public sealed class WindowSyncProbe : IManualBenchmark
 
     private static double Now() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    private static ProbeRun PlaySong(RaylibWindow window, LaunchSettings settings)
+    private static ProbeRun PlaySong(RaylibWindow window, LaunchSettings settings, bool libraryPacing, bool libraryDevice, bool holdPicture, bool vsync)
     {
         var folders = DataFolders.Resolve(settings.DataDir);
-        var device = RaylibAudioSink.Open();
+        // The window library's device is the fallback where no sound server answers; it can be measured through the server too.
+        IAudioSink device = libraryDevice ? RaylibAudioSink.TryOpenDevice() ?? throw new InvalidOperationException("The window library's sound device did not open.") : RaylibAudioSink.Open();
         var sink = new FeedingSink(device, new DemoTone(device.SampleRate));
         using var renderer = new RaylibRenderer();
         var engine = new GameEngine(new EngineOptions
@@ -178,6 +187,9 @@ public sealed class WindowSyncProbe : IManualBenchmark
             DataFolder = folders.Data,
         });
         GameSetup? game = null;
+        // The game's display options would put back its stored frame limit and vsync; the probe's win for this run.
+        var overrides = Rollbeat.Game.Menus.Options.OptionOverrides.Current;
+        Rollbeat.Game.Menus.Options.OptionOverrides.Current = overrides with { FrameLimit = window.TargetFps, VSync = vsync };
         var director = new RunDirector();
         var frames = new List<ProbeFrame>(60 * 60 * 10);
         AudioClip? song = null;
@@ -190,14 +202,28 @@ public sealed class WindowSyncProbe : IManualBenchmark
             GameContent.RegisterLevels(engine, folders, settings);
             engine.Scenes.LoadBootScene();
             var count = 0;
+            var lastCollections = GC.CollectionCount(0);
             var runStart = TimeSpan.Zero;
             var lastPlaying = TimeSpan.Zero;
-            while (window.PumpEvents(engine) && !engine.QuitRequested && (started ? wall.Elapsed - runStart < RunLimit : wall.Elapsed < StartLimit))
+            // As the game's host paces its frames, unless asked for the window library's own cap.
+            using var pacer = libraryPacing ? null : window.PaceFrames(renderer);
+            if (pacer is not null)
             {
-                var dt = count == 0 ? 0f : Raylib_cs.Raylib.GetFrameTime();
+                pacer.HoldsPicture = holdPicture;
+            }
+
+            while (true)
+            {
+                var dt = pacer?.NextFrame() ?? (count == 0 ? 0 : Raylib_cs.Raylib.GetFrameTime());
+                if (!window.PumpEvents(engine) || engine.QuitRequested || (started ? wall.Elapsed - runStart >= RunLimit : wall.Elapsed >= StartLimit))
+                {
+                    break;
+                }
+
                 var before = Now();
-                engine.Step(dt);
-                var shown = Now();
+                engine.Step(count == 0 ? 0f : (float)dt);
+                // The picture left when the swap returned (taken by the engine right after drawing).
+                var shown = pacer is not null && engine.Audio.FrameShownSeconds >= before ? engine.Audio.FrameShownSeconds : Now();
                 sink.KeepFed();
                 count++;
                 if (BaseGameController.theCtrl is not GameControllerForRuntime ctrl || ctrl.mplayer is not { } music)
@@ -214,7 +240,15 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 if (started)
                 {
                     song ??= music.Source.Clip;
-                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000, shown, engine.Audio.FrameAimSeconds));
+                    var times = renderer.LastTimes;
+                    var collections = GC.CollectionCount(0);
+                    frames.Add(new ProbeFrame(before, ctrl.ExpectedMusicTime(ctrl.currentGameData.IfiniteCount), playing, ctrl.GapMs, engine.Audio.OutputLatencySeconds * 1000, shown, engine.Audio.FrameAimSeconds)
+                    {
+                        RenderMs = times.Total.TotalMilliseconds,
+                        PresentMs = times.Present.TotalMilliseconds,
+                        Collected = collections != lastCollections,
+                    });
+                    lastCollections = collections;
                     director.AfterFrame(ctrl);
                     chain = engine.Audio.DescribeSync();
                 }
@@ -240,6 +274,7 @@ public sealed class WindowSyncProbe : IManualBenchmark
         {
             engine.Dispose();
             game?.Dispose();
+            Rollbeat.Game.Menus.Options.OptionOverrides.Current = overrides;
         }
 
         if (device is PulseAudioSink stream)
@@ -371,7 +406,16 @@ public sealed class WindowSyncProbe : IManualBenchmark
         Console.WriteLine($"largest at: {string.Join(", ", worst.Select(p => string.Create(c, $"{p.At:F2}s {p.ErrorMs:F1}ms (score {p.Score:F2})")))}");
     }
 
-    internal readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs, double Shown, double Aim = double.NaN);
+    internal readonly record struct ProbeFrame(double At, double Rail, bool Playing, double GapMs, double LatencyMs, double Shown, double Aim = double.NaN)
+    {
+        /// <summary>The renderer's whole time for the frame, and its present (the swap, where a software renderer finishes the picture).</summary>
+        public double RenderMs { get; init; }
+
+        public double PresentMs { get; init; }
+
+        /// <summary>A collection of the youngest generation ran during the frame.</summary>
+        public bool Collected { get; init; }
+    }
 
     internal sealed record ProbeRun(List<ProbeFrame> Frames, AudioClip? Song, List<(double At, string What)> Events, string Chain);
 }

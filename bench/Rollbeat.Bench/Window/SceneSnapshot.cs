@@ -105,6 +105,8 @@ public sealed record SceneSnapshot(
     {
         var canvas = new List<UiDrawCommand>();
         UiDrawList.Collect(engine, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), canvas);
-        return canvas;
+
+        // Copies: the graphics refill their own commands at the next collection.
+        return canvas.ConvertAll(c => c with { });
     }
 }

@@ -189,6 +189,15 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     /// <summary>The real time (the sink's stopwatch) the last frame's positions were for; NaN before any.</summary>
     public double FrameAimSeconds { get; private set; } = double.NaN;
 
+    /// <summary>
+    /// Seconds from now to the moment this frame's positions were asked for (negative once it
+    /// has passed, NaN when the frame read no clock): a host that sends the picture early may hold it until then.
+    /// </summary>
+    public double SecondsToFrameAim => _realTime is null || double.IsNaN(_frameReadAt) ? double.NaN : FrameAimSeconds - _realTime();
+
+    /// <summary>The real time (the sink's stopwatch) the last frame that read the clock had its picture sent; NaN before any.</summary>
+    public double FrameShownSeconds { get; private set; } = double.NaN;
+
     /// <summary>The frame's picture has gone to the screen (called by the host after drawing).</summary>
     public void FrameShown()
     {
@@ -197,7 +206,9 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
             return;
         }
 
-        var delay = _realTime() - _frameReadAt;
+        var shown = _realTime();
+        FrameShownSeconds = shown;
+        var delay = shown - _frameReadAt;
         _frameReadAt = double.NaN;
         if (!(delay >= 0 && delay < 0.25))
         {

@@ -40,6 +40,9 @@ public class ParticleSystem : Component
 
     public IReadOnlyList<Particle> Particles => _particles;
 
+    /// <summary>Buffers put away on this thread for the next effect that plays.</summary>
+    internal static int SpareBuffers => t_spare?.Count ?? 0;
+
     public bool Additive { get; set; } = true;
 
     /// <summary>Seconds of one emission cycle.</summary>
@@ -216,6 +219,10 @@ public class ParticleSystem : Component
         ReturnBuffer();
     }
 
+    // The cloner copies lists: a copy of a level's template would start with an empty list of
+    // its own, which it never gives back for another effect to use and which grows as it plays.
+    protected internal override void OnCloned(Component original) => _particles = None;
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake && !IsEmitting)
@@ -293,6 +300,13 @@ public class ParticleSystem : Component
     {
         if (!ReferenceEquals(_particles, None) && _particles.Count == 0)
         {
+            if (_particles.Capacity == 0)
+            {
+                // Nothing to lend.
+                _particles = None;
+                return;
+            }
+
             (t_spare ??= []).Add(_particles);
             _particles = None;
         }

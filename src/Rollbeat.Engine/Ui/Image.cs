@@ -19,6 +19,7 @@ public enum UiFillOrigin
 public class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private UiImageCommand? _command;
 
     /// <summary>The picture; null draws a plain rectangle in <see cref="Graphic.Color"/>.</summary>
     public Texture? Sprite { get; set; }
@@ -68,7 +69,8 @@ public class Image : Graphic
 
         var unit = new System.Numerics.Vector2(node.ToWindow.M21, node.ToWindow.M22).Length();
         var bottom = GradientBottom is { } g ? (g * StateTint) with { A = g.A * StateTint.A * WidgetAlpha * node.Alpha } : (Color?)null;
-        into.Add(new UiImageCommand(
+        _command ??= new UiImageCommand(default, default);
+        _command.Refill(
             rect,
             color,
             Sprite,
@@ -79,6 +81,7 @@ public class Image : Graphic
             BorderWidth * unit,
             border,
             bottom,
-            rotation));
+            rotation);
+        into.Add(_command);
     }
 }

@@ -8,4 +8,13 @@ namespace Rollbeat.Engine.Ui;
 /// </summary>
 public sealed class RectMask : Component
 {
+    private UiClipCommand? _push;
+
+    /// <summary>This mask's clip for the frame, refilled in place.</summary>
+    internal UiClipCommand PushFor(UiRect clip)
+    {
+        _push ??= new UiClipCommand(default, true);
+        _push.Refill(clip);
+        return _push;
+    }
 }

@@ -8,6 +8,8 @@ namespace Rollbeat.Engine.Ui;
 /// </summary>
 public class Text : Graphic
 {
+    private UiTextCommand? _command;
+
     public Text()
     {
         RaycastTarget = false;
@@ -42,6 +44,8 @@ public class Text : Graphic
         }
 
         var yAxis = new System.Numerics.Vector2(node.ToWindow.M21, node.ToWindow.M22).Length();
-        into.Add(new UiTextCommand(rect, color, Value, FontSize * yAxis, Alignment, Wrap, Bold, Shorten));
+        _command ??= new UiTextCommand(default, default, "", 0f);
+        _command.Refill(rect, color, Value, FontSize * yAxis, Alignment, Wrap, Bold, Shorten);
+        into.Add(_command);
     }
 }

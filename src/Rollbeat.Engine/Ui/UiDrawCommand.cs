@@ -38,9 +38,16 @@ public enum UiTextAlignment
 
 /// <summary>
 /// One thing the canvas asks the backend to draw, already laid out in window pixels and in
-/// drawing order (back to front). The canvas produces them; the backend only draws.
+/// drawing order (back to front). The canvas produces them; the backend only draws. A canvas's
+/// graphics refill their own command at every collection, so that a frame allocates nothing:
+/// copy one (<c>with { }</c>) to keep it past the next collection.
 /// </summary>
-public abstract record UiDrawCommand(UiRect Rect, Color Color);
+public abstract record UiDrawCommand(UiRect Rect, Color Color)
+{
+    public UiRect Rect { get; private protected set; } = Rect;
+
+    public Color Color { get; private protected set; } = Color;
+}
 
 /// <summary>
 /// An image or a plain (rounded) rectangle. <see cref="FillAmount"/> (0..1) cuts it along
@@ -60,7 +67,53 @@ public sealed record UiImageCommand(
     Color BorderColor = default,
     Color? GradientBottom = null,
     float RotationDegrees = 0f)
-    : UiDrawCommand(Rect, Color);
+    : UiDrawCommand(Rect, Color)
+{
+    public Texture? Sprite { get; private set; } = Sprite;
+
+    public UiFillMethod Fill { get; private set; } = Fill;
+
+    public float FillAmount { get; private set; } = FillAmount;
+
+    public bool FillFromEnd { get; private set; } = FillFromEnd;
+
+    public float CornerRadius { get; private set; } = CornerRadius;
+
+    public float BorderWidth { get; private set; } = BorderWidth;
+
+    public Color BorderColor { get; private set; } = BorderColor;
+
+    public Color? GradientBottom { get; private set; } = GradientBottom;
+
+    public float RotationDegrees { get; private set; } = RotationDegrees;
+
+    /// <summary>Refills this command in place; only the graphic that owns it calls this.</summary>
+    internal void Refill(
+        UiRect rect,
+        Color color,
+        Texture? sprite,
+        UiFillMethod fill,
+        float fillAmount,
+        bool fillFromEnd,
+        float cornerRadius,
+        float borderWidth,
+        Color borderColor,
+        Color? gradientBottom,
+        float rotationDegrees)
+    {
+        Rect = rect;
+        Color = color;
+        Sprite = sprite;
+        Fill = fill;
+        FillAmount = fillAmount;
+        FillFromEnd = fillFromEnd;
+        CornerRadius = cornerRadius;
+        BorderWidth = borderWidth;
+        BorderColor = borderColor;
+        GradientBottom = gradientBottom;
+        RotationDegrees = rotationDegrees;
+    }
+}
 
 /// <summary>Text in <see cref="FontSize"/> window pixels, aligned in its rectangle, optionally wrapped, or cut short with "…" where it would pass the rectangle.</summary>
 public sealed record UiTextCommand(
@@ -72,7 +125,40 @@ public sealed record UiTextCommand(
     bool Wrap = false,
     bool Bold = false,
     bool Shorten = false)
-    : UiDrawCommand(Rect, Color);
+    : UiDrawCommand(Rect, Color)
+{
+    public string Text { get; private set; } = Text;
+
+    public float FontSize { get; private set; } = FontSize;
+
+    public UiTextAlignment Alignment { get; private set; } = Alignment;
+
+    public bool Wrap { get; private set; } = Wrap;
+
+    public bool Bold { get; private set; } = Bold;
+
+    public bool Shorten { get; private set; } = Shorten;
+
+    /// <summary>Refills this command in place; only the graphic that owns it calls this.</summary>
+    internal void Refill(UiRect rect, Color color, string text, float fontSize, UiTextAlignment alignment, bool wrap, bool bold, bool shorten)
+    {
+        Rect = rect;
+        Color = color;
+        Text = text;
+        FontSize = fontSize;
+        Alignment = alignment;
+        Wrap = wrap;
+        Bold = bold;
+        Shorten = shorten;
+    }
+}
 
 /// <summary>Starts (Push) or ends clipping to a rectangle, for scroll views and masks.</summary>
-public sealed record UiClipCommand(UiRect Rect, bool Push) : UiDrawCommand(Rect, Color.Clear);
+public sealed record UiClipCommand(UiRect Rect, bool Push) : UiDrawCommand(Rect, Color.Clear)
+{
+    /// <summary>Ends the innermost clip; one shared command, never refilled.</summary>
+    internal static readonly UiClipCommand Pop = new(default, false);
+
+    /// <summary>Refills this command in place; only the mask that owns it calls this.</summary>
+    internal void Refill(UiRect rect) => Rect = rect;
+}

@@ -39,22 +39,22 @@ public static class UiDrawList
             }
         }
 
-        if (HasMask(node))
+        if (MaskOf(node) is { } mask)
         {
             var own = UiLayout.WindowBounds(node.Rect, node.ToWindow);
-            into.Add(new UiClipCommand(node.Clip is { } outer ? UiLayout.Intersect(outer, own) : own, true));
+            into.Add(mask.PushFor(node.Clip is { } outer ? UiLayout.Intersect(outer, own) : own));
         }
     }
 
     private static void Exit(UiNode node, List<UiDrawCommand> into)
     {
-        if (HasMask(node))
+        if (MaskOf(node) is not null)
         {
-            into.Add(new UiClipCommand(default, false));
+            into.Add(UiClipCommand.Pop);
         }
     }
 
-    private static bool HasMask(UiNode node) => node.Object.GetComponent<RectMask>() is { } mask && mask.IsActiveAndEnabled;
+    private static RectMask? MaskOf(UiNode node) => node.Object.GetComponent<RectMask>() is { IsActiveAndEnabled: true } mask ? mask : null;
 
     private readonly struct Collector(List<UiDrawCommand> into) : IUiVisitor
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rollbeat.Engine.Rendering;
+using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Ui;
 using Rollbeat.Game.Level.MapModel;
 
@@ -54,11 +55,24 @@ public static class HudClips
         Tint(anim, tint);
     };
 
-    private static void Tint(StateAnimator anim, Color color)
+    private static void Tint(StateAnimator anim, Color color) => Tint(anim.Transform, color);
+
+    // Runs every frame of a pop: an indexed walk, so that it allocates nothing.
+    private static void Tint(Transform t, Color color)
     {
-        foreach (var g in anim.GameObject.GetComponentsInChildren<Graphic>(true))
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            g.Color = g is Text ? color : color with { A = color.A * 0.35f };
+            if (components[i] is Graphic { IsDestroyed: false } g)
+            {
+                g.Color = g is Text ? color : color with { A = color.A * 0.35f };
+            }
+        }
+
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Tint(children[i], color);
         }
     }
 }

@@ -283,7 +283,7 @@ public class InternalUIController : Component, ILevelHud, IHudLink
     // Every landing names its judgement; a Great has broken the combo, so no count is left to show.
     public void SetCombo(bool isPrefact, int number)
     {
-        var label = isPrefact ? string.Format(CultureInfo.InvariantCulture, "X{0}", number) : "";
+        var label = isPrefact ? NumberText.Combo(number) : "";
         foreach (var text in comboText)
         {
             text.Value = label;
@@ -672,7 +672,7 @@ public class InternalUIController : Component, ILevelHud, IHudLink
     {
         if (invincibleTimeText is not null)
         {
-            invincibleTimeText.Value = string.Format(CultureInfo.InvariantCulture, "{0}", (int)MathF.Ceiling(StoreInvincibleTime - numberInvincibleTime));
+            invincibleTimeText.Value = NumberText.Of((int)MathF.Ceiling(StoreInvincibleTime - numberInvincibleTime));
         }
     }
 
@@ -745,7 +745,7 @@ public class InternalUIController : Component, ILevelHud, IHudLink
         _coinShown = value;
         if (goCoinsText is not null)
         {
-            goCoinsText.Value = value.ToString(CultureInfo.InvariantCulture);
+            goCoinsText.Value = NumberText.Of(value);
         }
     }
 

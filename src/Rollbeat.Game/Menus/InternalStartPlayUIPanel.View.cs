@@ -143,15 +143,16 @@ public sealed partial class InternalStartPlayUIPanel
         // below the song card, with the start button inside it.
         var guide = UiKit.Stretch(v, "Guide");
         UiKit.Image(guide, new Color(0.01f, 0f, 0.05f, 0.3f));
-        var guideCard = PanelLook.Card(guide.Transform, "GuideCard", new Vector2(0f, -590f), new Vector2(940f, 600f));
+        // Between the song card and the HUD's skill gauge in the corner, in portrait too.
+        var guideCard = PanelLook.Card(guide.Transform, "GuideCard", new Vector2(0f, -550f), new Vector2(940f, 560f));
         var gc = guideCard.Transform;
 
         // Opaque, because the play button waits right behind it.
         var guideImage = guideCard.GameObject.GetComponent<Image>()!;
         guideImage.Color = PanelLook.CardTop with { A = 1f };
         guideImage.GradientBottom = PanelLook.CardBottom with { A = 1f };
-        PanelLook.Label(gc, "Title", "HOW TO PLAY", new Vector2(0f, 220f), new Vector2(860f, 100f), 72f, UiKit.Accent, bold: true);
-        PanelLook.Label(gc, "Body", "Drag the mouse or hold the arrow keys\nto steer, and land on the pads\nwith the beat.", new Vector2(0f, 50f), new Vector2(900f, 200f), 40f, UiKit.TextColor);
+        PanelLook.Label(gc, "Title", "HOW TO PLAY", new Vector2(0f, 200f), new Vector2(860f, 100f), 72f, UiKit.Accent, bold: true);
+        PanelLook.Label(gc, "Body", "Drag the mouse or hold the arrow keys\nto steer, and land on the pads\nwith the beat.", new Vector2(0f, 35f), new Vector2(900f, 200f), 40f, UiKit.TextColor);
         var guideButton = PanelLook.Primary(gc, "GuideButton", "START", new Vector2(0f, -170f), new Vector2(620f, 160f));
         guide.GameObject.SetActive(false);
 

@@ -35,6 +35,41 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.False(ps.IsAlive);
     }
 
+    /// <summary>Copies of a template effect, played and thrown away level after level, reuse the buffers the last ones gave back.</summary>
+    [Fact]
+    public void CopiesOfAnEffectReuseTheBuffersOfThoseBefore()
+    {
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        var template = new GameObject("Burst", holder.Transform).AddComponent<ParticleSystem>();
+        template.Looping = false;
+        template.Duration = 0.2f;
+        template.StartLifetime = 0.3f;
+        template.Bursts.Add(new ParticleBurst(0f, 20));
+        var spare = new List<int>();
+        for (var round = 0; round < 3; round++)
+        {
+            var copies = Enumerable.Range(0, 30).Select(_ => GameObject.Instantiate(template.GameObject)).ToList();
+            foreach (var copy in copies)
+            {
+                copy.GetComponent<ParticleSystem>()!.Play();
+            }
+
+            _host.Step();
+            Assert.All(copies, c => Assert.Equal(20, c.GetComponent<ParticleSystem>()!.ParticleCount));
+            _host.StepSeconds(1);
+            foreach (var copy in copies)
+            {
+                GameObject.Destroy(copy);
+            }
+
+            _host.Step();
+            spare.Add(ParticleSystem.SpareBuffers);
+        }
+
+        Assert.Equal(spare[0], spare[2]);
+    }
+
     [Fact]
     public void RateEmitsEvenlyAndOneShotStopsAfterItsDuration()
     {

@@ -98,13 +98,26 @@ public sealed class DesktopAdProvider : IAdMediationSdk, IAdNetworkSdk
 
         if (BannerVisible && _bannerAutoRefresh && Now >= _nextBannerRefresh)
         {
-            _nextBannerRefresh = Now + BannerRefreshSeconds;
-            var info = Info(Settings.BannerUnitId, "BANNER", BannerPlacement, BannerRevenue);
-            Post(() => Banner.RaiseRevenuePaid(info.AdUnitId, info));
+            RefreshBanner();
         }
 
         // Only what was due when the tick began: a handler that asks again at once is answered next tick.
-        var last = _order;
+        // The closures live in their own methods: most frames deliver nothing and must allocate nothing.
+        if (AnyDue(_order))
+        {
+            Deliver(_order);
+        }
+    }
+
+    private void RefreshBanner()
+    {
+        _nextBannerRefresh = Now + BannerRefreshSeconds;
+        var info = Info(Settings.BannerUnitId, "BANNER", BannerPlacement, BannerRevenue);
+        Post(() => Banner.RaiseRevenuePaid(info.AdUnitId, info));
+    }
+
+    private void Deliver(long last)
+    {
         var due = _queue.Where(q => q.At <= Now && q.Order <= last).OrderBy(q => q.At).ThenBy(q => q.Order).ToList();
         foreach (var item in due)
         {
@@ -122,6 +135,19 @@ public sealed class DesktopAdProvider : IAdMediationSdk, IAdNetworkSdk
                 Log.Error(Category, $"An ad callback failed: {e}");
             }
         }
+    }
+
+    private bool AnyDue(long last)
+    {
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            if (_queue[i].At <= Now && _queue[i].Order <= last)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The player closed or skipped the break on screen.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rollbeat.Game.Level.MapModel;
 using Rollbeat.Game.Level.Tiles;
 
 namespace Rollbeat.Game.Level.Controller;
@@ -6,8 +7,9 @@ namespace Rollbeat.Game.Level.Controller;
 /// <summary>
 /// Contact pass of a run: which element volumes the character's sphere touches, reported as
 /// enter and exit once per step, in track order. Volumes that never move sit in a list sorted
-/// by z and only those near the character are tested; volumes on moving elements are tested
-/// every step.
+/// by z and only those near the character are tested; volumes on moving elements are kept by
+/// the stretch of track their motion can take them over, and only those whose stretch meets the
+/// character's are tested, in the order they were added.
 /// </summary>
 public sealed class RunContacts
 {
@@ -16,6 +18,8 @@ public sealed class RunContacts
 
     private readonly List<Entry> _fixed = [];
     private readonly List<TrackCollider> _moving = [];
+    private readonly ZSpanIndex _movingSpans = new();
+    private readonly List<int> _movingNear = [];
     private readonly List<TrackCollider> _touching = [];
     private readonly List<TrackCollider> _now = [];
     private float _longest;
@@ -28,19 +32,41 @@ public sealed class RunContacts
     {
         _fixed.Clear();
         _moving.Clear();
+        _movingSpans.Clear();
         _touching.Clear();
         _longest = 0f;
     }
 
+    /// <summary>Adds a resting volume, or one that moves anywhere (tested every step).</summary>
     public void Add(TrackCollider collider, bool moving)
     {
         if (moving)
         {
-            _moving.Add(collider);
+            AddMoving(collider, float.NegativeInfinity, float.PositiveInfinity);
         }
         else
         {
             _fixed.Add(Span(collider));
+        }
+    }
+
+    /// <summary>Adds a volume on a moving element whose box stays between <paramref name="minZ"/> and <paramref name="maxZ"/> however it moves.</summary>
+    public void AddMoving(TrackCollider collider, float minZ, float maxZ)
+    {
+        _moving.Add(collider);
+        _movingSpans.Add(minZ, maxZ);
+    }
+
+    /// <summary>A volume on a moving element was put elsewhere (endless recycling): its stretch is now <paramref name="minZ"/>..<paramref name="maxZ"/>.</summary>
+    public void MovedMoving(TrackCollider collider, float minZ, float maxZ)
+    {
+        for (var i = 0; i < _moving.Count; i++)
+        {
+            if (ReferenceEquals(_moving[i], collider))
+            {
+                _movingSpans.Set(i, minZ, maxZ);
+                return;
+            }
         }
     }
 
@@ -58,7 +84,12 @@ public sealed class RunContacts
     /// <summary>A resting volume was moved (endless recycling): put it back in order.</summary>
     public void Moved(TrackCollider collider)
     {
-        var i = _fixed.FindIndex(e => ReferenceEquals(e.Collider, collider));
+        var i = _fixed.Count - 1;
+        while (i >= 0 && !ReferenceEquals(_fixed[i].Collider, collider))
+        {
+            i--;
+        }
+
         if (i < 0)
         {
             return;
@@ -89,9 +120,10 @@ public sealed class RunContacts
             }
         }
 
-        foreach (var c in _moving)
+        _movingSpans.Overlapping(center.Z - radius, center.Z + radius, _movingNear);
+        for (var i = 0; i < _movingNear.Count; i++)
         {
-            Test(c, center, radius);
+            Test(_moving[_movingNear[i]], center, radius);
         }
 
         for (var i = _touching.Count - 1; i >= 0; i--)

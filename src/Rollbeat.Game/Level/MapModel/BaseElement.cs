@@ -136,6 +136,27 @@ public class BaseElement : Component
         }
     }
 
+    /// <summary>
+    /// How far behind (negative) and ahead of where it is now its scripted motion can take it
+    /// along z: a moving element along the line through its start and end points as far as its
+    /// <see cref="PercentRange"/> reaches, one carried along up to
+    /// <see cref="mfendPos"/> past its start; the other motions are sideways or turns in place.
+    /// </summary>
+    public (float Behind, float Ahead) MotionZ()
+    {
+        var z = Transform.Position.Z;
+        var (from, to) = updateType switch
+        {
+            ElementUpdateType.Move => MoveSpanZ(),
+            ElementUpdateType.MoveForwardWithBall => (mfstartMove.Z + MathF.Min(0f, mfendPos), mfstartMove.Z + MathF.Max(0f, mfendPos)),
+            _ => (z, z),
+        };
+        return (MathF.Min(0f, from - z), MathF.Max(0f, to - z));
+    }
+
+    /// <summary>The least and most that <see cref="GetPercent"/> gives.</summary>
+    public virtual (float Min, float Max) PercentRange => (0f, 1f);
+
     public virtual float GetPercent(float dis)
     {
         if (dis > begin)
@@ -164,6 +185,14 @@ public class BaseElement : Component
 
         var p = Transform.Position;
         Transform.Position = p with { X = cacheX };
+    }
+
+    private (float From, float To) MoveSpanZ()
+    {
+        var (low, high) = PercentRange;
+        var a = mstartMove.Z + ((mendMove.Z - mstartMove.Z) * low);
+        var b = mstartMove.Z + ((mendMove.Z - mstartMove.Z) * high);
+        return (MathF.Min(a, b), MathF.Max(a, b));
     }
 
     private static bool HasZeroScale(Transform t)

@@ -101,8 +101,15 @@ public class FollowMid : BaseElement
 
     protected override void Update()
     {
-        if (isUse || !isDistenceOk || goRole is null)
+        if (goRole is null)
         {
+            return;
+        }
+
+        if (isUse || !isDistenceOk)
+        {
+            // Touched or missed: nothing to watch until a reset puts it back for its pop-in.
+            Sleep();
             return;
         }
 

@@ -43,6 +43,10 @@ public sealed class GameMap : Component
     public GameObject? endPlatformTemplate;
 
     private float _finishZ;
+    private readonly ZSpanIndex _motionSpans = new();
+    private readonly List<int> _motionNear = [];
+    private List<BaseElement>? _spansOf;
+    private int _spansCount;
 
     public RunContacts Contacts { get; } = new();
 
@@ -185,9 +189,16 @@ public sealed class GameMap : Component
 
     public void UpdateMap(float ball)
     {
-        for (var i = 0; i < needUpdate.Count; i++)
+        if (!ReferenceEquals(_spansOf, needUpdate) || _spansCount != needUpdate.Count)
         {
-            var e = needUpdate[i];
+            IndexMotion();
+        }
+
+        // Only those whose stretch of track can hold the character's window; in list order.
+        _motionSpans.Overlapping(ball, ball, _motionNear);
+        for (var k = 0; k < _motionNear.Count; k++)
+        {
+            var e = needUpdate[_motionNear[k]];
             var dis = e.Position.Z - ball;
             var lower = e.updateType == ElementUpdateType.MoveForwardWithBall ? -10f - e.mfendPos : -10f;
             if (dis < 50f && dis > lower)
@@ -212,8 +223,17 @@ public sealed class GameMap : Component
             next.ResetAfter();
             foreach (var c in next.GameObject.GetComponentsInChildren<TrackCollider>(true))
             {
-                Contacts.Moved(c);
+                if (ContactReach(c) is { } reach)
+                {
+                    Contacts.MovedMoving(c, reach.Min, reach.Max);
+                }
+                else
+                {
+                    Contacts.Moved(c);
+                }
             }
+
+            _spansOf = null;
 
             Recycled(next, MaxLength + 5f);
 
@@ -346,11 +366,85 @@ public sealed class GameMap : Component
         Contacts.Clear();
         foreach (var c in GameObject.GetComponentsInChildren<TrackCollider>(true))
         {
-            Contacts.Add(c, OnMovingElement(c));
+            if (ContactReach(c) is { } reach)
+            {
+                Contacts.AddMoving(c, reach.Min, reach.Max);
+            }
+            else
+            {
+                Contacts.Add(c, false);
+            }
         }
 
         Contacts.Build();
     }
+
+    // The stretch of track over which each element of needUpdate can be within its window of
+    // the character: an element moves only inside that window, so these hold until it is carried
+    // elsewhere (an endless pass).
+    private void IndexMotion()
+    {
+        _spansOf = needUpdate;
+        _spansCount = needUpdate.Count;
+        _motionSpans.Clear();
+        for (var i = 0; i < needUpdate.Count; i++)
+        {
+            var e = needUpdate[i];
+            var lower = e.updateType == ElementUpdateType.MoveForwardWithBall ? -10f - e.mfendPos : -10f;
+            var (min, max) = e.updateType == ElementUpdateType.MoveForwardWithBall
+                ? (e.Position.Z, e.Position.Z)
+                : Reach(e.Transform, Vector3.Zero, 0f) ?? (e.Position.Z, e.Position.Z);
+            _motionSpans.Add(min - 50f, max - lower);
+        }
+    }
+
+    /// <summary>The stretch of z a contact volume's box can be in while the elements it hangs from move; null for a volume at rest.</summary>
+    private (float Min, float Max)? ContactReach(TrackCollider c) =>
+        Reach(c.Transform, c.Center, c.Size.Length() * 0.5f) is { } r ? (r.Min - RunContacts.Slack, r.Max + RunContacts.Slack) : null;
+
+    /// <summary>
+    /// The stretch of z that a ball of <paramref name="radius"/> around <paramref name="local"/>
+    /// in <paramref name="part"/> can reach while the elements above it run their motion, turned
+    /// any way about their own places; null when no element above it moves.
+    /// </summary>
+    private (float Min, float Max)? Reach(Transform part, Vector3 local, float radius)
+    {
+        var bound = local.Length() + radius;
+        var outerBound = 0f;
+        var behind = 0f;
+        var ahead = 0f;
+        Transform? outer = null;
+        for (var at = part; at is not null && at != Transform; at = at.Parent)
+        {
+            // Scales below one (pop-in) only draw a part towards its parent.
+            bound *= MathF.Max(1f, MaxAbs(at.LocalScale));
+            if (at.GameObject.GetComponent<BaseElement>() is { updateType: not ElementUpdateType.None } e)
+            {
+                var (b, a) = e.MotionZ();
+                behind += b;
+                ahead += a;
+                outer = at;
+                outerBound = bound;
+            }
+
+            bound += at.LocalPosition.Length();
+        }
+
+        if (outer is null)
+        {
+            return null;
+        }
+
+        if (outer.Parent is { } above)
+        {
+            outerBound *= MathF.Max(1f, MaxAbs(above.LossyScale));
+        }
+
+        var z = outer.Position.Z;
+        return (z + behind - outerBound, z + ahead + outerBound);
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     private void RestingMoved()
     {

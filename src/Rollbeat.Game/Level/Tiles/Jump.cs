@@ -53,6 +53,8 @@ public class Jump : Tile
 
     public override float GetPercent(float dis) => Math.Clamp(dis, 0f, 2f);
 
+    public override (float Min, float Max) PercentRange => (0f, 2f);
+
     public void ShowHideRing(bool isShow)
     {
         if (!isTap || goRing is null)

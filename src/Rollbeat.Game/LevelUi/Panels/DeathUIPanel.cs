@@ -222,7 +222,7 @@ public sealed partial class DeathUIPanel : LoopPanel
         var whole = MathF.Ceiling(countdownTime);
         if (countdownText is not null)
         {
-            countdownText.Value = string.Format(CultureInfo.InvariantCulture, "{0}", Math.Max(0f, whole));
+            countdownText.Value = NumberText.Of((long)Math.Max(0f, whole));
         }
 
         // The last frame ticks once, as the time running out, not also as a new second.

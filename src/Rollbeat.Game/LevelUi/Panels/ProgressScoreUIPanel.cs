@@ -222,7 +222,7 @@ public sealed partial class ProgressScoreUIPanel : Component
         }
 
         _shownScore = n;
-        SetTexts(n.ToString(CultureInfo.InvariantCulture));
+        SetTexts(NumberText.Of(n));
     }
 
     private void SetTexts(string value)

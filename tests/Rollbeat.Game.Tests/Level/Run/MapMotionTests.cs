@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Rollbeat.Game.Level.Character;
 using Rollbeat.Game.Level.MapModel;
@@ -176,5 +177,85 @@ public sealed class MapMotionTests
         slider.ResetElement();
         slider.InitGenerate();
         Assert.Equal([(1f, 62.5f), (1f, 65f)], slider.holdPointItems.Select(h => (h.Transform.Position.X, h.Transform.Position.Z)).ToArray());
+    }
+
+    /// <summary>
+    /// Moving pads (starting far behind or ahead of their place), a moving slider with its pad
+    /// and hold points, a carried follow tile and a swaying pad: along each walk of the character
+    /// (forward, back as after a revive, in jumps) the map moves them exactly as a look at every
+    /// moving element would, and the contact pass finds what a test of every volume finds.
+    /// </summary>
+    [Theory]
+    [InlineData("0-400/0.5")]
+    [InlineData("0-230/1 140-400/1")]
+    [InlineData("0 90 10 250 262 180 205 400 60")]
+    public void MovingElementsMoveAndTouchAsWhenEveryOneIsLookedAt(string walk)
+    {
+        using var rig = new RunRig();
+        var map = TestMaps.Pads(4, xs: [0f]);
+        map.elements.Add(new ElementData { id = 0, name = "Behind", pos = new Vector3(0f, 0f, 100f), updateType = ElementUpdateType.Move, mstartPos = new Vector3(0f, 0f, -40f), jumpDistance = 5f });
+        map.elements.Add(new ElementData { id = 0, name = "Ahead", pos = new Vector3(1f, 0f, 150f), updateType = ElementUpdateType.Move, mstartPos = new Vector3(2f, 0f, 30f), jumpDistance = 5f });
+        map.elements.Add(new ElementData { id = 2, name = "Slide", pos = new Vector3(1f, 0f, 200f), updateType = ElementUpdateType.Move, mstartPos = new Vector3(1f, 0f, -20f), se = new Vector2(0f, 6f), jumpDistance = 5f, ext = "200,203,206" });
+        map.elements.Add(new ElementData { id = 4, name = "Carried", pos = new Vector3(0f, 0f, 250f), updateType = ElementUpdateType.MoveForwardWithBall, mfendPos = 20f });
+        map.elements.Add(new ElementData { id = 0, name = "Sway", pos = new Vector3(0f, 0f, 300f), updateType = ElementUpdateType.MoveCycle, jumpDistance = 5f });
+        rig.Load(map);
+        var game = rig.Map;
+        foreach (var tile in game.allCube)
+        {
+            tile.InitGenerate();
+        }
+
+        var moving = game.needUpdate;
+        Assert.Equal(5, moving.Count);
+        var volumes = game.GameObject.GetComponentsInChildren<TrackCollider>(true);
+        foreach (var ball in Walk(walk))
+        {
+            var before = moving.Select(e => e.Transform.Position).ToArray();
+            foreach (var e in moving)
+            {
+                var dis = e.Position.Z - ball;
+                var lower = e.updateType == ElementUpdateType.MoveForwardWithBall ? -10f - e.mfendPos : -10f;
+                if (dis < 50f && dis > lower)
+                {
+                    e.UpdateElement(dis);
+                }
+            }
+
+            var expected = moving.Select(e => e.Transform.Position).ToArray();
+            for (var i = 0; i < moving.Count; i++)
+            {
+                moving[i].Transform.Position = before[i];
+            }
+
+            game.UpdateMap(ball);
+            Assert.Equal(expected, moving.Select(e => e.Transform.Position).ToArray());
+
+            foreach (var volume in volumes)
+            {
+                var at = volume.WorldBox().Center;
+                game.Contacts.Step(at, 0.25f, _ => { }, _ => { });
+                var touched = volumes.Where(c => c.IsActiveAndEnabled && c.Touches(at, 0.25f)).Select(c => c.Name).Order();
+                Assert.Equal(touched, game.Contacts.Touching.Select(c => c.Name).Order());
+            }
+        }
+    }
+
+    private static IEnumerable<float> Walk(string walk)
+    {
+        foreach (var part in walk.Split(' '))
+        {
+            if (part.Split('/') is [var range, var step])
+            {
+                var ends = range.Split('-');
+                for (var z = float.Parse(ends[0], CultureInfo.InvariantCulture); z <= float.Parse(ends[1], CultureInfo.InvariantCulture); z += float.Parse(step, CultureInfo.InvariantCulture))
+                {
+                    yield return z;
+                }
+            }
+            else
+            {
+                yield return float.Parse(part, CultureInfo.InvariantCulture);
+            }
+        }
     }
 }
