@@ -13,7 +13,7 @@ namespace Rollbeat.Bench.Look;
 /// home panel or through an auto-played song; frames stepped at a fixed 1/60 s, so a picture taken
 /// at a frame shows the same moment on every build. Also the types the runtime's allocation
 /// samples (one per ~100 KB) name most.
-/// Args: home|song id, [--frames N] (measured, default 1200), [--shot file.png] (the last measured frame), [--size WxH],
+/// Args: home|song id, [--open songs|menu|roles|settings|shop|rewards|dice|board|scratch|cards|trial] (a panel opened from home), [--frames N] (measured, default 1200), [--shot file.png] (the last measured frame), [--size WxH],
 /// [--by-component] (after each frame every active component's Update and LateUpdate is called once more, bracketed,
 /// to name the types that allocate; the run then moves faster than it should, so its figures are only a guide).
 /// </summary>
@@ -43,10 +43,12 @@ public sealed class WindowAllocBench : IManualBenchmark
             return;
         }
 
-        if (home ? !SettleOnHome(rig) : !SettleInRun(rig))
+        if (home ? !SettleOnHome(rig, ValueOf(args, "--open")) : !SettleInRun(rig))
         {
             return;
         }
+
+        what = ValueOf(args, "--open") is { } opened ? $"{what}, {opened} open" : what;
 
         using var samples = new Samples();
         var stages = new long[7][];
@@ -92,7 +94,7 @@ public sealed class WindowAllocBench : IManualBenchmark
         byComponent?.Report(measured);
     }
 
-    private static bool SettleOnHome(GameWindowRig rig)
+    private static bool SettleOnHome(GameWindowRig rig, string? open)
     {
         if (!rig.WaitForHomeAndCalendar())
         {
@@ -112,6 +114,35 @@ public sealed class WindowAllocBench : IManualBenchmark
             board.CloseButtonClick();
         }
 
+        rig.Frames(SettleFrames);
+        if (open is null)
+        {
+            return true;
+        }
+
+        var entries = LoopPanels.Entries;
+        Action? entry = open switch
+        {
+            "songs" => entries.SongList,
+            "menu" => entries.MainMenu,
+            "roles" => entries.Roles,
+            "settings" => entries.Settings,
+            "shop" => entries.Shop,
+            "rewards" => entries.Rewards,
+            "dice" => entries.DiceGame,
+            "board" => entries.BoardGame,
+            "scratch" => entries.ScratchTicket,
+            "cards" => entries.CardFlip,
+            "trial" => entries.TrialOffer,
+            _ => null,
+        };
+        if (entry is null)
+        {
+            Console.WriteLine($"No way to open '{open}' from home.");
+            return false;
+        }
+
+        entry();
         rig.Frames(SettleFrames);
         return true;
     }
@@ -160,6 +191,13 @@ public sealed class WindowAllocBench : IManualBenchmark
             Line(names[s], stages[s].AsSpan(0, n).ToArray());
         }
 
+        // The largest single frames, by stage: events (a theme change, a panel opening) rather than steady work.
+        var big = Enumerable.Range(0, stages.Length).SelectMany(s => Enumerable.Range(0, n).Select(i => (Stage: s, Frame: i, Bytes: stages[s][i]))).Where(x => x.Bytes >= 4096).OrderByDescending(x => x.Bytes).Take(8);
+        foreach (var (stage, frame, bytes) in big)
+        {
+            Console.WriteLine(string.Create(c, $"  frame {frame}: {names[stage]} {bytes} bytes"));
+        }
+
         foreach (var (type, count) in samples.Types.OrderByDescending(t => t.Value).Take(12))
         {
             Console.WriteLine($"  {count,5} samples  {type}");
@@ -175,7 +213,7 @@ public sealed class WindowAllocBench : IManualBenchmark
     private static bool IsValue(string[] args, string a)
     {
         var i = Array.IndexOf(args, a);
-        return i > 0 && args[i - 1] is "--frames" or "--shot" or "--size";
+        return i > 0 && args[i - 1] is "--frames" or "--shot" or "--size" or "--open";
     }
 
     private static string? ValueOf(string[] args, string name)

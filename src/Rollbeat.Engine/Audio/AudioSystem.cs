@@ -190,6 +190,24 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     public double FrameAimSeconds { get; private set; } = double.NaN;
 
     /// <summary>
+    /// The real time (the sink's stopwatch) of this frame's first clock reading, taken now if the
+    /// frame has none yet: what the frame's input is timed by. NaN for a sink on frame time.
+    /// </summary>
+    public double FrameReadSeconds
+    {
+        get
+        {
+            if (_realTime is null)
+            {
+                return double.NaN;
+            }
+
+            FrameNow();
+            return _frameReadAt;
+        }
+    }
+
+    /// <summary>
     /// Seconds from now to the moment this frame's positions were asked for (negative once it
     /// has passed, NaN when the frame read no clock): a host that sends the picture early may hold it until then.
     /// </summary>

@@ -207,13 +207,11 @@ public class InternalUIRootUIPanel : Component, ILevelUiRoot
 
     protected override void OnDestroy() => StaticInstance<InternalUIRootUIPanel>.Unregister(this);
 
-    private Component? Get(int index)
-    {
-        if (_panels[index] is { IsDestroyed: false } cached)
-        {
-            return cached;
-        }
+    // Asked several times a frame (the HUD): the making, with its closures, is a method of its own so that a found panel costs nothing.
+    private Component? Get(int index) => _panels[index] is { IsDestroyed: false } cached ? cached : Make(index);
 
+    private Component? Make(int index)
+    {
         var slot = PanelSlot.All[index];
         var template = index < internalUIPrefab.Count ? internalUIPrefab[index] : null;
         if (template is null)

@@ -122,4 +122,33 @@ public class RealTimeClockTests
 
         Assert.Equal(work + draw, audio.ShowDelaySeconds, 9);
     }
+
+    [Fact]
+    public void APictureDrawnEarlyKnowsHowLongItsFrameAimsAhead()
+    {
+        var sink = new ExactSink();
+        var audio = new AudioSystem(sink);
+        Assert.True(double.IsNaN(audio.SecondsToFrameAim));
+        for (var i = 0; i < 40; i++)
+        {
+            var start = sink.Real;
+            _ = audio.HeardFrame;
+            audio.Pump();
+            // This frame draws in 5 ms where the last ones took 20: it is 15 ms early.
+            sink.Real += i < 39 ? 0.020 : 0.005;
+            var early = audio.SecondsToFrameAim;
+            audio.FrameShown();
+            if (i == 39)
+            {
+                Assert.Equal(0.015, early, 9);
+                Assert.Equal(start + 0.005, audio.FrameShownSeconds, 9);
+            }
+
+            // A frame that read no clock has nothing to aim at.
+            sink.Real += 0.001;
+            audio.Pump();
+            Assert.True(double.IsNaN(audio.SecondsToFrameAim));
+            audio.FrameShown();
+        }
+    }
 }

@@ -123,9 +123,9 @@ internal sealed class FakeController : BaseGameController
 /// <summary>The save rig with the loop's UI root on a canvas, scripted ads and a recording controller.</summary>
 internal sealed class PanelRig : IDisposable
 {
-    public PanelRig(GameCatalogueConfig? config = null, Rollbeat.Engine.Storage.IPreferenceStore? store = null)
+    public PanelRig(GameCatalogueConfig? config = null, Rollbeat.Engine.Storage.IPreferenceStore? store = null, Rollbeat.Engine.Audio.IAudioSink? audioSink = null)
     {
-        Save = new SaveRig(store, config: config);
+        Save = new SaveRig(store, config: config, audioSink: audioSink);
         Ads = new ScriptedAds();
         LoopPanels.Ads = Ads;
         Ctrl = new GameObject("Controller").AddComponent<FakeController>();

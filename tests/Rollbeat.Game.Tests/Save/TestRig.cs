@@ -94,10 +94,10 @@ internal sealed class FakeCatalogue : IAssetCatalogue
 /// <summary>A headless engine with a save store on it, the fixture table and a small role and theme configuration.</summary>
 internal sealed class SaveRig : IDisposable
 {
-    public SaveRig(IPreferenceStore? store = null, bool buildCatalogue = true, GameCatalogueConfig? config = null)
+    public SaveRig(IPreferenceStore? store = null, bool buildCatalogue = true, GameCatalogueConfig? config = null, Rollbeat.Engine.Audio.IAudioSink? audioSink = null)
     {
         Store = store ?? new InMemoryPreferenceStore();
-        Host = new HeadlessHost(preferences: Store);
+        Host = new HeadlessHost(preferences: Store, audioSink: audioSink);
         Host.Clock.Now = new DateTime(2026, 3, 9, 12, 0, 0, DateTimeKind.Local);
         Analytics = new RecordingAnalyticsSink();
         AnalyticsUtility.Sink = Analytics;

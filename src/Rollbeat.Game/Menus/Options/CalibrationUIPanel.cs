@@ -36,6 +36,7 @@ public sealed partial class CalibrationUIPanel : LoopPanel
     private Step _step;
     private Phase _phase;
     private double _pictureStart;
+    private double _pictureStartReal = double.NaN;
     private bool _wasMuted;
 
     public Text? stepText;
@@ -95,6 +96,7 @@ public sealed partial class CalibrationUIPanel : LoopPanel
         else
         {
             _pictureStart = Engine.Time.UnscaledTime;
+            _pictureStartReal = Engine.Audio.FrameReadSeconds;
         }
     }
 
@@ -202,10 +204,11 @@ public sealed partial class CalibrationUIPanel : LoopPanel
 
     // The sound step runs on the heard song position (with the current audio offset in it), as
     // heard when the keys were read (the frame's positions are for when its picture goes out);
-    // the picture step on the frame clock, with the marker drawn ahead by the current visual offset.
+    // the picture step on the real clock when the keys were read (the frame clock where there is
+    // none), with the marker drawn for when its picture goes out and ahead by the current visual offset.
     private double StepClock() => _step == Step.Sound
         ? (_metronome?.SongPosition ?? 0) - Engine.Audio.ShowDelaySeconds
-        : Engine.Time.UnscaledTime - _pictureStart;
+        : double.IsFinite(_pictureStartReal) ? Engine.Audio.FrameReadSeconds - _pictureStartReal : Engine.Time.UnscaledTime - _pictureStart;
 
     private void ShowMarker(double clock)
     {
@@ -217,7 +220,7 @@ public sealed partial class CalibrationUIPanel : LoopPanel
         var lit = false;
         if (_step == Step.Picture)
         {
-            var drawn = clock + (TimingOptions.VisualOffsetMs / 1000.0);
+            var drawn = clock + Engine.Audio.ShowDelaySeconds + (TimingOptions.VisualOffsetMs / 1000.0);
             var sinceBeat = drawn - (Math.Floor(drawn / CalibrationRun.BeatSeconds) * CalibrationRun.BeatSeconds);
             lit = drawn >= 0 && sinceBeat < 0.1;
         }

@@ -109,19 +109,24 @@ public sealed class ListCursor
         return null;
     }
 
-    /// <summary>Frames the cell under the cursor and no other.</summary>
+    /// <summary>Frames the cell under the cursor and no other. Runs every frame: an indexed loop, so that it allocates nothing.</summary>
     public void Draw()
     {
-        foreach (var row in _list()?.VisibleRows() ?? [])
+        if (_list()?.scroller?.ActiveCells is not { } cells)
         {
-            row.SetCursor(row.dataIndex == Index);
+            return;
         }
 
-        foreach (var cell in _list()?.scroller?.ActiveCells ?? [])
+        for (var i = 0; i < cells.Count; i++)
         {
-            if (cell is ICursorCell lead)
+            switch (cells[i])
             {
-                lead.SetCursor(cell.dataIndex == Index);
+                case CellViewRow row:
+                    row.SetCursor(row.dataIndex == Index);
+                    break;
+                case ICursorCell lead:
+                    lead.SetCursor(cells[i].dataIndex == Index);
+                    break;
             }
         }
     }
