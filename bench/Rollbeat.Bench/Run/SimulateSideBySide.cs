@@ -10,10 +10,11 @@ namespace Rollbeat.Bench.Run;
 /// side by side (turn about, best of the runs): seconds of song per wall second of the whole
 /// process, start-up included, its range over the runs, and the new build's speed against the
 /// old one's. The outcomes (score, judgements, hearts, combo) must be the same in both; a song
-/// where they differ is marked. Args: <c>--new DIR [--old DIR] [--runs N] [--songs id,id] [--bot]</c>,
+/// where they differ is marked. Args: <c>--new DIR [--old DIR] [--runs N] [--songs id,id] [--bot] [--dressed]</c>,
 /// each DIR the output folder of a Release build or publish of the desktop project (its
 /// <c>Rollbeat</c> executable), e.g. one of the main branch checked out beside this one. Without
-/// <c>--old</c> only the new build runs.
+/// <c>--old</c> only the new build runs. <c>--dressed</c> has the new build play with the scene's
+/// look, as builds from before it could leave the look out always do.
 /// </summary>
 public sealed class SimulateSideBySide : IManualBenchmark
 {
@@ -25,14 +26,15 @@ public sealed class SimulateSideBySide : IManualBenchmark
         var newDir = Value(args, "--new");
         if (newDir is null)
         {
-            Console.WriteLine("usage: simulate-side-by-side --new DIR [--old DIR] [--runs N] [--songs id,id] [--bot]");
+            Console.WriteLine("usage: simulate-side-by-side --new DIR [--old DIR] [--runs N] [--songs id,id] [--bot] [--dressed]");
             return;
         }
 
         var runs = int.TryParse(Value(args, "--runs"), out var r) ? Math.Max(1, r) : 3;
         var songs = Value(args, "--songs")?.Split(',', StringSplitOptions.RemoveEmptyEntries) ?? [.. SongBook.All.Select(s => s.Id)];
         var auto = !args.Contains("--bot");
-        Console.WriteLine($"load average {LoadAverage()}; {runs} runs each, turn about, best kept; {(auto ? "auto-play" : "steering bot")}");
+        var dressed = args.Contains("--dressed");
+        Console.WriteLine($"load average {LoadAverage()}; {runs} runs each, turn about, best kept; {(auto ? "auto-play" : "steering bot")}{(dressed ? "; the new build dressed" : "")}");
         Console.WriteLine($"{"song",-26} {"song s",7} {"old s",7} {"new s",7} {"old x",7} {"new x",7} {"new x range",12} {"new/old",8}  outcome");
         var speedups = new List<double>();
         var slowestNew = double.MaxValue;
@@ -45,8 +47,8 @@ public sealed class SimulateSideBySide : IManualBenchmark
             double songSeconds = 0;
             for (var i = 0; i < runs; i++)
             {
-                var (ow, oo, _) = oldDir is null ? (double.NaN, null, 0) : Simulate(oldDir, song, auto);
-                var (nw, no, ns) = Simulate(newDir, song, auto);
+                var (ow, oo, _) = oldDir is null ? (double.NaN, null, 0) : Simulate(oldDir, song, auto, dressed: false);
+                var (nw, no, ns) = Simulate(newDir, song, auto, dressed);
                 oldBest = Math.Min(oldBest, ow);
                 newBest = Math.Min(newBest, nw);
                 newWorst = Math.Max(newWorst, nw);
@@ -75,7 +77,7 @@ public sealed class SimulateSideBySide : IManualBenchmark
     }
 
     /// <summary>Wall seconds of the whole process, its outcome without the timings, and the song's simulated seconds.</summary>
-    private static (double Wall, string? Outcome, double SongSeconds) Simulate(string dir, string song, bool auto)
+    private static (double Wall, string? Outcome, double SongSeconds) Simulate(string dir, string song, bool auto, bool dressed)
     {
         var data = Path.Combine(Path.GetTempPath(), "rollbeat-side-by-side-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(Path.Combine(dir, "Rollbeat"))
@@ -84,7 +86,7 @@ public sealed class SimulateSideBySide : IManualBenchmark
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in (string[])["simulate", "--song", song, "--data-dir", data, .. auto ? (string[])["--auto"] : []])
+        foreach (var a in (string[])["simulate", "--song", song, "--data-dir", data, .. auto ? (string[])["--auto"] : [], .. dressed ? (string[])["--dressed"] : []])
         {
             start.ArgumentList.Add(a);
         }
