@@ -40,6 +40,27 @@ public class ParticleSystem : Component
 
     public IReadOnlyList<Particle> Particles => _particles;
 
+    /// <summary>Effects capped above this many particles get no buffers put away ahead.</summary>
+    public const int LargestKeptAhead = 512;
+
+    /// <summary>
+    /// Puts buffers away ahead for <paramref name="systems"/>: for each particle cap among them,
+    /// enough for <paramref name="each"/> of them to be alive at once, so that the first plays
+    /// of a level (a landing's sparks, the speed lines) take a buffer instead of making one.
+    /// </summary>
+    public static void KeepSpares(IEnumerable<ParticleSystem> systems, int each)
+    {
+        var spare = t_spare ??= [];
+        foreach (var size in systems.Select(s => s.MaxParticles).Where(m => m is > 0 and <= LargestKeptAhead).Distinct())
+        {
+            var have = spare.Count(b => b.Capacity == size);
+            for (; have < each; have++)
+            {
+                spare.Add(new List<Particle>(size));
+            }
+        }
+    }
+
     /// <summary>Buffers put away on this thread for the next effect that plays.</summary>
     internal static int SpareBuffers => t_spare?.Count ?? 0;
 

@@ -369,9 +369,14 @@ public sealed partial class GameControllerForRuntime
         {
             if (mid.Transform.Position.Z > z)
             {
-                foreach (var m in mid.GameObject.GetComponents<IThemeMaterial>())
+                // Indexed: an enumerator here would be made for every mark ahead at every change.
+                var components = mid.GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
-                    m.ChangeMaterial(index, false);
+                    if (components[i] is IThemeMaterial m and Component { IsDestroyed: false })
+                    {
+                        m.ChangeMaterial(index, false);
+                    }
                 }
             }
         }
@@ -410,9 +415,15 @@ public sealed partial class GameControllerForRuntime
         _autoBall = ball;
         _autoBallX ??= () => _autoBall!.LocalPosition.X;
         _setAutoBallX ??= x => _autoBall!.LocalPosition = _autoBall.LocalPosition with { X = x };
-        this.var = Tween.To(_autoBallX, _setAutoBallX, to, duration)
+
+        // Two tweens take turns: the one killed just now is let go of by the engine only at its next tick.
+        var again = _autoSpare;
+        _autoSpare = this.var;
+        this.var = Tween.To(_autoBallX, _setAutoBallX, to, duration, again)
             .SetEase(Ease.Linear).SetTarget(ball);
     }
+
+    private Tween? _autoSpare;
 
     // Made once: a lambda over a local here would be a new closure on every frame, pad or not.
     private Transform? _autoBall;

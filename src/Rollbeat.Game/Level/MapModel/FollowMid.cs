@@ -21,6 +21,9 @@ public class FollowMid : BaseElement
     public bool isStartPlay;
     public bool isUse;
 
+    // Its pop-in tweens, made again in place for the next pass.
+    private Tween? _rise;
+    private Tween? _grow;
     private Vector3 _sphereLocal;
     private bool _sphereCached;
 
@@ -30,6 +33,8 @@ public class FollowMid : BaseElement
         isStartPlay = false;
         PopInResets.Add();
         HideForPopIn();
+        _rise ??= Transform.IdleLocalMoveY();
+        _grow ??= Transform.IdleScale();
         posZ = Transform.Position.Z;
         posX = Transform.Position.X;
     }
@@ -44,8 +49,8 @@ public class FollowMid : BaseElement
         isStartPlay = true;
         WakeUp();
         GameObject.SetActive(true);
-        Transform.LocalMoveYTo(0f, 0.5f);
-        Transform.ScaleTo(Vector3.One, 0.5f);
+        _rise = Transform.LocalMoveYTo(0f, 0.5f, _rise);
+        _grow = Transform.ScaleTo(Vector3.One, 0.5f, _grow);
     }
 
     public void InitGenerate()

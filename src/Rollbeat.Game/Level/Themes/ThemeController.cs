@@ -31,6 +31,9 @@ public class ThemeController : Component, IThemeController
 
     private readonly HashSet<string> _reported = [];
 
+    // Kept: a theme change comes in the middle of the run.
+    private readonly List<int> _candidates = [];
+
     public void ResetData()
     {
         gameControllerForRuntime = BaseGameController.theCtrl;
@@ -58,7 +61,8 @@ public class ThemeController : Component, IThemeController
         var random = Engine.Random;
         if (guideDone)
         {
-            var candidates = new List<int>();
+            var candidates = _candidates;
+            candidates.Clear();
             for (var i = 1; i < allThemes.Count; i++)
             {
                 if (i != index)
