@@ -344,42 +344,8 @@ public sealed partial class GameControllerForRuntime
             return;
         }
 
-        var z = railway.Transform.Position.Z - 5f;
-        foreach (var tile in map.allCube)
-        {
-            if (tile.Transform.Position.Z <= z)
-            {
-                continue;
-            }
-
-            switch (tile.cubeType)
-            {
-                case CubeType.Slider or CubeType.SliderYu:
-                    tile.ChangeMaterial(index, true);
-                    break;
-                case CubeType.SliderJump or CubeType.FollowMid:
-                    break;
-                default:
-                    tile.ChangeMaterial(index, false);
-                    break;
-            }
-        }
-
-        foreach (var mid in map.followMids)
-        {
-            if (mid.Transform.Position.Z > z)
-            {
-                // Indexed: an enumerator here would be made for every mark ahead at every change.
-                var components = mid.GameObject.Components;
-                for (var i = 0; i < components.Count; i++)
-                {
-                    if (components[i] is IThemeMaterial m and Component { IsDestroyed: false })
-                    {
-                        m.ChangeMaterial(index, false);
-                    }
-                }
-            }
-        }
+        var z = railway.Transform.Position.Z;
+        _themeWindow.Change(map, index, z - 5f, z + ThemeSight);
     }
 
     /// <summary>

@@ -89,6 +89,11 @@ public sealed partial class GameControllerForRuntime
         }
 
         PopIn(animate: true);
+        if (map is not null && railway is not null)
+        {
+            _themeWindow.Advance(map, railway.Transform.Position.Z + ThemeSight);
+        }
+
         if (Auto && mainBall is not null)
         {
             AutoTwo(mainBall.Transform.Position.Z);

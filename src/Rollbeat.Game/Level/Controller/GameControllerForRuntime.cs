@@ -457,6 +457,14 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     // Elements popped in are not looked at again until one is put back: a frame walks only what came within reach.
     private readonly PopInWindow<Tile> _tilePopIn = new();
     private readonly PopInWindow<FollowMid> _midPopIn = new();
+    private readonly ThemeWindow _themeWindow = new();
+
+    /// <summary>
+    /// Past what a camera near the rail can see (its far clip is 500): tiles farther ahead take a
+    /// new theme's colours only as they come this close.
+    /// </summary>
+    public const float ThemeSight = 600f;
+
     private readonly List<Tile> _tilesReached = [];
     private readonly List<FollowMid> _midsReached = [];
 

@@ -3,6 +3,7 @@ using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Tweening;
 using Rollbeat.Game.Level.Character;
 using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.Themes;
 
 namespace Rollbeat.Game.Level.MapModel;
 
@@ -51,6 +52,20 @@ public class FollowMid : BaseElement
         GameObject.SetActive(true);
         _rise = Transform.LocalMoveYTo(0f, 0.5f, _rise);
         _grow = Transform.ScaleTo(Vector3.One, 0.5f, _grow);
+    }
+
+    /// <summary>Switches to the materials of colour theme <paramref name="index"/>.</summary>
+    public void ChangeMaterial(int index)
+    {
+        // Indexed: an enumerator here would be made for every mark at every change.
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IThemeMaterial m and Component { IsDestroyed: false })
+            {
+                m.ChangeMaterial(index, false);
+            }
+        }
     }
 
     public void InitGenerate()

@@ -402,6 +402,10 @@ public sealed class GameMap : Component
     private (float Min, float Max)? ContactReach(TrackCollider c) =>
         Reach(c.Transform, c.Center, c.Size.Length() * 0.5f) is { } r ? (r.Min - RunContacts.Slack, r.Max + RunContacts.Slack) : null;
 
+    /// <summary>The stretch of z that <paramref name="part"/> can be in while the elements it hangs from (itself among them) move.</summary>
+    public (float Min, float Max) ZReach(Transform part) =>
+        Reach(part, Vector3.Zero, 0f) ?? (part.Position.Z, part.Position.Z);
+
     /// <summary>
     /// The stretch of z that a ball of <paramref name="radius"/> around <paramref name="local"/>
     /// in <paramref name="part"/> can reach while the elements above it run their motion, turned
