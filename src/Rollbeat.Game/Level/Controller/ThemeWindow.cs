@@ -115,6 +115,9 @@ internal sealed class ThemeWindow
         }
 
         spans.Sort(static (a, b) => a.Entry.Nearest.CompareTo(b.Entry.Nearest));
+
+        // Room for a change that sees the whole map, made now rather than at a change in the run.
+        _near.Capacity = Math.Max(_near.Capacity, spans.Count);
         _byNearest.Clear();
         _spans.Clear();
         foreach (var (entry, farthest) in spans)
