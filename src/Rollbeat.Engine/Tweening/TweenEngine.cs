@@ -8,8 +8,12 @@ namespace Rollbeat.Engine.Tweening;
 /// </summary>
 public sealed class TweenEngine
 {
-    private readonly List<Tween> _running = [];
-    private readonly List<Tween> _incoming = [];
+    // Room for the tweens of a busy moment, made with the engine: a list that grows allocates in
+    // the middle of a run.
+    private const int Room = 256;
+
+    private readonly List<Tween> _running = new(Room);
+    private readonly List<Tween> _incoming = new(Room);
     private bool _ticking;
 
     /// <summary>Tweens that are still running or waiting to start, sequence members not counted.</summary>

@@ -74,6 +74,13 @@ public sealed class RunContacts
     public void Build()
     {
         _fixed.Sort(static (a, b) => a.MinZ.CompareTo(b.MinZ));
+
+        // Room for the volumes near the character, made with the map rather than as the run first
+        // touches more of them at once.
+        var room = Math.Min(_fixed.Count + _moving.Count, 256);
+        _movingNear.EnsureCapacity(_moving.Count);
+        _now.EnsureCapacity(room);
+        _touching.EnsureCapacity(room);
         _longest = 0f;
         foreach (var e in _fixed)
         {

@@ -387,6 +387,9 @@ public sealed class GameMap : Component
         _spansOf = needUpdate;
         _spansCount = needUpdate.Count;
         _motionSpans.Clear();
+
+        // Room for all of them near at once, rather than growing in the middle of a run.
+        _motionNear.EnsureCapacity(needUpdate.Count);
         for (var i = 0; i < needUpdate.Count; i++)
         {
             var e = needUpdate[i];
