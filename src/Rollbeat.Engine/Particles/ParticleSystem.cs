@@ -142,24 +142,25 @@ public class ParticleSystem : Component
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false, bool withChildren = true)
     {
-        foreach (var system in Systems(withChildren))
+        if (withChildren)
         {
-            system.IsEmitting = false;
-            system.IsPlaying = false;
-            if (clear)
-            {
-                system._particles.Clear();
-                system.ReturnBuffer();
-            }
+            WalkTree(Transform, stop: true, clear);
+        }
+        else
+        {
+            StopSelf(clear);
         }
     }
 
     public void Clear(bool withChildren = true)
     {
-        foreach (var system in Systems(withChildren))
+        if (withChildren)
         {
-            system._particles.Clear();
-            system.ReturnBuffer();
+            WalkTree(Transform, stop: false, clear: true);
+        }
+        else
+        {
+            ClearSelf();
         }
     }
 
@@ -333,8 +334,47 @@ public class ParticleSystem : Component
         }
     }
 
-    private IEnumerable<ParticleSystem> Systems(bool withChildren) =>
-        withChildren ? GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true) : [this];
+    // By hand, as PlayTree: effects are stopped at every landing, and a query of the tree allocates.
+    private static void WalkTree(Transform t, bool stop, bool clear)
+    {
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleSystem system && !system.IsDestroyed)
+            {
+                if (stop)
+                {
+                    system.StopSelf(clear);
+                }
+                else
+                {
+                    system.ClearSelf();
+                }
+            }
+        }
+
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            WalkTree(children[i], stop, clear);
+        }
+    }
+
+    private void StopSelf(bool clear)
+    {
+        IsEmitting = false;
+        IsPlaying = false;
+        if (clear)
+        {
+            ClearSelf();
+        }
+    }
+
+    private void ClearSelf()
+    {
+        _particles.Clear();
+        ReturnBuffer();
+    }
 
     private void AgeParticles(float seconds, Vector3 carry)
     {

@@ -28,7 +28,8 @@ public abstract class BaseBall : Component
     public BallState CurrentState;
     public Action? currentUpdate;
     public Dictionary<BallState, Action> updateStateList = [];
-    public List<Tile> collideTileList = [];
+    // Room for the tiles touched at once, so a landing on a crowded stretch does not grow it in the run.
+    public List<Tile> collideTileList = new(32);
     public Vector3 StartRoleLocalPos;
     public float SlideSpeed = DEFAULT_SLIDESPEED;
     public JumpUtil? jumpUtilInfo;

@@ -144,7 +144,13 @@ public class ThemeController : Component, IThemeController
             end?.SetActive(true);
         }
 
-        foreach (var t in allThemes.Concat(allThemesTarget))
+        // Two loops, not a joined query: this runs at the finish of a run.
+        foreach (var t in allThemes)
+        {
+            t?.SetActive(false);
+        }
+
+        foreach (var t in allThemesTarget)
         {
             t?.SetActive(false);
         }
