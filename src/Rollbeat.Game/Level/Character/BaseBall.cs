@@ -28,8 +28,9 @@ public abstract class BaseBall : Component
     public BallState CurrentState;
     public Action? currentUpdate;
     public Dictionary<BallState, Action> updateStateList = [];
-    // Room for the tiles touched at once, so a landing on a crowded stretch does not grow it in the run.
-    public List<Tile> collideTileList = new(32);
+    public List<Tile> collideTileList = [];
+
+    private const int TilesTouchedAtOnce = 32;
     public Vector3 StartRoleLocalPos;
     public float SlideSpeed = DEFAULT_SLIDESPEED;
     public JumpUtil? jumpUtilInfo;
@@ -107,6 +108,9 @@ public abstract class BaseBall : Component
 
     public virtual void Initialize(Transform parent, Vector3 startLocalPos)
     {
+        // Room for the tiles touched at once, here since a copied character's list starts empty:
+        // a landing on a crowded stretch would grow it in the run.
+        collideTileList.EnsureCapacity(TilesTouchedAtOnce);
         asIdx = 0;
         _roleAnimator?.Play("Idle");
     }
