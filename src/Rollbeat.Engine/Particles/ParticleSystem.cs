@@ -48,7 +48,7 @@ public class ParticleSystem : Component
     /// enough for <paramref name="each"/> of them to be alive at once, so that the first plays
     /// of a level (a landing's sparks, the speed lines) take a buffer instead of making one.
     /// </summary>
-    public static void KeepSpares(IEnumerable<ParticleSystem> systems, int each)
+    public static void KeepSpares(IReadOnlyCollection<ParticleSystem> systems, int each)
     {
         var spare = t_spare ??= [];
         foreach (var size in systems.Select(s => s.MaxParticles).Where(m => m is > 0 and <= LargestKeptAhead).Distinct())
@@ -59,6 +59,9 @@ public class ParticleSystem : Component
                 spare.Add(new List<Particle>(size));
             }
         }
+
+        // Each of them may give a buffer back at once: the pool itself must not grow in the run.
+        spare.EnsureCapacity(spare.Count + systems.Count);
     }
 
     /// <summary>Buffers put away on this thread for the next effect that plays.</summary>

@@ -15,6 +15,10 @@ public sealed class RunAllocationTests
     [Theory]
     [InlineData(SongBook.GuideSongId, true)]
     [InlineData(SongBook.GuideSongId, false)]
+
+    // Big pads, speed lines and a theme change within the frames measured.
+    [InlineData("pocket_kingdom", true)]
+    [InlineData("static_on_the_overpass", true)]
     public void SixHundredFramesOfARunAllocateNothing(string song, bool auto)
     {
         using var level = new HeadlessLevel(song, auto);
