@@ -235,8 +235,15 @@ public sealed partial class GameControllerForRuntime
             return;
         }
 
-        var i = map.allFollows.IndexOf(gos);
-        if (i >= 0 && i + 1 < map.allFollows.Count && map.allFollows[i + 1].GetComponent<FollowMid>() is { } next)
+        // By reference, by hand: the list's own search makes the default comparer at the first follow tile of a run.
+        var follows = map.allFollows;
+        var i = 0;
+        while (i < follows.Count && !ReferenceEquals(follows[i], gos))
+        {
+            i++;
+        }
+
+        if (i + 1 < follows.Count && follows[i + 1].GetComponent<FollowMid>() is { } next)
         {
             next.PlayParticle();
         }
