@@ -235,15 +235,9 @@ public sealed partial class GameControllerForRuntime
             return;
         }
 
-        // By reference, by hand: the list's own search makes the default comparer at the first follow tile of a run.
         var follows = map.allFollows;
-        var i = 0;
-        while (i < follows.Count && !ReferenceEquals(follows[i], gos))
-        {
-            i++;
-        }
-
-        if (i + 1 < follows.Count && follows[i + 1].GetComponent<FollowMid>() is { } next)
+        var i = map.FollowIndex(gos);
+        if (i >= 0 && i + 1 < follows.Count && follows[i + 1].GetComponent<FollowMid>() is { } next)
         {
             next.PlayParticle();
         }
