@@ -224,8 +224,16 @@ public sealed partial class GameControllerForRuntime
             ShowHideRing(false);
         }
 
+        // A loop rather than a query over a lambda: a revive comes in the middle of a run.
         var z = railway.Transform.Position.Z;
-        map.jumps.FirstOrDefault(p => p.Transform.Position.Z > z)?.ShowHideRing(true);
+        foreach (var pad in map.jumps)
+        {
+            if (pad.Transform.Position.Z > z)
+            {
+                pad.ShowHideRing(true);
+                break;
+            }
+        }
     }
 
     public void UpdateFollows(GameObject gos)
