@@ -9,22 +9,38 @@ namespace Rollbeat.Game.Level.Themes;
 /// </summary>
 public static class MaterialProperties
 {
-    private static readonly ConditionalWeakTable<Material, Dictionary<string, object>> Values = new();
+    // Floats apart from colours: a float kept as an object would be boxed at every set, and the
+    // spectrum sets several a frame.
+    private static readonly ConditionalWeakTable<Material, Named> Values = new();
 
     public static void SetFloat(Material material, string name, float value)
     {
-        Values.GetOrCreateValue(material)[name] = value;
+        var named = Values.GetOrCreateValue(material);
+        named.Colors.Remove(name);
+        named.Floats[name] = value;
         if (name == "_Emission")
         {
             material.EmissionIntensity = value;
         }
     }
 
-    public static void SetColor(Material material, string name, Color value) => Values.GetOrCreateValue(material)[name] = value;
+    public static void SetColor(Material material, string name, Color value)
+    {
+        var named = Values.GetOrCreateValue(material);
+        named.Floats.Remove(name);
+        named.Colors[name] = value;
+    }
 
     public static float GetFloat(Material material, string name, float fallback = 0f) =>
-        Values.TryGetValue(material, out var d) && d.TryGetValue(name, out var v) && v is float f ? f : fallback;
+        Values.TryGetValue(material, out var d) && d.Floats.TryGetValue(name, out var f) ? f : fallback;
 
     public static Color GetColor(Material material, string name) =>
-        Values.TryGetValue(material, out var d) && d.TryGetValue(name, out var v) && v is Color c ? c : Color.White;
+        Values.TryGetValue(material, out var d) && d.Colors.TryGetValue(name, out var c) ? c : Color.White;
+
+    private sealed class Named
+    {
+        public Dictionary<string, float> Floats { get; } = [];
+
+        public Dictionary<string, Color> Colors { get; } = [];
+    }
 }
