@@ -65,6 +65,7 @@ public sealed class AllocationProbe : IManualBenchmark
 
         // Frame by frame, to tell the frames that allocate nothing from those with an event.
         var quiet = 0;
+        var loud = new List<string>();
         for (var i = 0; i < frames; i++)
         {
             var at = GC.GetAllocatedBytesForCurrentThread();
@@ -73,13 +74,24 @@ public sealed class AllocationProbe : IManualBenchmark
                 break;
             }
 
-            quiet += GC.GetAllocatedBytesForCurrentThread() == at ? 1 : 0;
+            var took = GC.GetAllocatedBytesForCurrentThread() - at;
+            quiet += took == 0 ? 1 : 0;
+            if (took > 0 && loud.Count < 12)
+            {
+                loud.Add($"{level.Host.Engine.Time.FrameCount}:{took}");
+            }
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         listener.Enabled = false;
         frames = (int)Math.Max(1, level.Host.Engine.Time.FrameCount - firstFrame);
         Console.WriteLine($"{songId} ({(bot ? "bot steering" : "auto-play")}): {bytes / (double)frames:F1} bytes per frame over {frames} frames (after 300 to settle, short of the finish); {quiet} of them allocate nothing");
+        if (loud.Count > 0)
+        {
+            // Frame number and bytes: the frames to look into.
+            Console.WriteLine($"  frames that allocate: {string.Join(' ', loud)}");
+        }
+
         foreach (var (field, what) in new[] { ("_updating", "Update"), ("_lateUpdating", "LateUpdate") })
         {
             var walked = typeof(Rollbeat.Engine.Hosting.GameEngine).GetField(field, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(level.Host.Engine) as List<Rollbeat.Engine.Scenes.Component>;

@@ -35,23 +35,43 @@ public static class SongRenderer
     {
         var r = arrangement.Recipe;
         var frames = (int)Math.Ceiling(arrangement.Timeline.LengthSeconds * SampleRate);
+
+        // Leave a core to the game's own thread so the loading screen keeps moving.
+        var threads = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount - 1);
+        var samples = new float[frames * 2];
+        using var workers = threads > 1 ? new RenderWorkers(threads) : null;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel, TaskScheduler = workers ?? TaskScheduler.Default };
+        Mix(arrangement, samples, frames, threads, workers, options, progress, cancel);
+
+        // The mix's sounds and buffers are gone now: the master chain's passes take their room.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        cancel.ThrowIfCancellationRequested();
+        if (r.Lofi)
+        {
+            LofiMaster(samples, r.Seed);
+        }
+
+        MasterChain.ProcessInterleaved(samples, SampleRate, options, progress is null ? null : f => progress.Report(MixShare + ((1f - MixShare) * f)));
+        progress?.Report(1f);
+        return new AudioClip(r.Id, samples, 2, SampleRate);
+    }
+
+    /// <summary>The dry mix and the effects, straight into the song's interleaved samples.</summary>
+    private static void Mix(Arrangement arrangement, float[] samples, int frames, int threads, RenderWorkers? workers, ParallelOptions options,
+        RenderProgress? progress, CancellationToken cancel)
+    {
+        var r = arrangement.Recipe;
         var patches = r.Tracks.Select(t => PatchLibrary.Get(t.Instrument)).ToArray();
         var plan = SegmentPlan.Build(arrangement, patches, frames, BarsPerSegment * r.BarSeconds, SampleRate);
         var memo = new VoiceMemo();
         var mixer = new BlockMixer(r, patches, plan, Pump(arrangement, frames), memo);
-
-        // Leave a core to the game's own thread so the loading screen keeps moving.
-        var threads = maxThreads > 0 ? maxThreads : Math.Max(1, Environment.ProcessorCount - 1);
         var window = Math.Max(4, threads);
         var windowFrames = window * BlockFrames;
         MixBlock[] dry = [new(windowFrames), new(windowFrames)];
         var effects = new EffectBus(r.BeatSeconds, SampleRate, windowFrames);
-        var samples = new float[frames * 2];
         var forget = new Queue<KeyValuePair<VoiceKey, int>>(plan.LastNeeded.OrderBy(p => p.Value));
         // Each worker's scratch is handed on to the next window's.
         var scratches = new ConcurrentBag<BlockMixer.Scratch>();
-        using var workers = threads > 1 ? new RenderWorkers(threads) : null;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = threads, CancellationToken = cancel, TaskScheduler = workers ?? TaskScheduler.Default };
         Task effectsRunning = Task.CompletedTask;
         try
         {
@@ -102,16 +122,6 @@ public static class SongRenderer
                 // Already thrown above.
             }
         }
-
-        cancel.ThrowIfCancellationRequested();
-        if (r.Lofi)
-        {
-            LofiMaster(samples, r.Seed);
-        }
-
-        MasterChain.ProcessInterleaved(samples, SampleRate, options, progress is null ? null : f => progress.Report(MixShare + ((1f - MixShare) * f)));
-        progress?.Report(1f);
-        return new AudioClip(r.Id, samples, 2, SampleRate);
     }
 
     private static Task RunNow(Action work)

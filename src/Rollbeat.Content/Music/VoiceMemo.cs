@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using Rollbeat.Content.Music.Synth;
 
@@ -15,16 +14,21 @@ internal readonly record struct VoiceKey(int Track, int Midi, float Velocity, do
 /// pure function of its track, pitch, loudness, length and brightness (its noise seed comes from
 /// those too), so identical notes are rendered once and reused, on any thread, with the same result.
 /// A sound no later note needs is let go (<see cref="Forget"/>), and past a budget nothing new is kept.
+/// Sounds are held in buffers of their own length. Most are large enough to live with the large
+/// objects, which the collector only looks at when the whole heap is collected; with the song's
+/// samples already there that would be after tens of megabytes, so a collection is asked for
+/// whenever a few megabytes of sounds have been let go, and their room goes to the next ones.
 /// </summary>
 internal sealed class VoiceMemo
 {
     private const long BudgetFrames = 8L * 1024 * 1024;
 
-    private readonly ConcurrentDictionary<VoiceKey, Lazy<RenderedVoice>> _voices = new();
+    // Both channels of about three seconds of sounds.
+    private const long CollectAfterFrames = 128L * 1024;
 
-    // A sound let go hands its buffers to a later one, instead of leaving them to the collector.
-    private readonly ArrayPool<float> _buffers = ArrayPool<float>.Create(1 << 22, 64);
+    private readonly ConcurrentDictionary<VoiceKey, Lazy<RenderedVoice>> _voices = new();
     private long _frames;
+    private long _letGo;
 
     /// <summary>Frames held now, both channels counted once.</summary>
     public long HeldFrames => Interlocked.Read(ref _frames);
@@ -37,8 +41,12 @@ internal sealed class VoiceMemo
         if (_voices.TryRemove(key, out var gone) && gone.IsValueCreated)
         {
             Interlocked.Add(ref _frames, -gone.Value.Left.Length);
-            _buffers.Return(gone.Value.Left);
-            _buffers.Return(gone.Value.Right);
+            if (Interlocked.Add(ref _letGo, gone.Value.Left.Length) >= CollectAfterFrames)
+            {
+                Interlocked.Exchange(ref _letGo, 0);
+                // In the background: the game's frames go on meanwhile.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
         }
     }
 
@@ -54,10 +62,10 @@ internal sealed class VoiceMemo
         if (Interlocked.Read(ref _frames) > BudgetFrames)
         {
             // Over budget: render without keeping it (the result is the same either way).
-            return Render(r, patches[note.Track], note, pooled: false);
+            return Render(r, patches[note.Track], note);
         }
 
-        var made = new Lazy<RenderedVoice>(() => Render(r, patches[note.Track], note, pooled: true));
+        var made = new Lazy<RenderedVoice>(() => Render(r, patches[note.Track], note));
         var shared = _voices.GetOrAdd(key, made);
         if (ReferenceEquals(shared, made))
         {
@@ -67,11 +75,11 @@ internal sealed class VoiceMemo
         return shared.Value;
     }
 
-    private RenderedVoice Render(SongRecipe r, Patch patch, ArrangedNote n, bool pooled)
+    private static RenderedVoice Render(SongRecipe r, Patch patch, ArrangedNote n)
     {
         var frames = VoiceRenderer.FramesFor(patch, n.Duration, SongRenderer.SampleRate);
-        var left = pooled ? _buffers.Rent(frames) : new float[frames];
-        var right = pooled ? _buffers.Rent(frames) : new float[frames];
+        var left = new float[frames];
+        var right = new float[frames];
         var seed = SynthRandom.Combine(SynthRandom.Combine(r.Seed, (uint)n.Track), (uint)n.MidiNote);
         var written = VoiceRenderer.Render(patch, new VoiceRequest(n.MidiNote, n.Velocity, n.Duration, n.CutoffScale, seed),
             SongRenderer.SampleRate, left, right);

@@ -55,7 +55,9 @@ public sealed class HeadlessLevel : IDisposable
     private readonly string? _mapText;
 
     /// <param name="mapText">The song's map as shipped (its JSON text), which is what a player loads; made from the song when not given or unreadable.</param>
-    public HeadlessLevel(string songId, bool auto, bool endless = false, int seed = 1, int fps = 60, float botError = 0.22f, int sceneLook = 0, string? mapText = null)
+    /// <param name="dressed">Whether the scene gets its look (themes, scenery, sparks, bloom); a run plays the same without it.</param>
+    public HeadlessLevel(string songId, bool auto, bool endless = false, int seed = 1, int fps = 60, float botError = 0.22f, int sceneLook = 0, string? mapText = null,
+        bool dressed = true)
     {
         _song = SongBook.Find(songId) ?? throw new ArgumentException($"There is no built-in song '{songId}'.", nameof(songId));
         _rng = new Random(seed);
@@ -89,7 +91,7 @@ public sealed class HeadlessLevel : IDisposable
         LevelHooks.RoleTemplate = _ => role;
         LevelHooks.DeathWithoutPanel = (_, _) => _dead = true;
         LevelHooks.SettlementWithoutPanel = _ => _settled = true;
-        Controller = LevelScenes.Build(Host.Engine.Scenes.ActiveScene, sceneLook);
+        Controller = LevelScenes.Build(Host.Engine.Scenes.ActiveScene, sceneLook, dressed);
         if (mapText is not null && MapDataReader.Read(mapText, songId) is { Ok: true, Map: { } shipped })
         {
             Map = shipped;

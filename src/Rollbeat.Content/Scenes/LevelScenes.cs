@@ -50,8 +50,12 @@ public static class LevelScenes
         LevelHooks.DressingKept = ThemeLooks.Kept;
     }
 
-    /// <summary>Builds one level scene; <paramref name="look"/> picks its sky (0 to 7).</summary>
-    public static GameControllerForRuntime Build(Scene scene, int look = 0)
+    /// <summary>
+    /// Builds one level scene; <paramref name="look"/> picks its sky (0 to 7). An undressed scene
+    /// has no themes, scenery, sparks, trail, beat pulse or bloom: it plays the same, for a run
+    /// that nobody watches.
+    /// </summary>
+    public static GameControllerForRuntime Build(Scene scene, int look = 0, bool dressed = true)
     {
         var sky = Skies[((look % Skies.Length) + Skies.Length) % Skies.Length];
         RenderSettings.SetForScene(scene, new RenderSettings
@@ -105,7 +109,11 @@ public static class LevelScenes
         ctrl.camera = camera;
         ctrl.maudioSource = music;
         ctrl.Volume = volume;
-        SceneLook.Apply(scene, look, ctrl);
+        if (dressed)
+        {
+            SceneLook.Apply(scene, look, ctrl);
+        }
+
         return ctrl;
     }
 

@@ -59,8 +59,16 @@ internal static class TrackLook
     /// <summary>The renderer's own copy of its material, made on first change so clones never share one.</summary>
     public static Material Own(MeshRenderer renderer)
     {
-        if (OwnMaterials.TryGetValue(renderer, out var own) && ReferenceEquals(own, renderer.Material))
+        if (OwnMaterials.TryGetValue(renderer, out var own))
         {
+            if (!ReferenceEquals(own, renderer.Material))
+            {
+                // A theme put a shared material on it since: its own copy takes that look again,
+                // rather than a new copy at every hold of a slider.
+                own.CopyFrom(renderer.Material ?? new Material(Color.White));
+                renderer.Material = own;
+            }
+
             return own;
         }
 

@@ -13,8 +13,10 @@ using Rollbeat.Game.Services;
 namespace Rollbeat.Desktop.Simulate;
 
 /// <summary>
-/// <c>simulate --song ID [--auto] [--endless] [--seed N] [--fps 60] [--bot-error 0.22] [--data-dir PATH]</c>: plays a
+/// <c>simulate --song ID [--auto] [--endless] [--seed N] [--fps 60] [--bot-error 0.22] [--data-dir PATH] [--dressed]</c>: plays a
 /// song's run on the real engine with no window and prints one JSON object with what came of it.
+/// Nothing is drawn, so the scene is built without its look unless <c>--dressed</c> asks for it
+/// (the outcome is the same; only the time taken differs).
 /// Without <c>--auto</c> a bot steers by dragging toward the next pad with a seeded error (its
 /// spread in lanes is <c>--bot-error</c>). The
 /// run's analytics go as JSON lines to the data folder's "analytics" subfolder (a fresh temporary
@@ -32,7 +34,7 @@ public static class SimulateCommand
         if (!TryParse(args, out var options, out var problem))
         {
             errors.WriteLine(problem);
-            errors.WriteLine("usage: simulate --song ID [--auto] [--endless] [--seed N] [--fps 60] [--bot-error 0.22] [--data-dir PATH]");
+            errors.WriteLine("usage: simulate --song ID [--auto] [--endless] [--seed N] [--fps 60] [--bot-error 0.22] [--data-dir PATH] [--dressed]");
             errors.WriteLine("songs: " + string.Join(", ", SongBook.All.Select(s => s.Id)));
             return UsageError;
         }
@@ -54,7 +56,8 @@ public static class SimulateCommand
         }
 
         RunOutcome outcome;
-        using (var level = new HeadlessLevel(options.Song, options.Auto, options.Endless, options.Seed, options.Fps, options.BotError, mapText: ShippedMap(options.Song)))
+        using (var level = new HeadlessLevel(options.Song, options.Auto, options.Endless, options.Seed, options.Fps, options.BotError, mapText: ShippedMap(options.Song),
+            dressed: options.Dressed))
         using (var services = PlatformServices.CreateDesktop(dataDir))
         {
             // The new engine reset the game's statics: wire them now, before the level loads.
@@ -88,6 +91,9 @@ public static class SimulateCommand
                     break;
                 case "--endless":
                     options = options with { Endless = true };
+                    break;
+                case "--dressed":
+                    options = options with { Dressed = true };
                     break;
                 case "--bot-error" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var botError) && botError is >= 0f and <= 5f:
                     options = options with { BotError = botError };
@@ -150,4 +156,5 @@ public static class SimulateCommand
 }
 
 /// <summary>The options of one simulation.</summary>
-public sealed record SimulateOptions(string Song = "", bool Auto = false, bool Endless = false, int Seed = 1, int Fps = 60, string DataDir = "", float BotError = 0.22f);
+public sealed record SimulateOptions(string Song = "", bool Auto = false, bool Endless = false, int Seed = 1, int Fps = 60, string DataDir = "", float BotError = 0.22f,
+    bool Dressed = false);

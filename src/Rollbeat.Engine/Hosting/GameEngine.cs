@@ -28,9 +28,13 @@ public sealed class GameEngine : IDisposable
     private readonly List<Component> _updating = [];
     private readonly List<Component> _lateUpdating = [];
     private bool _updatingIdle;
+    private bool _lateIdle;
     private int _cursor = -1;
     private int _cursorEnd;
     private long _walkBefore;
+    private int _lateCursor = -1;
+    private int _lateCursorEnd;
+    private long _lateWalkBefore;
     private readonly List<GameObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly IInputSource _inputSource;
@@ -166,11 +170,24 @@ public sealed class GameEngine : IDisposable
         Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         Physics.Step();
 
-        var count = _lateUpdating.Count;
-        for (var i = 0; i < count; i++)
+        _lateCursorEnd = _lateUpdating.Count;
+        _lateWalkBefore = _creationCounter;
+        for (_lateCursor = 0; _lateCursor < _lateCursorEnd; _lateCursor++)
         {
-            var c = _lateUpdating[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            var c = _lateUpdating[_lateCursor];
+            if (!c.IsActiveAndEnabled)
+            {
+                // Sliders far off, effects put away: a whole map of them would be walked for nothing.
+                if (!c.LateParked)
+                {
+                    c.LateParked = true;
+                    _lateIdle = true;
+                }
+
+                continue;
+            }
+
+            if (c.Started)
             {
                 try
                 {
@@ -182,6 +199,8 @@ public sealed class GameEngine : IDisposable
                 }
             }
         }
+
+        _lateCursor = -1;
 
         Audio.Pump();
         Renderer?.Render(this);
@@ -255,6 +274,7 @@ public sealed class GameEngine : IDisposable
         if (component.HasLateUpdate)
         {
             _lateUpdating.Add(component);
+            component.InLateUpdating = true;
         }
     }
 
@@ -298,15 +318,21 @@ public sealed class GameEngine : IDisposable
         if (_componentsRemoved)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdating.RemoveAll(static c => c.IsDestroyed);
             _componentsRemoved = false;
             _updatingIdle = true;
+            _lateIdle = true;
         }
 
         if (_updatingIdle)
         {
             _updating.RemoveAll(LeavesTheWalk);
             _updatingIdle = false;
+        }
+
+        if (_lateIdle)
+        {
+            _lateUpdating.RemoveAll(LeavesTheLateWalk);
+            _lateIdle = false;
         }
     }
 
@@ -318,6 +344,17 @@ public sealed class GameEngine : IDisposable
         if (leaves)
         {
             c.InUpdating = false;
+        }
+
+        return leaves;
+    }
+
+    private static bool LeavesTheLateWalk(Component c)
+    {
+        var leaves = c.IsDestroyed || c.LateParked;
+        if (leaves)
+        {
+            c.InLateUpdating = false;
         }
 
         return leaves;
@@ -354,6 +391,16 @@ public sealed class GameEngine : IDisposable
     /// <summary>Enabled on an active object again: back in the walk if it has anything to do there.</summary>
     internal void Rejoin(Component component)
     {
+        if (component.LateParked)
+        {
+            component.LateParked = false;
+            if (!component.InLateUpdating && !component.IsDestroyed)
+            {
+                Insert(_lateUpdating, component, ref _lateCursor, ref _lateCursorEnd, _lateWalkBefore);
+                component.InLateUpdating = true;
+            }
+        }
+
         if (!component.Parked)
         {
             return;
@@ -371,12 +418,18 @@ public sealed class GameEngine : IDisposable
     // At its place in creation order, this very frame if the walk has not passed it yet.
     private void Insert(Component component)
     {
+        Insert(_updating, component, ref _cursor, ref _cursorEnd, _walkBefore);
+        component.InUpdating = true;
+    }
+
+    private static void Insert(List<Component> walk, Component component, ref int cursor, ref int cursorEnd, long walkBefore)
+    {
         var lo = 0;
-        var hi = _updating.Count;
+        var hi = walk.Count;
         while (lo < hi)
         {
             var mid = (lo + hi) / 2;
-            if (_updating[mid].CreationOrder < component.CreationOrder)
+            if (walk[mid].CreationOrder < component.CreationOrder)
             {
                 lo = mid + 1;
             }
@@ -386,19 +439,18 @@ public sealed class GameEngine : IDisposable
             }
         }
 
-        _updating.Insert(lo, component);
-        component.InUpdating = true;
-        if (_cursor >= 0)
+        walk.Insert(lo, component);
+        if (cursor >= 0)
         {
-            if (lo <= _cursor)
+            if (lo <= cursor)
             {
-                _cursor++;
+                cursor++;
             }
 
             // Components made during this walk wait for the next frame; older ones are in it.
-            if (component.CreationOrder < _walkBefore)
+            if (component.CreationOrder < walkBefore)
             {
-                _cursorEnd++;
+                cursorEnd++;
             }
         }
     }

@@ -40,6 +40,30 @@ public class ParticleSystem : Component
 
     public IReadOnlyList<Particle> Particles => _particles;
 
+    /// <summary>Effects capped above this many particles get no buffers put away ahead.</summary>
+    public const int LargestKeptAhead = 512;
+
+    /// <summary>
+    /// Puts buffers away ahead for <paramref name="systems"/>: for each particle cap among them,
+    /// enough for <paramref name="each"/> of them to be alive at once, so that the first plays
+    /// of a level (a landing's sparks, the speed lines) take a buffer instead of making one.
+    /// </summary>
+    public static void KeepSpares(IReadOnlyCollection<ParticleSystem> systems, int each)
+    {
+        var spare = t_spare ??= [];
+        foreach (var size in systems.Select(s => s.MaxParticles).Where(m => m is > 0 and <= LargestKeptAhead).Distinct())
+        {
+            var have = spare.Count(b => b.Capacity == size);
+            for (; have < each; have++)
+            {
+                spare.Add(new List<Particle>(size));
+            }
+        }
+
+        // Each of them may give a buffer back at once: the pool itself must not grow in the run.
+        spare.EnsureCapacity(spare.Count + systems.Count);
+    }
+
     /// <summary>Buffers put away on this thread for the next effect that plays.</summary>
     internal static int SpareBuffers => t_spare?.Count ?? 0;
 
@@ -121,24 +145,25 @@ public class ParticleSystem : Component
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false, bool withChildren = true)
     {
-        foreach (var system in Systems(withChildren))
+        if (withChildren)
         {
-            system.IsEmitting = false;
-            system.IsPlaying = false;
-            if (clear)
-            {
-                system._particles.Clear();
-                system.ReturnBuffer();
-            }
+            WalkTree(Transform, stop: true, clear);
+        }
+        else
+        {
+            StopSelf(clear);
         }
     }
 
     public void Clear(bool withChildren = true)
     {
-        foreach (var system in Systems(withChildren))
+        if (withChildren)
         {
-            system._particles.Clear();
-            system.ReturnBuffer();
+            WalkTree(Transform, stop: false, clear: true);
+        }
+        else
+        {
+            ClearSelf();
         }
     }
 
@@ -312,8 +337,47 @@ public class ParticleSystem : Component
         }
     }
 
-    private IEnumerable<ParticleSystem> Systems(bool withChildren) =>
-        withChildren ? GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true) : [this];
+    // By hand, as PlayTree: effects are stopped at every landing, and a query of the tree allocates.
+    private static void WalkTree(Transform t, bool stop, bool clear)
+    {
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleSystem system && !system.IsDestroyed)
+            {
+                if (stop)
+                {
+                    system.StopSelf(clear);
+                }
+                else
+                {
+                    system.ClearSelf();
+                }
+            }
+        }
+
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            WalkTree(children[i], stop, clear);
+        }
+    }
+
+    private void StopSelf(bool clear)
+    {
+        IsEmitting = false;
+        IsPlaying = false;
+        if (clear)
+        {
+            ClearSelf();
+        }
+    }
+
+    private void ClearSelf()
+    {
+        _particles.Clear();
+        ReturnBuffer();
+    }
 
     private void AgeParticles(float seconds, Vector3 carry)
     {

@@ -45,4 +45,19 @@ public sealed class Material
     public bool Fogged { get; set; } = true;
 
     public Material Clone() => (Material)MemberwiseClone();
+
+    /// <summary>Takes on every setting of <paramref name="source"/>, as a clone would have them.</summary>
+    public void CopyFrom(Material source)
+    {
+        BaseColor = source.BaseColor;
+        EmissionColor = source.EmissionColor;
+        EmissionIntensity = source.EmissionIntensity;
+        Texture = source.Texture;
+        ScreenTexture = source.ScreenTexture;
+        ScreenTextureStrength = source.ScreenTextureStrength;
+        Transparent = source.Transparent;
+        Additive = source.Additive;
+        Unlit = source.Unlit;
+        Fogged = source.Fogged;
+    }
 }

@@ -57,6 +57,12 @@ public abstract class Component
     /// <summary>Found inactive by the frame's walk: out of it until it is enabled on an active object again.</summary>
     internal bool Parked { get; set; }
 
+    /// <summary>In the engine's LateUpdate walk list.</summary>
+    internal bool InLateUpdating { get; set; }
+
+    /// <summary>Found inactive by the LateUpdate walk: out of it until it is enabled on an active object again.</summary>
+    internal bool LateParked { get; set; }
+
     public bool Enabled
     {
         get => _enabled;

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Rollbeat.Engine.Hosting;
 
 namespace Rollbeat.Engine.Scenes;
@@ -297,7 +296,7 @@ public sealed class GameObject
             // A snapshot, since OnEnable/OnDisable may add or remove components; pooled, since
             // showing and hiding happens on every judgement.
             var count = _components.Count;
-            var components = ArrayPool<Component>.Shared.Rent(count);
+            var components = WalkSnapshots<Component>.Rent(count);
             _components.CopyTo(components);
             try
             {
@@ -326,7 +325,7 @@ public sealed class GameObject
             }
             finally
             {
-                ArrayPool<Component>.Shared.Return(components, clearArray: true);
+                WalkSnapshots<Component>.Return(components, count);
             }
         }
 
@@ -337,7 +336,7 @@ public sealed class GameObject
             return;
         }
 
-        var snapshot = ArrayPool<Transform>.Shared.Rent(childCount);
+        var snapshot = WalkSnapshots<Transform>.Rent(childCount);
         for (var i = 0; i < childCount; i++)
         {
             snapshot[i] = children[i];
@@ -352,7 +351,7 @@ public sealed class GameObject
         }
         finally
         {
-            ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true);
+            WalkSnapshots<Transform>.Return(snapshot, childCount);
         }
     }
 

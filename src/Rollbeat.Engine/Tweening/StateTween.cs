@@ -12,7 +12,7 @@ internal sealed class StateTween<TState, T> : Tween
     private readonly Func<TState, T> _getter;
     private readonly Action<TState, T> _setter;
     private readonly Func<T, T, float, T> _lerp;
-    private readonly T _end;
+    private T _end;
     private T _start = default!;
 
     internal StateTween(TState state, Func<TState, T> getter, Action<TState, T> setter, T start, T end, float duration, Func<T, T, float, T> lerp)
@@ -24,6 +24,19 @@ internal sealed class StateTween<TState, T> : Tween
         _start = start;
         _end = end;
         Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+    }
+
+    /// <summary>Whether this one, once reusable, can be made again as a tween of the same value of <paramref name="state"/>.</summary>
+    internal bool Animates(TState state, Func<TState, T> getter, Action<TState, T> setter) =>
+        ReferenceEquals(_state, state) && ReferenceEquals(_getter, getter) && ReferenceEquals(_setter, setter);
+
+    /// <summary>Made again in place: a fresh tween to <paramref name="end"/>.</summary>
+    internal StateTween<TState, T> Again(T start, T end, float duration)
+    {
+        ResetForReuse(duration);
+        _start = start;
+        _end = end;
+        return this;
     }
 
     protected override void Begin() => _start = _getter(_state);

@@ -11,6 +11,16 @@ public abstract partial class Tween
     public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Register(new ValueTween<float>(getter, setter, default, end, duration, LerpFloat));
 
+    /// <summary>
+    /// As <see cref="To(Func{float}, Action{float}, float, float)"/>, made in <paramref name="again"/>
+    /// when that is an earlier tween of the same getter and setter that has ended and that the
+    /// caller alone holds (an owner's own tween, made again at every use without allocating).
+    /// </summary>
+    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration, Tween? again) =>
+        again is ValueTween<float> v && v.IsReusable && v.Animates(getter, setter)
+            ? Register(v.Again(default, end, duration))
+            : To(getter, setter, end, duration);
+
     public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
         Register(new ValueTween<Vector2>(getter, setter, default, end, duration, LerpVector2));
 
@@ -73,6 +83,35 @@ public abstract partial class Tween
         where TState : class =>
         Register(new StateTween<TState, Vector3>(state, getter, setter, default, end, duration, LerpVector3));
 
+    // Ended before it ran and in no list: made ahead, for a shortcut that takes an earlier tween
+    // to make again when it is first needed.
+    internal static Tween Idle<TState, T>(TState state, Func<TState, T> getter, Action<TState, T> setter, Func<T, T, float, T> lerp)
+        where TState : class
+    {
+        var tween = new StateTween<TState, T>(state, getter, setter, default!, default!, 0f, lerp);
+        tween.StopQuietly();
+        return tween;
+    }
+
+    internal static Tween IdleFloat<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter)
+        where TState : class => Idle(state, getter, setter, LerpFloat);
+
+    internal static Tween IdleVector3<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter)
+        where TState : class => Idle(state, getter, setter, LerpVector3);
+
+    // The same, made in an earlier one that has ended (see the public shortcuts that take one).
+    internal static Tween To<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float end, float duration, Tween? again)
+        where TState : class =>
+        again is StateTween<TState, float> s && s.IsReusable && s.Animates(state, getter, setter)
+            ? Register(s.Again(default, end, duration))
+            : To(state, getter, setter, end, duration);
+
+    internal static Tween To<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 end, float duration, Tween? again)
+        where TState : class =>
+        again is StateTween<TState, Vector3> s && s.IsReusable && s.Animates(state, getter, setter)
+            ? Register(s.Again(default, end, duration))
+            : To(state, getter, setter, end, duration);
+
     internal static Tween To<TState>(TState state, Func<TState, Quaternion> getter, Action<TState, Quaternion> setter, Quaternion end, float duration)
         where TState : class =>
         Register(new StateTween<TState, Quaternion>(state, getter, setter, Quaternion.Identity, end, duration, Quaternion.Slerp));
@@ -81,6 +120,7 @@ public abstract partial class Tween
         where T : Tween
     {
         GameEngine.Require().Tweens.Add(tween);
+        tween.Queued = true;
         return tween;
     }
 

@@ -60,6 +60,15 @@ public abstract partial class Tween
     /// <summary>The sequence that drives this tween, if any; the engine then leaves it alone.</summary>
     public Sequence? Parent { get; internal set; }
 
+    /// <summary>In the engine's lists, running or waiting to start (it lets go on the tick after the tween ends).</summary>
+    internal bool Queued { get; set; }
+
+    /// <summary>
+    /// Ended, let go of by the engine and in no sequence: its owner may make it again in place
+    /// (the shortcuts that take an earlier tween), since nothing else runs it any more.
+    /// </summary>
+    public bool IsReusable => !IsActive && !Queued && Parent is null;
+
     /// <summary>Delay, then every pass; infinite for endless loops.</summary>
     public double FullDuration => Loops < 0 ? double.PositiveInfinity : Delay + ((double)Duration * Loops);
 
@@ -280,6 +289,29 @@ public abstract partial class Tween
         _elapsed = 0d;
         _pass = 0;
         IsComplete = false;
+    }
+
+    /// <summary>Back to the settings of a tween just made, for its owner to make it again.</summary>
+    private protected void ResetForReuse(float duration)
+    {
+        _elapsed = 0d;
+        _pass = 0;
+        _paused = false;
+        _onStart = null;
+        _onUpdate = null;
+        _onStepComplete = null;
+        _onComplete = null;
+        _onKill = null;
+        Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        Delay = 0f;
+        EaseType = Ease.OutQuad;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsUnscaled = false;
+        Target = null;
+        IsStarted = false;
+        IsComplete = false;
+        IsKilled = false;
     }
 
     /// <summary>Takes the start value; called once, when the delay is over.</summary>

@@ -8,8 +8,12 @@ namespace Rollbeat.Engine.Tweening;
 /// </summary>
 public sealed class TweenEngine
 {
-    private readonly List<Tween> _running = [];
-    private readonly List<Tween> _incoming = [];
+    // Room for the tweens of a busy moment, made with the engine: a list that grows allocates in
+    // the middle of a run.
+    private const int Room = 256;
+
+    private readonly List<Tween> _running = new(Room);
+    private readonly List<Tween> _incoming = new(Room);
     private bool _ticking;
 
     /// <summary>Tweens that are still running or waiting to start, sequence members not counted.</summary>
@@ -18,10 +22,15 @@ public sealed class TweenEngine
     /// <summary>Ends every tween whose target is <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {
+        // Walked by index, not copied: a tile's reset kills its tweens, and tweens made by the
+        // kill callbacks wait in the incoming list and are not killed here.
         var count = 0;
-        foreach (var t in Snapshot())
+        var running = _running.Count;
+        var incoming = _incoming.Count;
+        for (var i = 0; i < running + incoming; i++)
         {
-            if (ReferenceEquals(t.Target, target) && t.IsActive)
+            var t = i < running ? _running[i] : _incoming[i - running];
+            if (ReferenceEquals(t.Target, target) && IsOwnAndActive(t))
             {
                 t.Kill(complete);
                 count++;
@@ -75,7 +84,7 @@ public sealed class TweenEngine
         finally
         {
             _ticking = false;
-            _running.RemoveAll(t => !IsOwnAndActive(t));
+            LetGoOfEnded();
         }
     }
 
@@ -86,11 +95,41 @@ public sealed class TweenEngine
             t.StopQuietly();
         }
 
+        foreach (var t in _incoming)
+        {
+            t.Queued = false;
+        }
+
         _incoming.Clear();
         if (!_ticking)
         {
+            foreach (var t in _running)
+            {
+                t.Queued = false;
+            }
+
             _running.Clear();
         }
+    }
+
+    // Ended tweens leave the list, in order; from now on their owners may make them again.
+    private void LetGoOfEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            if (IsOwnAndActive(t))
+            {
+                _running[kept++] = t;
+            }
+            else
+            {
+                t.Queued = false;
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private Tween[] Snapshot() => [.. _running.Where(IsOwnAndActive), .. _incoming.Where(IsOwnAndActive)];

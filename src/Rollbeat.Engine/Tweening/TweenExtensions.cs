@@ -25,13 +25,21 @@ public static class TweenExtensions
         Tween.To(transform, static t => t.LocalPosition.X, static (t, v) => t.LocalPosition = t.LocalPosition with { X = v }, x, duration).SetTarget(transform);
 
     public static Tween LocalMoveYTo(this Transform transform, float y, float duration) =>
-        Tween.To(transform, static t => t.LocalPosition.Y, static (t, v) => t.LocalPosition = t.LocalPosition with { Y = v }, y, duration).SetTarget(transform);
+        transform.LocalMoveYTo(y, duration, null);
+
+    /// <summary>As <see cref="LocalMoveYTo(Transform, float, float)"/>, made in <paramref name="again"/> when that is an earlier one of this transform, ended, that the caller alone holds.</summary>
+    public static Tween LocalMoveYTo(this Transform transform, float y, float duration, Tween? again) =>
+        Tween.To(transform, GetLocalY, SetLocalY, y, duration, again).SetTarget(transform);
 
     public static Tween LocalMoveZTo(this Transform transform, float z, float duration) =>
         Tween.To(transform, static t => t.LocalPosition.Z, static (t, v) => t.LocalPosition = t.LocalPosition with { Z = v }, z, duration).SetTarget(transform);
 
     public static Tween ScaleTo(this Transform transform, Vector3 target, float duration) =>
-        Tween.To(transform, static t => t.LocalScale, static (t, s) => t.LocalScale = s, target, duration).SetTarget(transform);
+        transform.ScaleTo(target, duration, null);
+
+    /// <summary>As <see cref="ScaleTo(Transform, Vector3, float)"/>, made in <paramref name="again"/> when that is an earlier one of this transform, ended, that the caller alone holds.</summary>
+    public static Tween ScaleTo(this Transform transform, Vector3 target, float duration, Tween? again) =>
+        Tween.To(transform, GetLocalScale, SetLocalScale, target, duration, again).SetTarget(transform);
 
     public static Tween ScaleTo(this Transform transform, float uniform, float duration) =>
         transform.ScaleTo(new Vector3(uniform), duration);
@@ -55,6 +63,21 @@ public static class TweenExtensions
 
     public static Tween LocalPathTo(this Transform transform, IReadOnlyList<Vector3> points, float duration, int resolution = 10) =>
         Tween.Path(() => transform.LocalPosition, p => transform.LocalPosition = p, points, duration, resolution).SetTarget(transform);
+
+    /// <summary>
+    /// A tween of the local y that has not run and will not, made ahead (say with a level) so that
+    /// <see cref="LocalMoveYTo(Transform, float, float, Tween?)"/> can be given it and allocate nothing.
+    /// </summary>
+    public static Tween IdleLocalMoveY(this Transform transform) => Tween.IdleFloat(transform, GetLocalY, SetLocalY);
+
+    /// <summary>The same for <see cref="ScaleTo(Transform, Vector3, float, Tween?)"/>.</summary>
+    public static Tween IdleScale(this Transform transform) => Tween.IdleVector3(transform, GetLocalScale, SetLocalScale);
+
+    // One delegate each for the shortcuts that can be made again: a reused tween is known by them.
+    private static readonly Func<Transform, Vector3> GetLocalScale = static t => t.LocalScale;
+    private static readonly Action<Transform, Vector3> SetLocalScale = static (t, s) => t.LocalScale = s;
+    private static readonly Func<Transform, float> GetLocalY = static t => t.LocalPosition.Y;
+    private static readonly Action<Transform, float> SetLocalY = static (t, v) => t.LocalPosition = t.LocalPosition with { Y = v };
 
     /// <summary>Ends every tween targeting this transform; returns how many.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) =>

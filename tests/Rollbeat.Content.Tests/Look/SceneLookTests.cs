@@ -102,8 +102,17 @@ public sealed class SceneLookTests
         Assert.NotEmpty(behind);
         Material Shown(Tile t) => t.Transform.Find("Art")!.GameObject.GetComponent<MeshRenderer>()!.Material!;
         var wanted = t0(ahead[0]).allMaterial[theme];
-        Assert.All(ahead, t => Assert.Same(wanted, Shown(t)));
+        var sight = railZ + GameControllerForRuntime.ThemeSight;
+        var far = ahead.Where(t => t.Transform.Position.Z > sight).ToList();
+        Assert.All(ahead.Except(far), t => Assert.Same(wanted, Shown(t)));
         Assert.All(behind, t => Assert.NotSame(wanted, Shown(t)));
+
+        // Those out of sight take the colours by the time they come within it.
+        Assert.NotEmpty(far);
+        var next = far[0];
+        Assert.True(level.Host.StepUntil(() => ctrl.railway.Transform.Position.Z + GameControllerForRuntime.ThemeSight >= next.Transform.Position.Z + 1f || ctrl.Theme != theme, 60 * 120));
+        Assert.Equal(theme, ctrl.Theme);
+        Assert.Same(wanted, Shown(next));
 
         // The scenery of the new theme is the only one shown.
         var themes = ctrl.railway.GetComponent<ThemeController>()!;

@@ -70,6 +70,28 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(spare[0], spare[2]);
     }
 
+    /// <summary>Buffers put away with a level: enough per cap for a few at once, topped up rather than piled up level after level, none for huge effects.</summary>
+    [Fact]
+    public void BuffersKeptAheadAreToppedUpPerCapAndNotPiledUp()
+    {
+        var systems = new[] { 37, 37, 41, ParticleSystem.LargestKeptAhead + 1, 0 }
+            .Select(cap =>
+            {
+                var s = new GameObject("Fx").AddComponent<ParticleSystem>();
+                s.MaxParticles = cap;
+                return s;
+            })
+            .ToList();
+        var before = ParticleSystem.SpareBuffers;
+
+        ParticleSystem.KeepSpares(systems, 3);
+        var first = ParticleSystem.SpareBuffers - before;
+        ParticleSystem.KeepSpares(systems, 3);
+
+        Assert.Equal(6, first);
+        Assert.Equal(before + 6, ParticleSystem.SpareBuffers);
+    }
+
     [Fact]
     public void RateEmitsEvenlyAndOneShotStopsAfterItsDuration()
     {

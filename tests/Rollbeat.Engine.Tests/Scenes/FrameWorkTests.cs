@@ -73,18 +73,26 @@ public sealed class FrameWorkTests : IDisposable
         Assert.Equal(awake, engine.FrameWalkCount);
     }
 
-    /// <summary>Activated during the walk: the one after the activator runs this frame, the one before it next frame; put away again, it leaves.</summary>
+    /// <summary>
+    /// Activated during the walk (of Update or of LateUpdate): the one after the activator runs
+    /// this frame, the one before it next frame; put away again, it leaves.
+    /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AComponentPutAwayLeavesTheFrameAndComesBackInItsPlaceWhenActive(bool byEnabling)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AComponentPutAwayLeavesTheFrameAndComesBackInItsPlaceWhenActive(bool byEnabling, bool late)
     {
         var engine = _host.Engine;
-        var early = new GameObject("Early").AddComponent<Ticks>();
+        Component Make(string name) => late ? new GameObject(name).AddComponent<LateTicks>() : new GameObject(name).AddComponent<Ticks>();
+        static int Calls(Component c) => c is Ticks t ? t.Updates : ((LateTicks)c).LateUpdates;
+        var early = Make("Early");
         var activator = new GameObject("Activator").AddComponent<Activator>();
-        var late = new GameObject("Late").AddComponent<Ticks>();
-        activator.Targets = [early, late];
+        var later = Make("Late");
+        activator.Targets = [early, later];
         activator.ByEnabling = byEnabling;
+        activator.InLateUpdate = late;
         _host.Step();
         var walked = engine.FrameWalkCount;
 
@@ -92,27 +100,29 @@ public sealed class FrameWorkTests : IDisposable
         _host.Step();
         _host.Step();
         Assert.Equal(walked - 2, engine.FrameWalkCount);
-        var (e, l) = (early.Updates, late.Updates);
+        var (e, l) = (Calls(early), Calls(later));
 
         activator.ShowNow = true;
         _host.Step();
-        Assert.Equal((e, l + 1), (early.Updates, late.Updates));
+        Assert.Equal((e, l + 1), (Calls(early), Calls(later)));
         _host.Step();
-        Assert.Equal((e + 1, l + 2), (early.Updates, late.Updates));
+        Assert.Equal((e + 1, l + 2), (Calls(early), Calls(later)));
         Assert.Equal(walked, engine.FrameWalkCount);
 
         // Put away and back within one frame, before the walk: it never misses a frame.
         activator.Show(false);
         activator.Show(true);
         _host.Step();
-        Assert.Equal((e + 2, l + 3), (early.Updates, late.Updates));
+        Assert.Equal((e + 2, l + 3), (Calls(early), Calls(later)));
     }
 
     private sealed class Activator : Component
     {
-        public List<Ticks> Targets { get; set; } = [];
+        public List<Component> Targets { get; set; } = [];
 
         public bool ByEnabling { get; set; }
+
+        public bool InLateUpdate { get; set; }
 
         public bool ShowNow { get; set; }
 
@@ -129,6 +139,22 @@ public sealed class FrameWorkTests : IDisposable
         });
 
         protected internal override void Update()
+        {
+            if (!InLateUpdate)
+            {
+                ShowNowIfAsked();
+            }
+        }
+
+        protected internal override void LateUpdate()
+        {
+            if (InLateUpdate)
+            {
+                ShowNowIfAsked();
+            }
+        }
+
+        private void ShowNowIfAsked()
         {
             if (ShowNow)
             {

@@ -21,6 +21,11 @@ public sealed class MaterialPropertiesTests
         Assert.Equal(-1f, MaterialProperties.GetFloat(a, "_ShineColor", -1f));
         Assert.Equal(Color.White, MaterialProperties.GetColor(a, "_Blend"));
 
+        // A name set again as the other kind holds only the new value.
+        MaterialProperties.SetColor(a, "_Blend", Color.Black);
+        Assert.Equal(Color.Black, MaterialProperties.GetColor(a, "_Blend"));
+        Assert.Equal(-1f, MaterialProperties.GetFloat(a, "_Blend", -1f));
+
         Assert.Equal(2f, MaterialProperties.GetFloat(b, "_Blend", 2f));
         Assert.Equal(Color.White, MaterialProperties.GetColor(b, "_ShineColor"));
     }

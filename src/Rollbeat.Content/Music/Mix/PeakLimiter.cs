@@ -1,3 +1,4 @@
+using System.Buffers;
 using Rollbeat.Content.Music.Synth;
 
 namespace Rollbeat.Content.Music.Mix;
@@ -62,10 +63,37 @@ public static class PeakLimiter
         var settle = (int)Math.Ceiling(2.0 / step) + 16;
         var releaseCoef = DspMath.DecayCoefficient(releaseMs * 0.001, sampleRate);
         var floor = ceiling * 0.6f;
-        var peaks = new float[stretch + 1];
-        var ahead = new float[stretch];
-        var forward = new float[stretch + settle];
-        var planned = new float[stretch + settle];
+        // The master chain walks a song several times: the stretch buffers (a few MB with many
+        // threads) are borrowed, not left behind for the collector after each walk.
+        var pool = ArrayPool<float>.Shared;
+        var peaks = Borrow(pool, stretch + 1);
+        var ahead = Borrow(pool, stretch);
+        var forward = Borrow(pool, stretch + settle);
+        var planned = Borrow(pool, stretch + settle);
+        try
+        {
+            Walk(left, right, drive, ceiling, parallel, gains, n, threads, stretch, step, settle, releaseCoef, floor, peaks, ahead, forward, planned);
+        }
+        finally
+        {
+            pool.Return(peaks);
+            pool.Return(ahead);
+            pool.Return(forward);
+            pool.Return(planned);
+        }
+    }
+
+    private static float[] Borrow(ArrayPool<float> pool, int length)
+    {
+        var buffer = pool.Rent(length);
+        Array.Clear(buffer);
+        return buffer;
+    }
+
+    private static void Walk(ChannelView left, ChannelView right, float drive, float ceiling, ParallelOptions? parallel, GainStretch gains,
+        int n, int threads, int stretch, float step, int settle, float releaseCoef, float floor,
+        float[] peaks, float[] ahead, float[] forward, float[] planned)
+    {
         var held = 0;
         var heldFrom = 0;
         var g = 1f;

@@ -151,5 +151,10 @@ public sealed class NearCameraFadeWalk : Component
         _resting.Sort(static (a, b) => a.Z.CompareTo(b.Z));
         _moving.RemoveAll(static f => f.IsDestroyed);
         _unsorted = false;
+
+        // Room for every piece faded at once, made here and not as more of them fade during the run.
+        var all = _resting.Count + _moving.Count;
+        _faded.EnsureCapacity(all);
+        _fadedNext.EnsureCapacity(all);
     }
 }

@@ -29,6 +29,8 @@ public abstract class BaseBall : Component
     public Action? currentUpdate;
     public Dictionary<BallState, Action> updateStateList = [];
     public List<Tile> collideTileList = [];
+
+    private const int TilesTouchedAtOnce = 32;
     public Vector3 StartRoleLocalPos;
     public float SlideSpeed = DEFAULT_SLIDESPEED;
     public JumpUtil? jumpUtilInfo;
@@ -106,6 +108,9 @@ public abstract class BaseBall : Component
 
     public virtual void Initialize(Transform parent, Vector3 startLocalPos)
     {
+        // Room for the tiles touched at once, here since a copied character's list starts empty:
+        // a landing on a crowded stretch would grow it in the run.
+        collideTileList.EnsureCapacity(TilesTouchedAtOnce);
         asIdx = 0;
         _roleAnimator?.Play("Idle");
     }

@@ -344,37 +344,8 @@ public sealed partial class GameControllerForRuntime
             return;
         }
 
-        var z = railway.Transform.Position.Z - 5f;
-        foreach (var tile in map.allCube)
-        {
-            if (tile.Transform.Position.Z <= z)
-            {
-                continue;
-            }
-
-            switch (tile.cubeType)
-            {
-                case CubeType.Slider or CubeType.SliderYu:
-                    tile.ChangeMaterial(index, true);
-                    break;
-                case CubeType.SliderJump or CubeType.FollowMid:
-                    break;
-                default:
-                    tile.ChangeMaterial(index, false);
-                    break;
-            }
-        }
-
-        foreach (var mid in map.followMids)
-        {
-            if (mid.Transform.Position.Z > z)
-            {
-                foreach (var m in mid.GameObject.GetComponents<IThemeMaterial>())
-                {
-                    m.ChangeMaterial(index, false);
-                }
-            }
-        }
+        var z = railway.Transform.Position.Z;
+        _themeWindow.Change(map, index, z - 5f, z + ThemeSight);
     }
 
     /// <summary>
@@ -410,9 +381,15 @@ public sealed partial class GameControllerForRuntime
         _autoBall = ball;
         _autoBallX ??= () => _autoBall!.LocalPosition.X;
         _setAutoBallX ??= x => _autoBall!.LocalPosition = _autoBall.LocalPosition with { X = x };
-        this.var = Tween.To(_autoBallX, _setAutoBallX, to, duration)
+
+        // Two tweens take turns: the one killed just now is let go of by the engine only at its next tick.
+        var again = _autoSpare;
+        _autoSpare = this.var;
+        this.var = Tween.To(_autoBallX, _setAutoBallX, to, duration, again)
             .SetEase(Ease.Linear).SetTarget(ball);
     }
+
+    private Tween? _autoSpare;
 
     // Made once: a lambda over a local here would be a new closure on every frame, pad or not.
     private Transform? _autoBall;

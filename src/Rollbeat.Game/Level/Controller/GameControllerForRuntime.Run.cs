@@ -89,6 +89,11 @@ public sealed partial class GameControllerForRuntime
         }
 
         PopIn(animate: true);
+        if (map is not null && railway is not null)
+        {
+            _themeWindow.Advance(map, railway.Transform.Position.Z + ThemeSight);
+        }
+
         if (Auto && mainBall is not null)
         {
             AutoTwo(mainBall.Transform.Position.Z);
@@ -219,8 +224,16 @@ public sealed partial class GameControllerForRuntime
             ShowHideRing(false);
         }
 
+        // A loop rather than a query over a lambda: a revive comes in the middle of a run.
         var z = railway.Transform.Position.Z;
-        map.jumps.FirstOrDefault(p => p.Transform.Position.Z > z)?.ShowHideRing(true);
+        foreach (var pad in map.jumps)
+        {
+            if (pad.Transform.Position.Z > z)
+            {
+                pad.ShowHideRing(true);
+                break;
+            }
+        }
     }
 
     public void UpdateFollows(GameObject gos)
@@ -230,8 +243,9 @@ public sealed partial class GameControllerForRuntime
             return;
         }
 
-        var i = map.allFollows.IndexOf(gos);
-        if (i >= 0 && i + 1 < map.allFollows.Count && map.allFollows[i + 1].GetComponent<FollowMid>() is { } next)
+        var follows = map.allFollows;
+        var i = map.FollowIndex(gos);
+        if (i >= 0 && i + 1 < follows.Count && follows[i + 1].GetComponent<FollowMid>() is { } next)
         {
             next.PlayParticle();
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Rollbeat.Engine.Assets;
 using Rollbeat.Engine.Audio;
 using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Particles;
 using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Timing;
 using Rollbeat.Engine.Tweening;
@@ -27,6 +28,10 @@ public sealed partial class GameControllerForRuntime : BaseGameController
 {
     public const string LastLevelKey = "Last_Level_RUNTIME";
     private const string Category = "Level";
+
+    // Buffers put away per size of effect when a level is built: landings come a few a second
+    // and their sparks live under a second.
+    private const int EffectsAliveAtOnce = 8;
 
     public GameObject? Volume;
     public MusicPlayer? mplayer;
@@ -332,6 +337,7 @@ public sealed partial class GameControllerForRuntime : BaseGameController
 
         map!.Initialize();
         map.InitFollowMid(railway?.Transform);
+        KeepEffectBuffers();
         if (railway is not null)
         {
             railway.SpeedForward = map.forwardSpeed;
@@ -357,6 +363,19 @@ public sealed partial class GameControllerForRuntime : BaseGameController
         PopIn(animate: false);
         InitRing(false);
         RememberOrdinarySong();
+    }
+
+    // With the level, not in the run: the first landings, speed lines and pickups take buffers
+    // put away here instead of making their own.
+    private void KeepEffectBuffers()
+    {
+        var systems = new List<ParticleSystem>();
+        foreach (var root in GameObject.Scene.RootObjects)
+        {
+            systems.AddRange(root.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
+        }
+
+        ParticleSystem.KeepSpares(systems, EffectsAliveAtOnce);
     }
 
     // After a special or activity song, "next" goes back to the last ordinary one.
@@ -438,6 +457,14 @@ public sealed partial class GameControllerForRuntime : BaseGameController
     // Elements popped in are not looked at again until one is put back: a frame walks only what came within reach.
     private readonly PopInWindow<Tile> _tilePopIn = new();
     private readonly PopInWindow<FollowMid> _midPopIn = new();
+    private readonly ThemeWindow _themeWindow = new();
+
+    /// <summary>
+    /// Past what a camera near the rail can see (its far clip is 500): tiles farther ahead take a
+    /// new theme's colours only as they come this close.
+    /// </summary>
+    public const float ThemeSight = 600f;
+
     private readonly List<Tile> _tilesReached = [];
     private readonly List<FollowMid> _midsReached = [];
 

@@ -24,6 +24,10 @@ internal sealed class PopInWindow<T>
         if (!ReferenceEquals(source, _source) || source.Count != _sourceCount || PopInResets.Count != _resets)
         {
             Rebuild(source);
+
+            // Room for the whole list reached at once (a restart pops in a stretch), made here
+            // and not as more of them come within reach in the run.
+            reached.EnsureCapacity(_byZ.Count);
         }
 
         while (_cursor < _byZ.Count && _byZ[_cursor].posZ <= limit)

@@ -74,6 +74,13 @@ public sealed class RunContacts
     public void Build()
     {
         _fixed.Sort(static (a, b) => a.MinZ.CompareTo(b.MinZ));
+
+        // Room for the volumes near the character, made with the map rather than as the run first
+        // touches more of them at once.
+        var room = Math.Min(_fixed.Count + _moving.Count, 256);
+        _movingNear.EnsureCapacity(_moving.Count);
+        _now.EnsureCapacity(room);
+        _touching.EnsureCapacity(room);
         _longest = 0f;
         foreach (var e in _fixed)
         {
@@ -129,7 +136,7 @@ public sealed class RunContacts
         for (var i = _touching.Count - 1; i >= 0; i--)
         {
             var c = _touching[i];
-            if (!_now.Contains(c))
+            if (!Holds(_now, c))
             {
                 _touching.RemoveAt(i);
                 if (!c.IsDestroyed)
@@ -141,7 +148,7 @@ public sealed class RunContacts
 
         foreach (var c in _now)
         {
-            if (!_touching.Contains(c))
+            if (!Holds(_touching, c))
             {
                 _touching.Add(c);
                 enter(c);
@@ -151,6 +158,21 @@ public sealed class RunContacts
 
     /// <summary>Forgets current contacts without reporting exits (a reset or a revive).</summary>
     public void Forget() => _touching.Clear();
+
+    // By reference, by hand: the list's own search makes the type's default comparer the first
+    // time two contacts overlap, in the middle of a run.
+    private static bool Holds(List<TrackCollider> list, TrackCollider c)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void Test(TrackCollider c, Vector3 center, float radius)
     {

@@ -3,6 +3,7 @@ using Rollbeat.Engine.Scenes;
 using Rollbeat.Engine.Tweening;
 using Rollbeat.Game.Level.Character;
 using Rollbeat.Game.Level.Controller;
+using Rollbeat.Game.Level.Themes;
 
 namespace Rollbeat.Game.Level.MapModel;
 
@@ -21,6 +22,9 @@ public class FollowMid : BaseElement
     public bool isStartPlay;
     public bool isUse;
 
+    // Its pop-in tweens, made again in place for the next pass.
+    private Tween? _rise;
+    private Tween? _grow;
     private Vector3 _sphereLocal;
     private bool _sphereCached;
 
@@ -30,6 +34,8 @@ public class FollowMid : BaseElement
         isStartPlay = false;
         PopInResets.Add();
         HideForPopIn();
+        _rise ??= Transform.IdleLocalMoveY();
+        _grow ??= Transform.IdleScale();
         posZ = Transform.Position.Z;
         posX = Transform.Position.X;
     }
@@ -44,8 +50,22 @@ public class FollowMid : BaseElement
         isStartPlay = true;
         WakeUp();
         GameObject.SetActive(true);
-        Transform.LocalMoveYTo(0f, 0.5f);
-        Transform.ScaleTo(Vector3.One, 0.5f);
+        _rise = Transform.LocalMoveYTo(0f, 0.5f, _rise);
+        _grow = Transform.ScaleTo(Vector3.One, 0.5f, _grow);
+    }
+
+    /// <summary>Switches to the materials of colour theme <paramref name="index"/>.</summary>
+    public void ChangeMaterial(int index)
+    {
+        // Indexed: an enumerator here would be made for every mark at every change.
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IThemeMaterial m and Component { IsDestroyed: false })
+            {
+                m.ChangeMaterial(index, false);
+            }
+        }
     }
 
     public void InitGenerate()

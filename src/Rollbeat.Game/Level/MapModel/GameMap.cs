@@ -46,6 +46,9 @@ public sealed class GameMap : Component
     private readonly ZSpanIndex _motionSpans = new();
     private readonly List<int> _motionNear = [];
     private List<BaseElement>? _spansOf;
+    private readonly Dictionary<GameObject, int> _followAt = new(ReferenceEqualityComparer.Instance);
+    private List<GameObject>? _followsIndexed;
+    private int _followsIndexedCount = -1;
     private int _spansCount;
 
     public RunContacts Contacts { get; } = new();
@@ -162,6 +165,7 @@ public sealed class GameMap : Component
         }
 
         allFollows = [.. allFollows.OrderBy(g => g.Transform.Position.Z)];
+        IndexFollows();
         allAutoJumps = [.. allAutoJumps.OrderBy(e => e.posZ)];
         Start = Transform.Find(ElementNames.Start)?.GameObject.GetComponent<Jump>();
         ifiniteCount = 0;
@@ -387,6 +391,9 @@ public sealed class GameMap : Component
         _spansOf = needUpdate;
         _spansCount = needUpdate.Count;
         _motionSpans.Clear();
+
+        // Room for all of them near at once, rather than growing in the middle of a run.
+        _motionNear.EnsureCapacity(needUpdate.Count);
         for (var i = 0; i < needUpdate.Count; i++)
         {
             var e = needUpdate[i];
@@ -401,6 +408,33 @@ public sealed class GameMap : Component
     /// <summary>The stretch of z a contact volume's box can be in while the elements it hangs from move; null for a volume at rest.</summary>
     private (float Min, float Max)? ContactReach(TrackCollider c) =>
         Reach(c.Transform, c.Center, c.Size.Length() * 0.5f) is { } r ? (r.Min - RunContacts.Slack, r.Max + RunContacts.Slack) : null;
+
+    /// <summary>The place of <paramref name="follow"/> in <see cref="allFollows"/>; -1 when it is none of them.</summary>
+    public int FollowIndex(GameObject follow)
+    {
+        if (!ReferenceEquals(_followsIndexed, allFollows) || _followsIndexedCount != allFollows.Count)
+        {
+            IndexFollows();
+        }
+
+        return _followAt.TryGetValue(follow, out var i) ? i : -1;
+    }
+
+    // A landing on a follow tile looks up the next mark: by a table, not a search of the map.
+    private void IndexFollows()
+    {
+        _followsIndexed = allFollows;
+        _followsIndexedCount = allFollows.Count;
+        _followAt.Clear();
+        for (var i = 0; i < allFollows.Count; i++)
+        {
+            _followAt.TryAdd(allFollows[i], i);
+        }
+    }
+
+    /// <summary>The stretch of z that <paramref name="part"/> can be in while the elements it hangs from (itself among them) move.</summary>
+    public (float Min, float Max) ZReach(Transform part) =>
+        Reach(part, Vector3.Zero, 0f) ?? (part.Position.Z, part.Position.Z);
 
     /// <summary>
     /// The stretch of z that a ball of <paramref name="radius"/> around <paramref name="local"/>

@@ -45,7 +45,9 @@ public sealed class TrackIndex<T>
     /// <summary>Every element that may lie between <paramref name="fromZ"/> and <paramref name="toZ"/>: the resting ones near it and all moving ones.</summary>
     public void Near(float fromZ, float toZ, List<T> into)
     {
+        // Room for all at once: a walk in the run never grows the caller's list.
         into.Clear();
+        into.EnsureCapacity(Count);
         if (_unsorted)
         {
             for (var i = 0; i < _resting.Count; i++)

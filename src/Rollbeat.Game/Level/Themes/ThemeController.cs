@@ -31,6 +31,9 @@ public class ThemeController : Component, IThemeController
 
     private readonly HashSet<string> _reported = [];
 
+    // Kept: a theme change comes in the middle of the run.
+    private readonly List<int> _candidates = [];
+
     public void ResetData()
     {
         gameControllerForRuntime = BaseGameController.theCtrl;
@@ -58,7 +61,8 @@ public class ThemeController : Component, IThemeController
         var random = Engine.Random;
         if (guideDone)
         {
-            var candidates = new List<int>();
+            var candidates = _candidates;
+            candidates.Clear();
             for (var i = 1; i < allThemes.Count; i++)
             {
                 if (i != index)
@@ -140,7 +144,13 @@ public class ThemeController : Component, IThemeController
             end?.SetActive(true);
         }
 
-        foreach (var t in allThemes.Concat(allThemesTarget))
+        // Two loops, not a joined query: this runs at the finish of a run.
+        foreach (var t in allThemes)
+        {
+            t?.SetActive(false);
+        }
+
+        foreach (var t in allThemesTarget)
         {
             t?.SetActive(false);
         }

@@ -103,6 +103,9 @@ public class Tile : BaseElement
             holdPointItems.Clear();
             holdPointMaterials.Clear();
             holdAnimator = GetComponent<StateAnimator>();
+
+            // At rest, as after every reset: its look is set up with the map, not at its first hold.
+            holdAnimator?.Play("Normal");
             follow?.Position = Transform.Position;
             if (Mids.Count > 1 && goHoldPoint is not null)
             {
@@ -137,6 +140,10 @@ public class Tile : BaseElement
         HideForPopIn();
         isStartPlay = false;
         PopInResets.Add();
+
+        // Made with the map, so that popping in during the run allocates nothing.
+        tweenerOne ??= Transform.IdleLocalMoveY();
+        tweenerTwo ??= Transform.IdleScale();
         posZ = Transform.Position.Z;
         posX = Transform.Position.X;
     }
@@ -150,8 +157,10 @@ public class Tile : BaseElement
         }
 
         isStartPlay = true;
-        tweenerOne = Transform.LocalMoveYTo(0f, 0.5f);
-        tweenerTwo = Transform.ScaleTo(Vector3.One, 0.5f);
+
+        // The tile's own two tweens, made again in place once they have ended (a tile pops in again after a reset).
+        tweenerOne = Transform.LocalMoveYTo(0f, 0.5f, tweenerOne);
+        tweenerTwo = Transform.ScaleTo(Vector3.One, 0.5f, tweenerTwo);
     }
 
     public void InitGenerate()

@@ -6,7 +6,8 @@ public sealed class HitErrorLog
     /// <summary>Landings kept; a longer run keeps its first ones (enough for the strip and its figures).</summary>
     public const int Capacity = 4096;
 
-    private readonly List<double> _errorsMs = new(256);
+    // Room for every landing kept, made with the log: growing it in the middle of a run allocates.
+    private readonly List<double> _errorsMs = new(Capacity);
 
     public IReadOnlyList<double> ErrorsMs => _errorsMs;
 
