@@ -37,6 +37,12 @@ public abstract partial class Tween
     public static ValueTween<float> FromTo(float from, float to, float duration, Action<float> onValue) =>
         Register(new ValueTween<float>(null, onValue, from, to, duration, LerpFloat));
 
+    /// <summary>As <see cref="FromTo(float, float, float, Action{float})"/>, made in <paramref name="again"/> when that is reusable (see <see cref="To(Func{float}, Action{float}, float, float, Tween?)"/>).</summary>
+    public static ValueTween<float> FromTo(float from, float to, float duration, Action<float> onValue, Tween? again) =>
+        again is ValueTween<float> v && v.IsReusable && v.Animates(null, onValue)
+            ? Register(v.Again(from, to, duration))
+            : FromTo(from, to, duration, onValue);
+
     public static ValueTween<Vector2> FromTo(Vector2 from, Vector2 to, float duration, Action<Vector2> onValue) =>
         Register(new ValueTween<Vector2>(null, onValue, from, to, duration, LerpVector2));
 

@@ -97,4 +97,23 @@ public sealed class TweenReuseTests : IDisposable
         _host.StepFrames(4);
         Assert.Equal(1f, t.LocalScale.X, 4);
     }
+
+    [Fact]
+    public void ACountMadeAgainRunsFromItsNewStartAndOnlyForTheSameReceiver()
+    {
+        var shown = new List<float>();
+        Action<float> show = shown.Add;
+        var first = Tween.FromTo(0f, 10f, 0.2f, show, null).SetEase(Ease.Linear);
+        _host.StepFrames(6);
+        Assert.True(first.IsComplete);
+
+        shown.Clear();
+        var again = Tween.FromTo(100f, 200f, 0.2f, show, first);
+        _host.StepFrames(6);
+
+        Assert.Same(first, again);
+        Assert.All(shown, v => Assert.InRange(v, 100f, 200f));
+        Assert.Equal(200f, shown[^1]);
+        Assert.NotSame(again, Tween.FromTo(0f, 1f, 0.2f, static _ => { }, again));
+    }
 }

@@ -181,7 +181,9 @@ public sealed partial class ProgressScoreUIPanel : Component
 
         _count?.Kill();
         _showCount ??= ShowCount;
-        _count = Tween.FromTo(from, scoreValue, 0.2f, _showCount)
+
+        // A landing comes every few tenths of a second: the last count, once ended, is made again.
+        _count = Tween.FromTo(from, scoreValue, 0.2f, _showCount, _count)
             .SetUpdate(true).SetEase(Ease.Linear).SetTarget(this);
     }
 
