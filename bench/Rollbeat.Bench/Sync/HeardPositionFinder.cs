@@ -5,13 +5,16 @@ namespace Rollbeat.Bench.Sync;
 /// <summary>
 /// Finds where a short stretch of recorded sound sits in the song's own samples: normalised
 /// cross-correlation, first on both signals averaged down by <see cref="Decimation"/> over a
-/// wide range around a guess, then at full rate a few samples around the best coarse match,
+/// wide range around a guess, then at full rate a few samples around each coarse peak near the best,
 /// with a parabola through the peak for a fraction of a sample.
 /// </summary>
 internal sealed class HeardPositionFinder
 {
     public const int WindowFrames = 8192;
     private const int Decimation = 8;
+
+    // How far below the best coarse score another peak is still tried at full rate.
+    private const double CandidateMargin = 0.1;
     private readonly float[] _song;
     private readonly float[] _songCoarse;
     private readonly double[] _songEnergy;
@@ -55,21 +58,35 @@ internal sealed class HeardPositionFinder
             return null;
         }
 
+        var coarseScores = new double[hi - lo + 1];
         var best = -1.0;
-        var bestLag = lo;
         for (var k = lo; k <= hi; k++)
         {
-            var score = Score(coarseWindow, _songCoarse, _songCoarseEnergy, k, coarseNorm);
-            if (score > best)
+            coarseScores[k - lo] = Score(coarseWindow, _songCoarse, _songCoarseEnergy, k, coarseNorm);
+            best = Math.Max(best, coarseScores[k - lo]);
+        }
+
+        // A held low note correlates with itself one period on almost as well as in place, and
+        // the averaged-down signal is mostly low notes: every coarse peak near the best is tried
+        // at full rate, where the higher partials tell the periods apart.
+        var norm = Math.Sqrt(Energy(window));
+        Match? found = null;
+        for (var i = 0; i < coarseScores.Length; i++)
+        {
+            var score = coarseScores[i];
+            var peak = (i == 0 || score >= coarseScores[i - 1]) && (i == coarseScores.Length - 1 || score > coarseScores[i + 1]);
+            if (peak && score >= best - CandidateMargin && Refine(window, norm, (lo + i) * Decimation) is { } match && (found is null || match.Score > found.Value.Score))
             {
-                best = score;
-                bestLag = k;
+                found = match;
             }
         }
 
-        // Fine pass at full rate around the coarse match.
-        var norm = Math.Sqrt(Energy(window));
-        var centre = bestLag * Decimation;
+        return found;
+    }
+
+    /// <summary>Full-rate search a few samples around a coarse match, with a parabola through the peak.</summary>
+    private Match? Refine(ReadOnlySpan<float> window, double norm, int centre)
+    {
         var fineLo = Math.Max(0, centre - (2 * Decimation));
         var fineHi = Math.Min(_song.Length - WindowFrames, centre + (2 * Decimation));
         if (fineHi < fineLo)
@@ -77,7 +94,7 @@ internal sealed class HeardPositionFinder
             return null;
         }
 
-        var scores = new double[fineHi - fineLo + 1];
+        Span<double> scores = stackalloc double[fineHi - fineLo + 1];
         var fineBest = 0;
         for (var k = fineLo; k <= fineHi; k++)
         {
