@@ -15,6 +15,11 @@ internal sealed class HeardPositionFinder
 
     // How far below the best coarse score another peak is still tried at full rate.
     private const double CandidateMargin = 0.1;
+
+    // A window this far from its neighbours on both sides (which agree) is searched again near
+    // them: the sound cannot jump even this much between windows that overlap and come back.
+    private const double IsolatedMs = 2;
+    private const int SideWindows = 4;
     private readonly float[] _song;
     private readonly float[] _songCoarse;
     private readonly double[] _songEnergy;
@@ -82,6 +87,71 @@ internal sealed class HeardPositionFinder
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// Mends the matches of windows taken every <paramref name="hop"/> frames (null where none):
+    /// one that lands far from where the windows on both sides agree is searched again close to
+    /// there. The sound of a stream moves on evenly from window to window (they overlap), so one
+    /// that jumps and comes back is the search taking a look-alike, as where the output wrote a
+    /// stretch of silence, which lowers the true match's score more than a near one's. Where the
+    /// search there scores too low the window is dropped; returns how many were.
+    /// </summary>
+    public int Mend(float[] recorded, IReadOnlyList<int> starts, Match?[] found, int hop, double minScore)
+    {
+        var offsets = new double[found.Length];
+        for (var i = 0; i < found.Length; i++)
+        {
+            offsets[i] = found[i] is { } m ? m.SongFrame - starts[i] : double.NaN;
+        }
+
+        var far = IsolatedMs / 1000.0 * MonitorRecorder.Rate;
+        var agree = 1.0 / 1000.0 * MonitorRecorder.Rate;
+        var dropped = 0;
+        Parallel.For(0, found.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        {
+            if (double.IsNaN(offsets[i]))
+            {
+                return;
+            }
+
+            var before = Side(offsets, starts, i, -1, hop);
+            var after = Side(offsets, starts, i, 1, hop);
+            if (double.IsNaN(before) || double.IsNaN(after) || Math.Abs(before - after) > agree || Math.Abs(offsets[i] - before) <= far)
+            {
+                return;
+            }
+
+            found[i] = Find(recorded, starts[i], starts[i] + ((before + after) / 2), (int)agree) is { } again && again.Score >= minScore ? again : null;
+            if (found[i] is null)
+            {
+                Interlocked.Increment(ref dropped);
+            }
+        });
+
+        return dropped;
+    }
+
+    /// <summary>The median offset of the few windows on one side, NaN unless there are enough.</summary>
+    private static double Side(double[] offsets, IReadOnlyList<int> starts, int i, int direction, int hop)
+    {
+        Span<double> near = stackalloc double[SideWindows];
+        var count = 0;
+        for (var j = i + direction; j >= 0 && j < offsets.Length && Math.Abs(starts[j] - starts[i]) <= SideWindows * hop && count < SideWindows; j += direction)
+        {
+            if (!double.IsNaN(offsets[j]))
+            {
+                near[count++] = offsets[j];
+            }
+        }
+
+        if (count < 2)
+        {
+            return double.NaN;
+        }
+
+        near[..count].Sort();
+        return near[count / 2];
     }
 
     /// <summary>Full-rate search a few samples around a coarse match, with a parabola through the peak.</summary>
