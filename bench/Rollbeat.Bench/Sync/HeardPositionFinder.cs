@@ -115,14 +115,18 @@ internal sealed class HeardPositionFinder
                 return;
             }
 
-            var before = Side(offsets, starts, i, -1, hop);
-            var after = Side(offsets, starts, i, 1, hop);
-            if (double.IsNaN(before) || double.IsNaN(after) || Math.Abs(before - after) > agree || Math.Abs(offsets[i] - before) <= far)
+            // At the start or end of a stretch there is one side only; its windows must agree among themselves.
+            var (before, beforeSpread) = Side(offsets, starts, i, -1, hop);
+            var (after, afterSpread) = Side(offsets, starts, i, 1, hop);
+            var near = double.IsNaN(before) ? (afterSpread <= agree ? after : double.NaN)
+                : double.IsNaN(after) ? (beforeSpread <= agree ? before : double.NaN)
+                : Math.Abs(before - after) <= agree ? (before + after) / 2 : double.NaN;
+            if (double.IsNaN(near) || Math.Abs(offsets[i] - near) <= far)
             {
                 return;
             }
 
-            found[i] = Find(recorded, starts[i], starts[i] + ((before + after) / 2), (int)agree) is { } again && again.Score >= minScore ? again : null;
+            found[i] = Find(recorded, starts[i], starts[i] + near, (int)agree) is { } again && again.Score >= minScore ? again : null;
             if (found[i] is null)
             {
                 Interlocked.Increment(ref dropped);
@@ -132,8 +136,8 @@ internal sealed class HeardPositionFinder
         return dropped;
     }
 
-    /// <summary>The median offset of the few windows on one side, NaN unless there are enough.</summary>
-    private static double Side(double[] offsets, IReadOnlyList<int> starts, int i, int direction, int hop)
+    /// <summary>The median offset of the few windows on one side and their spread; NaN unless there are enough.</summary>
+    private static (double Median, double Spread) Side(double[] offsets, IReadOnlyList<int> starts, int i, int direction, int hop)
     {
         Span<double> near = stackalloc double[SideWindows];
         var count = 0;
@@ -147,11 +151,11 @@ internal sealed class HeardPositionFinder
 
         if (count < 2)
         {
-            return double.NaN;
+            return (double.NaN, double.NaN);
         }
 
         near[..count].Sort();
-        return near[count / 2];
+        return (near[count / 2], near[count - 1] - near[0]);
     }
 
     /// <summary>Full-rate search a few samples around a coarse match, with a parabola through the peak.</summary>
