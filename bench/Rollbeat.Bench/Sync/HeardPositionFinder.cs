@@ -95,14 +95,16 @@ internal sealed class HeardPositionFinder
     /// there. The sound of a stream moves on evenly from window to window (they overlap), so one
     /// that jumps and comes back is the search taking a look-alike, as where the output wrote a
     /// stretch of silence, which lowers the true match's score more than a near one's. Where the
-    /// search there scores too low the window is dropped; returns how many were.
+    /// search there scores too low the window is dropped; returns how many were. Windows marked
+    /// in <paramref name="settling"/> (just after a start, partly the silence the output held
+    /// then) are left as they are and are no one's neighbours.
     /// </summary>
-    public int Mend(float[] recorded, IReadOnlyList<int> starts, Match?[] found, int hop, double minScore)
+    public int Mend(float[] recorded, IReadOnlyList<int> starts, Match?[] found, int hop, double minScore, bool[]? settling = null)
     {
         var offsets = new double[found.Length];
         for (var i = 0; i < found.Length; i++)
         {
-            offsets[i] = found[i] is { } m ? m.SongFrame - starts[i] : double.NaN;
+            offsets[i] = found[i] is { } m && settling?[i] != true ? m.SongFrame - starts[i] : double.NaN;
         }
 
         var far = IsolatedMs / 1000.0 * MonitorRecorder.Rate;

@@ -336,7 +336,8 @@ public sealed class WindowSyncProbe : IManualBenchmark
             matches[w] = m;
         });
 
-        rejected += finder.Mend(recorded, windows, matches, hop, MinScore);
+        var settling = windows.Select(start => SinceStart(RecordedAt(start)) < SettleSeconds).ToArray();
+        rejected += finder.Mend(recorded, windows, matches, hop, MinScore, settling);
         var points = new List<ProbePoint>(windows.Count);
         for (var w = 0; w < windows.Count; w++)
         {
@@ -345,11 +346,11 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 continue;
             }
 
-            var at = RecordedAt(windows[w]);
             var heard = (m.SongFrame + half) / clip.SampleRate;
-            var sinceStart = starts.Where(t => t <= at).Select(t => at - t).DefaultIfEmpty(double.MaxValue).Min();
-            points.Add(new ProbePoint(at - origin, (rails[w] - heard) * 1000.0, sinceStart < SettleSeconds, m.Score));
+            points.Add(new ProbePoint(RecordedAt(windows[w]) - origin, (rails[w] - heard) * 1000.0, settling[w], m.Score));
         }
+
+        double SinceStart(double at) => starts.Where(t => t <= at).Select(t => at - t).DefaultIfEmpty(double.MaxValue).Min();
 
         double RecordedAt(int start) => recordStart + ((start + half) / (double)MonitorRecorder.Rate * (1 + recordSlope));
 
