@@ -25,10 +25,15 @@ internal sealed class HeardPositionFinder
     private readonly double[] _songEnergy;
     private readonly double[] _songCoarseEnergy;
 
+    // Silence laid before and after the song: a window that begins before its first sample (the
+    // rail starts ahead of the song) or runs past its end still has its place to be found.
+    private const int PadFrames = 2756 * Decimation;
+
     public HeardPositionFinder(float[] songMono)
     {
-        _song = songMono;
-        _songCoarse = Decimate(songMono);
+        _song = new float[songMono.Length + (2 * PadFrames)];
+        songMono.CopyTo(_song, PadFrames);
+        _songCoarse = Decimate(_song);
         _songEnergy = PrefixSquares(_song);
         _songCoarseEnergy = PrefixSquares(_songCoarse);
     }
@@ -39,7 +44,10 @@ internal sealed class HeardPositionFinder
     /// The song frame at the start of <paramref name="recorded"/>[start..start + window], searched
     /// within <paramref name="rangeFrames"/> of <paramref name="guessFrame"/>; null when the stretch is silent.
     /// </summary>
-    public Match? Find(float[] recorded, int start, double guessFrame, int rangeFrames)
+    public Match? Find(float[] recorded, int start, double guessFrame, int rangeFrames) =>
+        FindPadded(recorded, start, guessFrame + PadFrames, rangeFrames) is { } m ? m with { SongFrame = m.SongFrame - PadFrames } : null;
+
+    private Match? FindPadded(float[] recorded, int start, double guessFrame, int rangeFrames)
     {
         if (start < 0 || start + WindowFrames > recorded.Length)
         {

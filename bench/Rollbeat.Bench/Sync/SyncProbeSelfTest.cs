@@ -142,7 +142,9 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
         var rms = Math.Sqrt(song.Skip(from).Take(length).Average(x => (double)x * x));
         var random = new Random(7);
         Console.WriteLine("offline: song delayed by a known amount, noise 30 dB below the music, a click every 0.5 s, guess off by up to 30 ms");
-        foreach (var (delayMs, gapEvery) in new[] { (0.0, 0), (2.37, 0), (17.81, 0), (45.5, 0), (17.81, 75_000) })
+        // The last case starts the recording a tenth of a second before the song's first sample.
+        var beforeSong = (from + (0.1 * rate)) * 1000.0 / rate;
+        foreach (var (delayMs, gapEvery) in new[] { (0.0, 0), (2.37, 0), (17.81, 0), (45.5, 0), (17.81, 75_000), (beforeSong, 0) })
         {
             var delay = delayMs / 1000.0 * rate;
             var recorded = new float[length];
@@ -153,7 +155,7 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
                 var u = (float)(x - k);
                 var noise = (float)(rms * 0.0316 * Gaussian(random));
                 var click = i % (rate / 2) < 400 ? (float)(rms * Math.Sin(i * 0.3)) : 0f;
-                var gap = gapEvery > 0 && i % gapEvery < GapFrames;
+                var gap = (gapEvery > 0 && i % gapEvery < GapFrames) || k < 0;
                 recorded[i] = gap ? noise : (song[k] * (1 - u)) + (song[k + 1] * u) + noise + click;
             }
 
@@ -186,7 +188,9 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
                 }
             }
 
-            Console.WriteLine(Figures($"  delay {delayMs,6:F2} ms{(gapEvery > 0 ? string.Create(CultureInfo.InvariantCulture, $", {GapFrames} frames of silence every {gapEvery / (double)rate:F1} s") : "")}", errors) + $", {rejected} rejected");
+            var label = delayMs == beforeSong ? "  from 0.1 s before the song's start"
+                : $"  delay {delayMs,6:F2} ms{(gapEvery > 0 ? string.Create(CultureInfo.InvariantCulture, $", {GapFrames} frames of silence every {gapEvery / (double)rate:F1} s") : "")}";
+            Console.WriteLine(Figures(label, errors) + $", {rejected} rejected");
         }
     }
 
