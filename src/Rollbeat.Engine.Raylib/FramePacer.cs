@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rollbeat.Engine.Hosting;
+using Rollbeat.Engine.Timing;
 
 namespace Rollbeat.Engine.Raylib;
 
@@ -10,16 +11,14 @@ namespace Rollbeat.Engine.Raylib;
 /// window's input, then runs; the picture goes out as soon as it is drawn. While it is in use the
 /// renderer sends the picture without polling (see <see cref="RaylibRenderer.PresentOnly"/>), so
 /// the input a frame reads is as fresh as it was before. A picture ready before the moment its
-/// frame's positions are for waits for it, within the frame's own time.
+/// frame's positions are for waits for it.
 /// </summary>
 public sealed class FramePacer : IDisposable
 {
     // Sleep until this close to the deadline, then yield: sleeping wakes up late by up to a millisecond or more.
     private static readonly long SpinTicks = Stopwatch.Frequency * 3 / 2000;
     private const double MaxHoldSeconds = 0.1;
-
-    // The hold ends this much before the next deadline, which leaves the swap and the poll their time.
-    private static readonly long HoldMarginTicks = Stopwatch.Frequency / 1000;
+    private readonly RecentTimes _swaps = new(15);
     private readonly RaylibWindow _window;
     private readonly RaylibRenderer _renderer;
     private readonly bool _presentOnlyBefore;
@@ -84,20 +83,29 @@ public sealed class FramePacer : IDisposable
 
     /// <summary>
     /// A picture drawn before the moment its positions were asked for waits for it, so it is
-    /// seen when the music is where it shows; never past the next frame's deadline, so the rate
-    /// does not drop (a frame that is late already goes at once).
+    /// seen when the music is where it shows. The frames aim at about as long as the slowest
+    /// recent ones took, so where the machine cannot keep the frame rate the rate follows the
+    /// slower frames, evenly, instead of pictures landing early and late around the music.
     /// </summary>
     private void HoldPicture(GameEngine engine)
     {
-        var wait = engine.Audio.SecondsToFrameAim;
-        if (!HoldsPicture || WaitsForScreen || TargetFps <= 0 || !(wait > 0))
+        if (!HoldsPicture || WaitsForScreen || TargetFps <= 0 || double.IsNaN(engine.Audio.SecondsToFrameAim))
+        {
+            return;
+        }
+
+        // The picture is finished first, so what follows the hold is only the swap, which takes about as long each time.
+        GlFinish.Run();
+        _swaps.Add(_renderer.LastSwapSeconds);
+        var wait = engine.Audio.SecondsToFrameAim - _swaps.Median;
+        if (!(wait > 0))
         {
             return;
         }
 
         var now = Stopwatch.GetTimestamp();
-        var until = now + (long)(Math.Min(wait, MaxHoldSeconds) * Stopwatch.Frequency);
-        WaitUntil(Math.Min(until, _schedule.Deadline + (Stopwatch.Frequency / TargetFps) - HoldMarginTicks));
+        WaitUntil(now + (long)(Math.Min(wait, MaxHoldSeconds) * Stopwatch.Frequency));
+        engine.Audio.PictureHeld(Stopwatch.GetElapsedTime(now).TotalSeconds);
     }
 
     private static void WaitUntil(long deadline)

@@ -22,10 +22,6 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
     private const int RingFrames = 16384;
     private const int History = 31;
 
-    // Readings of the last ~100 ms that say where the stream is; the writer can be late to read
-    // the time after a write (a busy machine), which only ever makes a reading look behind.
-    private const int Envelope = 16;
-
     // The server's buffer: long enough that a writer kept waiting by a loaded machine does not
     // leave it empty (its length is in the reported latency, so the clock does not care).
     private const int TargetFrames = 2048;
@@ -41,8 +37,7 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
     private readonly double[] _sorted = new double[History];
     private long _mixEnd;
     private long _written;
-    private readonly double[] _leads = new double[Envelope];
-    private readonly double[] _leadsAt = new double[Envelope];
+    private readonly LeadEnvelope _leads = new();
     private long _snapWritten;
     private double _snapLead = double.NaN;
     private double _snapLatency;
@@ -251,7 +246,6 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
         var chunk = new float[ChunkFrames * 2];
         var playing = false;
         var lastHeard = double.NaN;
-        var readings = 0;
         while (!_stop)
         {
             long from;
@@ -301,19 +295,8 @@ public sealed unsafe partial class PulseAudioSink : IAudioSink
                 _written = from + ChunkFrames;
                 if (valid && playing)
                 {
-                    // Heard frame over the sample rate, minus the time: constant while the stream plays.
-                    _leads[readings % Envelope] = ((_written - (latency * SampleRate)) / SampleRate) - now;
-                    _leadsAt[readings % Envelope] = now;
-                    readings++;
-                    var best = double.NegativeInfinity;
-                    for (var i = 0; i < Math.Min(readings, Envelope); i++)
-                    {
-                        if (_leadsAt[i] >= now - 0.1)
-                        {
-                            best = Math.Max(best, _leads[i]);
-                        }
-                    }
-
+                    _leads.Add(((_written - (latency * SampleRate)) / SampleRate) - now, now);
+                    var best = _leads.Lead(now);
                     (_snapWritten, _snapLatency, _snapLead) = (_written, latency, best);
                     _latencies[_latencyNext] = latency;
                     _latencyNext = (_latencyNext + 1) % History;

@@ -50,6 +50,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Called with <see cref="PresentOnly"/> just before the picture is sent (the pacer may hold it there).</summary>
     internal Action<GameEngine>? BeforePresent { get; set; }
 
+    /// <summary>How long the last swap took, after <see cref="BeforePresent"/> (with <see cref="PresentOnly"/>).</summary>
+    internal double LastSwapSeconds { get; private set; }
+
     /// <summary>When set, the next frame is also written to this PNG file (then it is cleared).</summary>
     public string? ScreenshotPath { get; set; }
 
@@ -158,7 +161,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             BeforePresent?.Invoke(engine);
+            var swap = Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.SwapScreenBuffer();
+            LastSwapSeconds = Stopwatch.GetElapsedTime(swap).TotalSeconds;
         }
         else
         {

@@ -5,22 +5,35 @@ namespace Rollbeat.Bench.Sync;
 /// <summary>
 /// Finds where a short stretch of recorded sound sits in the song's own samples: normalised
 /// cross-correlation, first on both signals averaged down by <see cref="Decimation"/> over a
-/// wide range around a guess, then at full rate a few samples around the best coarse match,
+/// wide range around a guess, then at full rate a few samples around each coarse peak near the best,
 /// with a parabola through the peak for a fraction of a sample.
 /// </summary>
 internal sealed class HeardPositionFinder
 {
     public const int WindowFrames = 8192;
     private const int Decimation = 8;
+
+    // How far below the best coarse score another peak is still tried at full rate.
+    private const double CandidateMargin = 0.1;
+
+    // A window this far from its neighbours on both sides (which agree) is searched again near
+    // them: the sound cannot jump even this much between windows that overlap and come back.
+    private const double IsolatedMs = 2;
+    private const int SideWindows = 4;
     private readonly float[] _song;
     private readonly float[] _songCoarse;
     private readonly double[] _songEnergy;
     private readonly double[] _songCoarseEnergy;
 
+    // Silence laid before and after the song: a window that begins before its first sample (the
+    // rail starts ahead of the song) or runs past its end still has its place to be found.
+    private const int PadFrames = 2756 * Decimation;
+
     public HeardPositionFinder(float[] songMono)
     {
-        _song = songMono;
-        _songCoarse = Decimate(songMono);
+        _song = new float[songMono.Length + (2 * PadFrames)];
+        songMono.CopyTo(_song, PadFrames);
+        _songCoarse = Decimate(_song);
         _songEnergy = PrefixSquares(_song);
         _songCoarseEnergy = PrefixSquares(_songCoarse);
     }
@@ -31,7 +44,10 @@ internal sealed class HeardPositionFinder
     /// The song frame at the start of <paramref name="recorded"/>[start..start + window], searched
     /// within <paramref name="rangeFrames"/> of <paramref name="guessFrame"/>; null when the stretch is silent.
     /// </summary>
-    public Match? Find(float[] recorded, int start, double guessFrame, int rangeFrames)
+    public Match? Find(float[] recorded, int start, double guessFrame, int rangeFrames) =>
+        FindPadded(recorded, start, guessFrame + PadFrames, rangeFrames) is { } m ? m with { SongFrame = m.SongFrame - PadFrames } : null;
+
+    private Match? FindPadded(float[] recorded, int start, double guessFrame, int rangeFrames)
     {
         if (start < 0 || start + WindowFrames > recorded.Length)
         {
@@ -55,21 +71,106 @@ internal sealed class HeardPositionFinder
             return null;
         }
 
+        var coarseScores = new double[hi - lo + 1];
         var best = -1.0;
-        var bestLag = lo;
         for (var k = lo; k <= hi; k++)
         {
-            var score = Score(coarseWindow, _songCoarse, _songCoarseEnergy, k, coarseNorm);
-            if (score > best)
+            coarseScores[k - lo] = Score(coarseWindow, _songCoarse, _songCoarseEnergy, k, coarseNorm);
+            best = Math.Max(best, coarseScores[k - lo]);
+        }
+
+        // A held low note correlates with itself one period on almost as well as in place, and
+        // the averaged-down signal is mostly low notes: every coarse peak near the best is tried
+        // at full rate, where the higher partials tell the periods apart.
+        var norm = Math.Sqrt(Energy(window));
+        Match? found = null;
+        for (var i = 0; i < coarseScores.Length; i++)
+        {
+            var score = coarseScores[i];
+            var peak = (i == 0 || score >= coarseScores[i - 1]) && (i == coarseScores.Length - 1 || score > coarseScores[i + 1]);
+            if (peak && score >= best - CandidateMargin && Refine(window, norm, (lo + i) * Decimation) is { } match && (found is null || match.Score > found.Value.Score))
             {
-                best = score;
-                bestLag = k;
+                found = match;
             }
         }
 
-        // Fine pass at full rate around the coarse match.
-        var norm = Math.Sqrt(Energy(window));
-        var centre = bestLag * Decimation;
+        return found;
+    }
+
+    /// <summary>
+    /// Mends the matches of windows taken every <paramref name="hop"/> frames (null where none):
+    /// one that lands far from where the windows on both sides agree is searched again close to
+    /// there. The sound of a stream moves on evenly from window to window (they overlap), so one
+    /// that jumps and comes back is the search taking a look-alike, as where the output wrote a
+    /// stretch of silence, which lowers the true match's score more than a near one's. Where the
+    /// search there scores too low the window is dropped; returns how many were. Windows marked
+    /// in <paramref name="settling"/> (just after a start, partly the silence the output held
+    /// then) are left as they are and are no one's neighbours.
+    /// </summary>
+    public int Mend(float[] recorded, IReadOnlyList<int> starts, Match?[] found, int hop, double minScore, bool[]? settling = null)
+    {
+        var offsets = new double[found.Length];
+        for (var i = 0; i < found.Length; i++)
+        {
+            offsets[i] = found[i] is { } m && settling?[i] != true ? m.SongFrame - starts[i] : double.NaN;
+        }
+
+        var far = IsolatedMs / 1000.0 * MonitorRecorder.Rate;
+        var agree = 1.0 / 1000.0 * MonitorRecorder.Rate;
+        var dropped = 0;
+        Parallel.For(0, found.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        {
+            if (double.IsNaN(offsets[i]))
+            {
+                return;
+            }
+
+            // At the start or end of a stretch there is one side only; its windows must agree among themselves.
+            var (before, beforeSpread) = Side(offsets, starts, i, -1, hop);
+            var (after, afterSpread) = Side(offsets, starts, i, 1, hop);
+            var near = double.IsNaN(before) ? (afterSpread <= agree ? after : double.NaN)
+                : double.IsNaN(after) ? (beforeSpread <= agree ? before : double.NaN)
+                : Math.Abs(before - after) <= agree ? (before + after) / 2 : double.NaN;
+            if (double.IsNaN(near) || Math.Abs(offsets[i] - near) <= far)
+            {
+                return;
+            }
+
+            found[i] = Find(recorded, starts[i], starts[i] + near, (int)agree) is { } again && again.Score >= minScore ? again : null;
+            if (found[i] is null)
+            {
+                Interlocked.Increment(ref dropped);
+            }
+        });
+
+        return dropped;
+    }
+
+    /// <summary>The median offset of the few windows on one side and their spread; NaN unless there are enough.</summary>
+    private static (double Median, double Spread) Side(double[] offsets, IReadOnlyList<int> starts, int i, int direction, int hop)
+    {
+        Span<double> near = stackalloc double[SideWindows];
+        var count = 0;
+        for (var j = i + direction; j >= 0 && j < offsets.Length && Math.Abs(starts[j] - starts[i]) <= SideWindows * hop && count < SideWindows; j += direction)
+        {
+            if (!double.IsNaN(offsets[j]))
+            {
+                near[count++] = offsets[j];
+            }
+        }
+
+        if (count < 2)
+        {
+            return (double.NaN, double.NaN);
+        }
+
+        near[..count].Sort();
+        return (near[count / 2], near[count - 1] - near[0]);
+    }
+
+    /// <summary>Full-rate search a few samples around a coarse match, with a parabola through the peak.</summary>
+    private Match? Refine(ReadOnlySpan<float> window, double norm, int centre)
+    {
         var fineLo = Math.Max(0, centre - (2 * Decimation));
         var fineHi = Math.Min(_song.Length - WindowFrames, centre + (2 * Decimation));
         if (fineHi < fineLo)
@@ -77,7 +178,7 @@ internal sealed class HeardPositionFinder
             return null;
         }
 
-        var scores = new double[fineHi - fineLo + 1];
+        Span<double> scores = stackalloc double[fineHi - fineLo + 1];
         var fineBest = 0;
         for (var k = fineLo; k <= fineHi; k++)
         {

@@ -18,6 +18,7 @@ namespace Rollbeat.Bench.Sync;
 public sealed class SyncProbeSelfTest : IManualBenchmark
 {
     private const int ChunkFrames = 512;
+    private const int GapFrames = 1024;
 
     public string Name => "sync-selftest";
 
@@ -128,7 +129,10 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
         return mono;
     }
 
-    /// <summary>Known delays (fractions of a sample too), noise 30 dB down and a click every half second.</summary>
+    /// <summary>
+    /// Known delays (fractions of a sample too), noise 30 dB down and a click every half second;
+    /// once more with gaps of silence in place of the music, as an output writes when its mix is late.
+    /// </summary>
     private static void Offline(float[] song)
     {
         var finder = new HeardPositionFinder(song);
@@ -138,7 +142,9 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
         var rms = Math.Sqrt(song.Skip(from).Take(length).Average(x => (double)x * x));
         var random = new Random(7);
         Console.WriteLine("offline: song delayed by a known amount, noise 30 dB below the music, a click every 0.5 s, guess off by up to 30 ms");
-        foreach (var delayMs in new[] { 0.0, 2.37, 17.81, 45.5 })
+        // The last case starts the recording a tenth of a second before the song's first sample.
+        var beforeSong = (from + (0.1 * rate)) * 1000.0 / rate;
+        foreach (var (delayMs, gapEvery) in new[] { (0.0, 0), (2.37, 0), (17.81, 0), (45.5, 0), (17.81, 75_000), (beforeSong, 0) })
         {
             var delay = delayMs / 1000.0 * rate;
             var recorded = new float[length];
@@ -149,18 +155,32 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
                 var u = (float)(x - k);
                 var noise = (float)(rms * 0.0316 * Gaussian(random));
                 var click = i % (rate / 2) < 400 ? (float)(rms * Math.Sin(i * 0.3)) : 0f;
-                recorded[i] = (song[k] * (1 - u)) + (song[k + 1] * u) + noise + click;
+                var gap = (gapEvery > 0 && i % gapEvery < GapFrames) || k < 0;
+                recorded[i] = gap ? noise : (song[k] * (1 - u)) + (song[k + 1] * u) + noise + click;
             }
 
-            var errors = new List<double>();
-            var rejected = 0;
+            var starts = new List<int>();
             for (var start = 0; start + HeardPositionFinder.WindowFrames <= length; start += rate / 40)
             {
-                var truth = from + start - delay;
+                starts.Add(start);
+            }
+
+            var found = new HeardPositionFinder.Match?[starts.Count];
+            for (var w = 0; w < starts.Count; w++)
+            {
+                var truth = from + starts[w] - delay;
                 var guess = truth + ((random.NextDouble() - 0.5) * 0.06 * rate);
-                if (finder.Find(recorded, start, guess, (int)(0.35 * rate)) is { Score: >= 0.8 } m)
+                found[w] = finder.Find(recorded, starts[w], guess, (int)(0.35 * rate)) is { Score: >= 0.8 } m ? m : null;
+            }
+
+            _ = finder.Mend(recorded, starts, found, rate / 40, 0.8);
+            var errors = new List<double>();
+            var rejected = 0;
+            for (var w = 0; w < starts.Count; w++)
+            {
+                if (found[w] is { } m)
                 {
-                    errors.Add((m.SongFrame - truth) / rate * 1000);
+                    errors.Add((m.SongFrame - (from + starts[w] - delay)) / rate * 1000);
                 }
                 else
                 {
@@ -168,7 +188,9 @@ public sealed class SyncProbeSelfTest : IManualBenchmark
                 }
             }
 
-            Console.WriteLine(Figures($"  delay {delayMs,6:F2} ms", errors) + $", {rejected} rejected");
+            var label = delayMs == beforeSong ? "  from 0.1 s before the song's start"
+                : $"  delay {delayMs,6:F2} ms{(gapEvery > 0 ? string.Create(CultureInfo.InvariantCulture, $", {GapFrames} frames of silence every {gapEvery / (double)rate:F1} s") : "")}";
+            Console.WriteLine(Figures(label, errors) + $", {rejected} rejected");
         }
     }
 

@@ -314,18 +314,18 @@ public sealed class WindowSyncProbe : IManualBenchmark
             windows.Add(s);
         }
 
-        var points = new ProbePoint?[windows.Count];
+        var matches = new HeardPositionFinder.Match?[windows.Count];
+        var rails = new double[windows.Count];
         var rejected = 0;
         Parallel.For(0, windows.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, w =>
         {
             var start = windows[w];
-            var recordedAt = (start + half) / (double)MonitorRecorder.Rate;
-            var at = recordStart + (recordedAt * (1 + recordSlope));
-            if (!RailAt(frames, at, out var rail))
+            if (!RailAt(frames, RecordedAt(start), out var rail))
             {
                 return;
             }
 
+            rails[w] = rail;
             var match = finder.Find(recorded, start, (rail * clip.SampleRate) - half, (int)(SearchSeconds * clip.SampleRate));
             if (match is not { } m || m.Score < MinScore)
             {
@@ -333,12 +333,28 @@ public sealed class WindowSyncProbe : IManualBenchmark
                 return;
             }
 
-            var heard = (m.SongFrame + half) / clip.SampleRate;
-            var sinceStart = starts.Where(t => t <= at).Select(t => at - t).DefaultIfEmpty(double.MaxValue).Min();
-            points[w] = new ProbePoint(at - origin, (rail - heard) * 1000.0, sinceStart < SettleSeconds, m.Score);
+            matches[w] = m;
         });
 
-        return new ProbeResult(points.OfType<ProbePoint>().ToList(), rejected, starts.Count, origin);
+        var settling = windows.Select(start => SinceStart(RecordedAt(start)) < SettleSeconds).ToArray();
+        rejected += finder.Mend(recorded, windows, matches, hop, MinScore, settling);
+        var points = new List<ProbePoint>(windows.Count);
+        for (var w = 0; w < windows.Count; w++)
+        {
+            if (matches[w] is not { } m)
+            {
+                continue;
+            }
+
+            var heard = (m.SongFrame + half) / clip.SampleRate;
+            points.Add(new ProbePoint(RecordedAt(windows[w]) - origin, (rails[w] - heard) * 1000.0, settling[w], m.Score));
+        }
+
+        double SinceStart(double at) => starts.Where(t => t <= at).Select(t => at - t).DefaultIfEmpty(double.MaxValue).Min();
+
+        double RecordedAt(int start) => recordStart + ((start + half) / (double)MonitorRecorder.Rate * (1 + recordSlope));
+
+        return new ProbeResult(points, rejected, starts.Count, origin);
     }
 
     /// <summary>The rail's music time at <paramref name="at"/>, between the two frames around it; false unless both play.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rollbeat.Engine.Logging;
+using Rollbeat.Engine.Timing;
 
 namespace Rollbeat.Engine.Audio;
 
@@ -13,11 +14,9 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
 {
     private readonly List<AudioSource> _sources = [];
     private readonly Func<double>? _realTime;
-    private readonly double[] _showDelays = new double[15];
-    private readonly double[] _sortedDelays = new double[15];
-    private int _showDelayCount;
-    private int _showDelayNext;
+    private readonly RecentTimes _showDelays = new(15);
     private double _showDelay;
+    private double _heldThisFrame;
     private double _frameNow = double.NaN;
     private double _frameReadAt = double.NaN;
     private double _consumedSeenAt = double.NaN;
@@ -181,8 +180,10 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     public void Dispose() => Sink.Dispose();
 
     /// <summary>
-    /// Seconds from a frame's first clock reading to its picture being sent, as the last frames
-    /// took (their median): positions are asked for the moment the frame will be seen.
+    /// Seconds from a frame's first clock reading to its picture being sent, as nearly all the
+    /// last frames took (the second longest, any hold left out): positions are asked for the
+    /// moment the frame will be seen, and a host that holds the pictures drawn faster shows each
+    /// when the music is where it shows. A single hitch does not move it; a run of slow frames does.
     /// </summary>
     public double ShowDelaySeconds => _showDelay;
 
@@ -216,9 +217,23 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
     /// <summary>The real time (the sink's stopwatch) the last frame that read the clock had its picture sent; NaN before any.</summary>
     public double FrameShownSeconds { get; private set; } = double.NaN;
 
+    /// <summary>
+    /// The host kept this frame's picture back for <paramref name="seconds"/> to send it at its
+    /// aim: the wait is not part of how long a frame takes to draw (counted, the aim could only grow).
+    /// </summary>
+    public void PictureHeld(double seconds)
+    {
+        if (seconds > 0 && double.IsFinite(seconds))
+        {
+            _heldThisFrame += seconds;
+        }
+    }
+
     /// <summary>The frame's picture has gone to the screen (called by the host after drawing).</summary>
     public void FrameShown()
     {
+        var held = _heldThisFrame;
+        _heldThisFrame = 0;
         if (_realTime is null || double.IsNaN(_frameReadAt))
         {
             return;
@@ -226,19 +241,15 @@ public sealed class AudioSystem : IAudioBlockSource, IDisposable
 
         var shown = _realTime();
         FrameShownSeconds = shown;
-        var delay = shown - _frameReadAt;
+        var delay = shown - _frameReadAt - held;
         _frameReadAt = double.NaN;
         if (!(delay >= 0 && delay < 0.25))
         {
             return;
         }
 
-        _showDelays[_showDelayNext] = delay;
-        _showDelayNext = (_showDelayNext + 1) % _showDelays.Length;
-        _showDelayCount = Math.Min(_showDelayCount + 1, _showDelays.Length);
-        Array.Copy(_showDelays, _sortedDelays, _showDelayCount);
-        Array.Sort(_sortedDelays, 0, _showDelayCount);
-        _showDelay = _sortedDelays[_showDelayCount / 2];
+        _showDelays.Add(delay);
+        _showDelay = _showDelays.NearlyLongest;
     }
 
     /// <summary>When this frame will be seen, by the real time of its first clock reading; the same for the rest of the frame.</summary>

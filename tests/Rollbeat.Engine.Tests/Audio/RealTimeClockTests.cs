@@ -151,4 +151,63 @@ public class RealTimeClockTests
             audio.FrameShown();
         }
     }
+
+    /// <summary>One frame of a real-time device: read the clock, pump, draw for <paramref name="draw"/>, send.</summary>
+    private static void Frame(ExactSink sink, AudioSystem audio, double draw, bool hold = false)
+    {
+        _ = audio.HeardFrame;
+        audio.Pump();
+        sink.Real += draw;
+        if (hold && audio.SecondsToFrameAim > 0)
+        {
+            var wait = audio.SecondsToFrameAim;
+            sink.Real += wait;
+            audio.PictureHeld(wait);
+        }
+
+        audio.FrameShown();
+        sink.Real += 0.001;
+    }
+
+    [Theory]
+    // One hitch alone is not what frames take: the aim stays.
+    [InlineData(1, 20)]
+    // A run of slow frames is: the aim goes to them, so the faster pictures can be held for it.
+    [InlineData(2, 40)]
+    [InlineData(6, 40)]
+    public void AFrameAimsAtAboutTheSlowestOfTheLastFrames(int slowFrames, double aimMs)
+    {
+        var sink = new ExactSink();
+        var audio = new AudioSystem(sink);
+        for (var i = 0; i < 30; i++)
+        {
+            Frame(sink, audio, 0.020);
+        }
+
+        for (var i = 0; i < slowFrames; i++)
+        {
+            Frame(sink, audio, 0.040);
+        }
+
+        Assert.Equal(aimMs / 1000, audio.ShowDelaySeconds, 9);
+    }
+
+    [Fact]
+    public void AHeldPictureCountsOnlyItsDrawingSoTheAimComesBackDown()
+    {
+        var sink = new ExactSink();
+        var audio = new AudioSystem(sink);
+        for (var i = 0; i < 30; i++)
+        {
+            Frame(sink, audio, 0.030, hold: true);
+        }
+
+        // The machine is quicker now; every picture is held to the old aim until the aim follows.
+        for (var i = 0; i < 30; i++)
+        {
+            Frame(sink, audio, 0.010, hold: true);
+        }
+
+        Assert.Equal(0.010, audio.ShowDelaySeconds, 9);
+    }
 }
