@@ -1,5 +1,5 @@
-using System.Diagnostics.Tracing;
 using System.Globalization;
+using Rollbeat.Bench.Run;
 using Rollbeat.Content.Music;
 using Rollbeat.Game.Level.Controller;
 using Rollbeat.Game.LevelUi;
@@ -58,7 +58,7 @@ public sealed class WindowAllocBench : IManualBenchmark
 
         what = ValueOf(args, "--open") is { } opened ? $"{what}, {opened} open" : paused ? $"{what}, paused" : what;
 
-        using var samples = new Samples();
+        using var samples = new AllocationSamples();
         var stages = new long[7][];
         for (var s = 0; s < stages.Length; s++)
         {
@@ -172,7 +172,7 @@ public sealed class WindowAllocBench : IManualBenchmark
         return true;
     }
 
-    private static void Report(string what, string size, long[][] stages, int n, Samples samples)
+    private static void Report(string what, string size, long[][] stages, int n, AllocationSamples samples)
     {
         var c = CultureInfo.InvariantCulture;
         if (n == 0)
@@ -228,37 +228,6 @@ public sealed class WindowAllocBench : IManualBenchmark
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    /// <summary>The runtime's allocation samples by type, counted while enabled.</summary>
-    private sealed class Samples : EventListener
-    {
-        public Dictionary<string, int> Types { get; } = [];
-
-        public volatile bool Enabled;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            {
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-            }
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!Enabled || e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) != true)
-            {
-                return;
-            }
-
-            var i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
-            var name = i >= 0 ? e.Payload?[i]?.ToString() ?? "?" : "?";
-            lock (Types)
-            {
-                Types[name] = Types.GetValueOrDefault(name) + 1;
-            }
-        }
     }
 
     /// <summary>Bytes allocated by each component type's per-frame calls, called a second time after the frame.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics.Tracing;
 using Rollbeat.Content.Music;
 using Rollbeat.Content.Scenes;
 
@@ -17,7 +16,7 @@ public sealed class AllocationProbe : IManualBenchmark
         if (args.Contains("all"))
         {
             // Every song in turn, the samples added up: enough of them to name the rare allocations.
-            using var all = new AllocationListener();
+            using var all = new AllocationSamples();
             foreach (var song in SongBook.All)
             {
                 Probe([song.Id, .. args.Where(a => a != "all")], all);
@@ -27,12 +26,12 @@ public sealed class AllocationProbe : IManualBenchmark
             return;
         }
 
-        using var listener = new AllocationListener();
+        using var listener = new AllocationSamples();
         Probe(args, listener);
         Top(listener);
     }
 
-    private static void Top(AllocationListener listener)
+    private static void Top(AllocationSamples listener)
     {
         foreach (var (type, count) in listener.Types.OrderByDescending(t => t.Value).Take(15))
         {
@@ -40,7 +39,7 @@ public sealed class AllocationProbe : IManualBenchmark
         }
     }
 
-    private static void Probe(string[] args, AllocationListener listener)
+    private static void Probe(string[] args, AllocationSamples listener)
     {
         var songId = args.FirstOrDefault(a => SongBook.Find(a) is not null) ?? SongBook.GuideSongId;
         var frames = args.Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 6000);
@@ -104,35 +103,6 @@ public sealed class AllocationProbe : IManualBenchmark
             foreach (var g in walked.GroupBy(c => c.GetType().Name).OrderByDescending(g => g.Count()).Take(12))
             {
                 Console.WriteLine($"  {g.Count(),6}  {g.Key} ({g.Count(c => c.IsActiveAndEnabled)} active)");
-            }
-        }
-    }
-
-    private sealed class AllocationListener : EventListener
-    {
-        public Dictionary<string, int> Types { get; } = [];
-
-        /// <summary>Samples are counted only while the frames being measured run.</summary>
-        public volatile bool Enabled;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            {
-                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-            }
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (Enabled && (e.EventName == "GCAllocationTick_V4" || e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) == true))
-            {
-                var i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
-                var name = i >= 0 ? e.Payload?[i]?.ToString() ?? "?" : "?";
-                lock (Types)
-                {
-                    Types[name] = Types.GetValueOrDefault(name) + 1;
-                }
             }
         }
     }
