@@ -26,9 +26,9 @@ internal sealed class StateTween<TState, T> : Tween
         Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
     }
 
-    /// <summary>Whether this one, once reusable, can be made again as a tween of the same value of <paramref name="state"/>.</summary>
-    internal bool Animates(TState state, Func<TState, T> getter, Action<TState, T> setter) =>
-        ReferenceEquals(_state, state) && ReferenceEquals(_getter, getter) && ReferenceEquals(_setter, setter);
+    /// <summary>Whether this one is reusable and can be made again as a tween of the same value of <paramref name="state"/>.</summary>
+    internal bool CanBeMadeAgainFor(TState state, Func<TState, T> getter, Action<TState, T> setter) =>
+        IsReusable && ReferenceEquals(_state, state) && ReferenceEquals(_getter, getter) && ReferenceEquals(_setter, setter);
 
     /// <summary>Made again in place: a fresh tween to <paramref name="end"/>.</summary>
     internal StateTween<TState, T> Again(T start, T end, float duration)

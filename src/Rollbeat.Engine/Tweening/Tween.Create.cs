@@ -17,7 +17,7 @@ public abstract partial class Tween
     /// caller alone holds (an owner's own tween, made again at every use without allocating).
     /// </summary>
     public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration, Tween? again) =>
-        again is ValueTween<float> v && v.IsReusable && v.Animates(getter, setter)
+        again is ValueTween<float> v && v.CanBeMadeAgainFor(getter, setter)
             ? Register(v.Again(default, end, duration))
             : To(getter, setter, end, duration);
 
@@ -39,7 +39,7 @@ public abstract partial class Tween
 
     /// <summary>As <see cref="FromTo(float, float, float, Action{float})"/>, made in <paramref name="again"/> when that is reusable (see <see cref="To(Func{float}, Action{float}, float, float, Tween?)"/>).</summary>
     public static ValueTween<float> FromTo(float from, float to, float duration, Action<float> onValue, Tween? again) =>
-        again is ValueTween<float> v && v.IsReusable && v.Animates(null, onValue)
+        again is ValueTween<float> v && v.CanBeMadeAgainFor(null, onValue)
             ? Register(v.Again(from, to, duration))
             : FromTo(from, to, duration, onValue);
 
@@ -108,13 +108,13 @@ public abstract partial class Tween
     // The same, made in an earlier one that has ended (see the public shortcuts that take one).
     internal static Tween To<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float end, float duration, Tween? again)
         where TState : class =>
-        again is StateTween<TState, float> s && s.IsReusable && s.Animates(state, getter, setter)
+        again is StateTween<TState, float> s && s.CanBeMadeAgainFor(state, getter, setter)
             ? Register(s.Again(default, end, duration))
             : To(state, getter, setter, end, duration);
 
     internal static Tween To<TState>(TState state, Func<TState, Vector3> getter, Action<TState, Vector3> setter, Vector3 end, float duration, Tween? again)
         where TState : class =>
-        again is StateTween<TState, Vector3> s && s.IsReusable && s.Animates(state, getter, setter)
+        again is StateTween<TState, Vector3> s && s.CanBeMadeAgainFor(state, getter, setter)
             ? Register(s.Again(default, end, duration))
             : To(state, getter, setter, end, duration);
 

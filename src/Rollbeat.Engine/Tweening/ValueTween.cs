@@ -24,9 +24,9 @@ public sealed class ValueTween<T> : Tween
 
     public T EndValue { get; private set; }
 
-    /// <summary>Whether this one, once reusable, can be made again with the same getter and setter.</summary>
-    internal bool Animates(Func<T>? getter, Action<T> setter) =>
-        ReferenceEquals(_getter, getter) && ReferenceEquals(_setter, setter);
+    /// <summary>Whether this one is reusable and can be made again with the same getter and setter.</summary>
+    internal bool CanBeMadeAgainFor(Func<T>? getter, Action<T> setter) =>
+        IsReusable && ReferenceEquals(_getter, getter) && ReferenceEquals(_setter, setter);
 
     /// <summary>Made again in place: a fresh tween from <paramref name="start"/> (or the getter's value) to <paramref name="end"/>.</summary>
     internal ValueTween<T> Again(T start, T end, float duration)
