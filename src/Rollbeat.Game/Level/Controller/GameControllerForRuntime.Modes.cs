@@ -396,23 +396,6 @@ public sealed partial class GameControllerForRuntime
     private Func<float>? _autoBallX;
     private Action<float>? _setAutoBallX;
 
-    private static int LastAtOrBefore(List<BaseElement> list, float pos)
-    {
-        int lo = 0, hi = list.Count - 1, found = -1;
-        while (lo <= hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (list[mid].posZ <= pos)
-            {
-                found = mid;
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
-        return found;
-    }
+    private static int LastAtOrBefore(List<BaseElement> list, float pos) =>
+        SortedByZ.FirstAbove(list, pos, static e => e.posZ) - 1;
 }

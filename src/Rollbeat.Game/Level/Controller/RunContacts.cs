@@ -187,24 +187,7 @@ public sealed class RunContacts
         }
     }
 
-    private int LowerBound(float z)
-    {
-        int lo = 0, hi = _fixed.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (_fixed[mid].MinZ < z)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return lo;
-    }
+    private int LowerBound(float z) => SortedByZ.FirstAtOrAbove(_fixed, z, static e => e.MinZ);
 
     private static Entry Span(TrackCollider c)
     {

@@ -40,20 +40,7 @@ internal sealed class ThemeWindow
         }
 
         // Beyond sight: ahead of the rail wherever they move, they change as they come within it.
-        int lo = 0, hi = _byNearest.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (_byNearest[mid].Nearest <= sightZ)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
+        var lo = SortedByZ.FirstAbove(_byNearest, sightZ, static e => e.Nearest);
         _cursor = lo;
         _pending = lo < _byNearest.Count ? index : -1;
     }

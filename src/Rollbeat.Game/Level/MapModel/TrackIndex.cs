@@ -60,20 +60,7 @@ public sealed class TrackIndex<T>
             _unsorted = false;
         }
 
-        int lo = 0, hi = _resting.Count;
-        var from = fromZ - Slack;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (_resting[mid].Z < from)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
+        var lo = SortedByZ.FirstAtOrAbove(_resting, fromZ - Slack, static r => r.Z);
 
         var to = toZ + Slack;
         for (var i = lo; i < _resting.Count && _resting[i].Z <= to; i++)

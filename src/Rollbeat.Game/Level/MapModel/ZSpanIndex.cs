@@ -53,20 +53,7 @@ public sealed class ZSpanIndex
         }
 
         into.AddRange(_always);
-        int lo = 0, hi = _byMin.Count;
-        var first = from - _longest;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (_byMin[mid].Min < first)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
+        var lo = SortedByZ.FirstAtOrAbove(_byMin, from - _longest, static s => s.Min);
 
         for (var i = lo; i < _byMin.Count && _byMin[i].Min <= to; i++)
         {
